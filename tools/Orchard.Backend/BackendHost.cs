@@ -1,0 +1,85 @@
+using System.Collections.Concurrent;
+
+namespace Orchard.Backend;
+
+/// <summary>What the stand-in servers serve, and where they keep what they are told.</summary>
+public sealed record BackendOptions
+{
+    /// <summary>The port to try first. A free one is taken when it is 0 or in use.</summary>
+    public int Port { get; init; }
+
+    /// <summary>The folder served under /content/. Without one, every file is missing.</summary>
+    public string? ContentFolder { get; init; }
+
+    /// <summary>Where accounts and saves outlive the host. Without one, they are kept in memory.</summary>
+    public string? StateFolder { get; init; }
+
+    public TimeProvider Time { get; init; } = TimeProvider.System;
+}
+
+/// <summary>
+/// Local stand-ins for every server that the runtime talks to, on one loopback port. Requests are answered on the
+/// thread pool, so starting, serving and stopping never depend on the caller's synchronization context.
+/// </summary>
+public sealed class BackendHost : IDisposable
+{
+    private const int RequestsKept = 1000;
+
+    private readonly ConcurrentQueue<Request> _requests = new();
+    private readonly Routes _routes = new();
+    private readonly LoopbackServer _server;
+
+    private BackendHost(BackendOptions options)
+    {
+        Accounts = new AccountServer(_routes, options.StateFolder, () => ContentAddress);
+        Content = new ContentServer(_routes) { Folder = options.ContentFolder };
+        _routes.Get("/support", _ => Reply.Page("Orchard support", "Tell us what happened, and we will look into it."));
+        _server = new LoopbackServer(options.Port, Answer);
+    }
+
+    /// <summary>The base address, without a trailing slash.</summary>
+    public string Address => _server.Address;
+
+    public string ContentAddress => Address + ContentServer.Prefix;
+
+    public AccountServer Accounts { get; }
+
+    public ContentServer Content { get; }
+
+    /// <summary>The package settings that point an app at this host.</summary>
+    public Dictionary<string, string> Settings => new()
+    {
+        ["accountServer"] = Address,
+        ["gmCenter"] = Address,
+        ["developContentServer"] = ContentAddress,
+        ["supportPage"] = Address + "/support",
+    };
+
+    /// <summary>The latest requests, oldest first. A request is listed before it is answered.</summary>
+    public IReadOnlyList<Request> Requests => [.. _requests];
+
+    /// <summary>
+    /// Sees every request first, on a pool thread. It may take its time, and then gives the reply to send, or null to
+    /// let the stand-in answer.
+    /// </summary>
+    public Func<Request, Task<Reply?>>? Intercept { get; set; }
+
+    public static BackendHost Start(BackendOptions? options = null) => new(options ?? new BackendOptions());
+
+    public IReadOnlyList<Request> RequestsTo(string path) => [.. _requests.Where(request => request.Path == path)];
+
+    /// <summary>Stops at once, dropping the requests that are still held.</summary>
+    public void Dispose() => _server.Dispose();
+
+    private async Task<Reply> Answer(Request request)
+    {
+        _requests.Enqueue(request);
+        if (_requests.Count > RequestsKept)
+        {
+            _requests.TryDequeue(out _);
+        }
+
+        var replacement = Intercept is { } intercept ? await intercept(request) : null;
+        return replacement ?? _routes.Answer(request);
+    }
+}

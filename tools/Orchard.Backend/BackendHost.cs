@@ -1,5 +1,3 @@
-using System.Collections.Concurrent;
-
 namespace Orchard.Backend;
 
 /// <summary>What the stand-in servers serve, and where they keep what they are told.</summary>
@@ -23,9 +21,7 @@ public sealed record BackendOptions
 /// </summary>
 public sealed class BackendHost : IDisposable
 {
-    private const int RequestsKept = 1000;
-
-    private readonly ConcurrentQueue<Request> _requests = new();
+    private readonly Recent<Request> _requests = new();
     private readonly Routes _routes = new();
     private readonly LoopbackServer _server;
 
@@ -34,6 +30,8 @@ public sealed class BackendHost : IDisposable
         Accounts = new AccountServer(_routes, options.StateFolder, () => ContentAddress);
         Content = new ContentServer(_routes) { Folder = options.ContentFolder };
         _routes.Get("/support", _ => Reply.Page("Orchard support", "Tell us what happened, and we will look into it."));
+        Logs = new LogServer(_routes);
+        Platform.Map(_routes, options);
         _server = new LoopbackServer(options.Port, Answer);
     }
 
@@ -46,6 +44,8 @@ public sealed class BackendHost : IDisposable
 
     public ContentServer Content { get; }
 
+    public LogServer Logs { get; }
+
     /// <summary>The package settings that point an app at this host.</summary>
     public Dictionary<string, string> Settings => new()
     {
@@ -53,10 +53,15 @@ public sealed class BackendHost : IDisposable
         ["gmCenter"] = Address,
         ["developContentServer"] = ContentAddress,
         ["supportPage"] = Address + "/support",
+        ["platformOverseas"] = Address,
+        ["platformDomestic"] = Address,
+        ["ticketSiteOverseas"] = Address + TicketService.PagePath,
+        ["ticketSiteDomestic"] = Address + TicketService.PagePath,
+        ["logServer"] = Address + LogServer.Prefix,
     };
 
     /// <summary>The latest requests, oldest first. A request is listed before it is answered.</summary>
-    public IReadOnlyList<Request> Requests => [.. _requests];
+    public IReadOnlyList<Request> Requests => _requests.Snapshot();
 
     /// <summary>
     /// Sees every request first, on a pool thread. It may take its time, and then gives the reply to send, or null to
@@ -66,19 +71,14 @@ public sealed class BackendHost : IDisposable
 
     public static BackendHost Start(BackendOptions? options = null) => new(options ?? new BackendOptions());
 
-    public IReadOnlyList<Request> RequestsTo(string path) => [.. _requests.Where(request => request.Path == path)];
+    public IReadOnlyList<Request> RequestsTo(string path) => [.. Requests.Where(request => request.Path == path)];
 
     /// <summary>Stops at once, dropping the requests that are still held.</summary>
     public void Dispose() => _server.Dispose();
 
     private async Task<Reply> Answer(Request request)
     {
-        _requests.Enqueue(request);
-        if (_requests.Count > RequestsKept)
-        {
-            _requests.TryDequeue(out _);
-        }
-
+        _requests.Add(request);
         var replacement = Intercept is { } intercept ? await intercept(request) : null;
         return replacement ?? _routes.Answer(request);
     }

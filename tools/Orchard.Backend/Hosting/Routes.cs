@@ -21,6 +21,10 @@ internal sealed class Routes
         {
             return handler?.Invoke(request) ?? Reply.Empty(404);
         }
+        catch (RefusalException refusal)
+        {
+            return refusal.Reply;
+        }
         catch (Exception error) when (error is JsonException or FormatException)
         {
             return Reply.Text(error.Message, 400);

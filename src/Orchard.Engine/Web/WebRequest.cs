@@ -1,0 +1,201 @@
+using System.Net;
+
+namespace Orchard.Engine;
+
+public enum WebResult
+{
+    InProgress,
+    Success,
+
+    /// <summary>No answer, a time-out, a body cut short, or a file that cannot be read.</summary>
+    ConnectionError,
+
+    /// <summary>An answer with an error status; its body is kept.</summary>
+    ProtocolError,
+
+    /// <summary>An answer whose body cannot be decoded.</summary>
+    DataProcessingError,
+}
+
+/// <summary>
+/// One transfer from an http or https address, a file URI or a plain path. It runs in the background and never throws
+/// for a failed transfer: see <see cref="Result"/>. Certificates are always checked. Disposing aborts it.
+/// </summary>
+public sealed class WebRequest(string url, string method = "GET") : IDisposable
+{
+    private const string TimedOut = "Request timeout";
+
+    private static readonly RunLocal<HttpClient> Client = new(CreateClient);
+
+    private readonly CancellationTokenSource _abort = new();
+    private Task? _transfer;
+    private volatile Outcome _outcome = new(WebResult.InProgress, 0, [], null);
+
+    public string Url => url;
+
+    public string Method => method;
+
+    /// <summary>Sent in the order added.</summary>
+    public OrderedDictionary<string, string> Headers { get; } = new(StringComparer.OrdinalIgnoreCase);
+
+    public byte[]? Body { get; set; }
+
+    /// <summary>For the whole transfer, on the run's clock.</summary>
+    public TimeSpan Timeout { get; set; } = System.Threading.Timeout.InfiniteTimeSpan;
+
+    public WebResult Result => _outcome.Result;
+
+    public bool IsDone => Result != WebResult.InProgress;
+
+    public bool Succeeded => Result == WebResult.Success;
+
+    /// <summary>The HTTP status; 0 when no answer arrived.</summary>
+    public int Status => _outcome.Status;
+
+    /// <summary>Null unless the transfer failed.</summary>
+    public string? Error => _outcome.Error;
+
+    /// <summary>From 0 to 1.</summary>
+    public float Progress { get; private set; }
+
+    public byte[] Bytes => _outcome.Bytes;
+
+    /// <summary>The body as UTF-8, without its byte-order mark.</summary>
+    public string Text => System.Text.Encoding.UTF8.GetString(Bytes).TrimStart('\uFEFF');
+
+    /// <summary>Starts the transfer, once. The task completes when it has ended, whatever the result.</summary>
+    public Task Send()
+    {
+        if (_transfer is null)
+        {
+            var client = IsHttp ? Client.Value : null;
+            var deadline = new CancellationTokenSource(Timeout, Clock.Provider);
+            _transfer = AppRun.Current.RunInBackground(ended => Transfer(client, deadline, ended));
+        }
+
+        return _transfer;
+    }
+
+    /// <summary>Holds up the calling thread until the transfer has ended or its time-out has passed in real time.</summary>
+    public void SendAndWait()
+    {
+        if (Task.WaitAny([Send()], Timeout) < 0)
+        {
+            Finish(Failure(TimedOut));
+            _abort.Cancel();
+        }
+    }
+
+    public void Dispose() => _abort.Cancel();
+
+    private bool IsHttp =>
+        url.StartsWith("http://", StringComparison.OrdinalIgnoreCase)
+        || url.StartsWith("https://", StringComparison.OrdinalIgnoreCase);
+
+    private static HttpClient CreateClient()
+    {
+        var handler = new SocketsHttpHandler
+        {
+            UseCookies = false,
+            AutomaticDecompression = DecompressionMethods.GZip,
+            PooledConnectionLifetime = TimeSpan.FromMinutes(5),
+        };
+        var client = new HttpClient(handler) { Timeout = System.Threading.Timeout.InfiniteTimeSpan };
+        AppRun.Current.Ended.Register(client.Dispose);
+        return client;
+    }
+
+    private static Outcome Failure(string error) => new(WebResult.ConnectionError, 0, [], error);
+
+    private async Task Transfer(HttpClient? client, CancellationTokenSource deadline, CancellationToken ended)
+    {
+        using (deadline)
+        using (var stop = CancellationTokenSource.CreateLinkedTokenSource(deadline.Token, _abort.Token, ended))
+        {
+            try
+            {
+                Finish(client is null ? await ReadFile(stop.Token) : await Exchange(client, stop.Token));
+            }
+            catch (InvalidDataException failure)
+            {
+                Finish(new Outcome(WebResult.DataProcessingError, 0, [], failure.Message));
+            }
+            catch (Exception) when (stop.IsCancellationRequested)
+            {
+                Finish(Failure(deadline.IsCancellationRequested ? TimedOut : "Request aborted"));
+            }
+            catch (Exception failure)
+            {
+                Finish(Failure(failure.Message));
+            }
+        }
+    }
+
+    private async Task<Outcome> ReadFile(CancellationToken stop)
+    {
+        var path = url;
+        if (url.StartsWith("file://", StringComparison.OrdinalIgnoreCase))
+        {
+            // The framework's file URIs are not escaped, so "#" and "%" in them are part of a name.
+            path = url["file://".Length..];
+            path = OperatingSystem.IsWindows() ? path.TrimStart('/') : path;
+            path = File.Exists(path) ? path : Uri.UnescapeDataString(path);
+        }
+
+        return new Outcome(WebResult.Success, 200, await File.ReadAllBytesAsync(path, stop), null);
+    }
+
+    private async Task<Outcome> Exchange(HttpClient client, CancellationToken stop)
+    {
+        using var request = new HttpRequestMessage(new HttpMethod(method), url);
+        request.Content = Body is null ? null : new ByteArrayContent(Body);
+        foreach (var (name, value) in Headers)
+        {
+            if (value.AsSpan().ContainsAny('\r', '\n'))
+            {
+                return Failure($"The header {name} holds a line break.");
+            }
+
+            if (!request.Headers.TryAddWithoutValidation(name, value))
+            {
+                request.Content?.Headers.TryAddWithoutValidation(name, value);
+            }
+        }
+
+        using var response = await client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, stop);
+        var bytes = await ReadBody(response.Content, stop);
+        var status = (int)response.StatusCode;
+        return response.IsSuccessStatusCode
+            ? new Outcome(WebResult.Success, status, bytes, null)
+            : new Outcome(WebResult.ProtocolError, status, bytes, $"HTTP/{response.Version} {status} {response.ReasonPhrase}");
+    }
+
+    private async Task<byte[]> ReadBody(HttpContent content, CancellationToken stop)
+    {
+        // The body grows as it arrives: the length that a server announces allocates nothing.
+        using var body = new MemoryStream();
+        await using var stream = await content.ReadAsStreamAsync(stop);
+        var chunk = new byte[16 * 1024];
+        while (await stream.ReadAsync(chunk, stop) is var read and > 0)
+        {
+            body.Write(chunk, 0, read);
+            Progress = content.Headers.ContentLength is { } length ? (float)body.Length / length : 0;
+        }
+
+        return body.ToArray();
+    }
+
+    private void Finish(Outcome outcome)
+    {
+        lock (_abort)
+        {
+            if (!IsDone)
+            {
+                Progress = outcome.Result == WebResult.Success ? 1 : Progress;
+                _outcome = outcome;
+            }
+        }
+    }
+
+    private sealed record Outcome(WebResult Result, int Status, byte[] Bytes, string? Error);
+}

@@ -33,6 +33,7 @@ public sealed class HeadlessApp : IDisposable
             Device = Device,
             Clipboard = Device,
             Permissions = Device,
+            Sound = Sound,
         };
         Run = new AppRun(platform, new AppFolders(package ?? EmptyPackage(), data ?? _folder.PathOf("data")));
         EngineLog.Written += _log.Enqueue;
@@ -43,6 +44,8 @@ public sealed class HeadlessApp : IDisposable
     public FakeTimeProvider Time { get; }
 
     public HeadlessDevice Device { get; } = new();
+
+    public HeadlessSound Sound { get; } = new();
 
     public AppFolders Folders => Run.Folders;
 

@@ -9,12 +9,15 @@ public enum LoopMode
 
 /// <summary>
 /// A change over time, made by <see cref="Tweens"/> and advanced in the frame's tween phase. It plays from the
-/// moment it is made and is discarded when it completes, unless told otherwise. Main thread only.
+/// moment it is made and is discarded when it completes, unless told otherwise. Frame thread only.
 /// </summary>
 public abstract class Tween
 {
     /// <summary>The value of <see cref="Loops"/> for a tween that never completes.</summary>
     public const int Forever = -1;
+
+    // Durations are floats and frames are ticks; without this, 0.3 s would not be over after 15 frames of 20 ms.
+    private const double Rounding = 1e-5;
 
     private double _elapsed;
 
@@ -35,6 +38,9 @@ public abstract class Tween
 
     /// <summary>The component whose destruction discards the tween.</summary>
     public Component? Owner { get; set; }
+
+    /// <summary>Called as each loop sets off, the first included.</summary>
+    public Action? LoopStarted { get; set; }
 
     /// <summary>Called each time the tween reaches its end.</summary>
     public Action? Completed { get; set; }
@@ -76,13 +82,20 @@ public abstract class Tween
 
     internal void Advance(double seconds)
     {
+        var loopBefore = LoopAt(_elapsed);
         _elapsed += seconds;
-        Seek(_elapsed);
-        if (_elapsed < Length)
+        if (_elapsed + Rounding < Length)
         {
+            Seek(_elapsed);
+            if (LoopAt(_elapsed) > loopBefore)
+            {
+                LoopStarted?.Invoke();
+            }
+
             return;
         }
 
+        Seek(Length);
         IsComplete = true;
         IsPlaying = false;
         Completed?.Invoke();
@@ -112,6 +125,8 @@ public abstract class Tween
 
     /// <summary>Shows the state at a fraction of one loop.</summary>
     private protected abstract void Show(float progress);
+
+    private double LoopAt(double time) => time <= Delay ? 0 : Math.Ceiling((time - Delay) / Duration);
 }
 
 internal sealed class ValueTween(float duration, Ease ease, Action<float> apply) : Tween

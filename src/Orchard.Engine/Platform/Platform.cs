@@ -11,6 +11,8 @@ public sealed class Platform
 
     public required IPermissions Permissions { get; init; }
 
+    public required ISound Sound { get; init; }
+
     /// <summary>Null where the app has no native side.</summary>
     public INativeCalls? NativeCalls { get; set; }
 }

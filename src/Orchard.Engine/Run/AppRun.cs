@@ -91,6 +91,7 @@ public sealed class AppRun : IDisposable
         World.Run(ComponentPhase.Frame);
         Scheduler.RunPosted();
         Scheduler.Resume(FramePhase.Update);
+        Tweens.Step();
 
         World.Run(ComponentPhase.LateFrame);
         Scheduler.Resume(FramePhase.Late);

@@ -23,7 +23,7 @@ internal sealed class Cloner
 
     private SceneObject CopyTree(SceneObject original)
     {
-        var copy = new SceneObject(original.Name, original.Node.CopyPlacement())
+        var copy = new SceneObject(original.Node.CopyPlacement(), original.Name)
         {
             Tag = original.Tag,
             Layer = original.Layer,

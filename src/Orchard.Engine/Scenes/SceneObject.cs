@@ -10,9 +10,9 @@ public sealed class SceneObject : EngineObject
 
     /// <summary>Makes an object at the root of the main scene, or under a parent. UI elements need a rectangle node.</summary>
     public SceneObject(string name, Node? parent = null, bool rect = false)
-        : this(name, rect ? new RectNode() : new Node()) => Attach(parent);
+        : this(rect ? new RectNode() : new Node(), name) => Attach(parent);
 
-    internal SceneObject(string name, Node node)
+    internal SceneObject(Node node, string name)
     {
         Name = name;
         Node = node;
@@ -54,7 +54,7 @@ public sealed class SceneObject : EngineObject
 
     /// <summary>Makes an object that is in no scene: the root of a template.</summary>
     public static SceneObject CreateTemplate(string name, bool rect = false) =>
-        new(name, rect ? new RectNode() : new Node());
+        new(rect ? new RectNode() : new Node(), name);
 
     public T AddComponent<T>()
         where T : Component, new() => AddComponent(new T());

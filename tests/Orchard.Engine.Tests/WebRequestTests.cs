@@ -1,0 +1,68 @@
+using System.Net;
+using System.Net.Sockets;
+using System.Text;
+
+namespace Orchard.Engine.Tests;
+
+public sealed class WebRequestTests : IDisposable
+{
+    private readonly TcpListener _server = new(IPAddress.Loopback, 0);
+
+    public WebRequestTests() => _server.Start();
+
+    private string Address => $"http://{_server.LocalEndpoint}/file";
+
+    public void Dispose() => _server.Dispose();
+
+    [Theory]
+    [InlineData("200 OK\r\nContent-Length: 4", WebResult.Success, "body")]
+    [InlineData("404 Not Found\r\nContent-Length: 4", WebResult.ProtocolError, "body")]
+    [InlineData("200 OK\r\nContent-Length: 2000000000", WebResult.ConnectionError, "")]
+    [InlineData("200 OK\r\nContent-Length: 4\r\nContent-Encoding: gzip", WebResult.DataProcessingError, "")]
+    public void The_result_tells_what_went_wrong(string head, WebResult result, string text)
+    {
+        using var app = new HeadlessApp();
+        using var request = new WebRequest(Address);
+
+        var transfer = request.Send();
+        using (var peer = _server.AcceptSocket())
+        {
+            peer.Receive(new byte[4096]);
+            peer.Send(Encoding.ASCII.GetBytes($"HTTP/1.1 {head}\r\n\r\nbody"));
+        }
+
+        app.Complete(transfer);
+        Assert.Equal((result, text), (request.Result, request.Text));
+        Assert.Equal(result == WebResult.Success, request.Error is null);
+    }
+
+    [Fact]
+    public void A_silent_server_times_out_on_the_clock_of_the_run()
+    {
+        using var app = new HeadlessApp { WaitsForBackground = false };
+        using var request = new WebRequest(Address) { Timeout = TimeSpan.FromSeconds(3) };
+
+        _ = request.Send();
+        app.Advance(2.9);
+        Assert.False(request.IsDone);
+        app.Advance(0.1);
+        app.PumpUntil(() => request.IsDone);
+
+        Assert.Equal((WebResult.ConnectionError, "Request timeout"), (request.Result, request.Error));
+    }
+
+    [Fact]
+    public void A_file_is_found_by_its_path_and_by_its_address_escaped_or_not()
+    {
+        using var app = new HeadlessApp();
+        var path = Path.Combine(app.Folders.Writable, "note.txt");
+        File.WriteAllText(path, "果园", Encoding.UTF8);
+
+        foreach (var url in new[] { path, "file://" + path, "file://" + Uri.EscapeDataString(path) })
+        {
+            using var request = new WebRequest(url);
+            request.SendAndWait();
+            Assert.Equal("果园", request.Text);
+        }
+    }
+}

@@ -1,0 +1,35 @@
+using Orchard.Engine;
+
+namespace VexFramework.Core;
+
+public sealed partial class VexTool
+{
+    /// <summary>Scrambles with the package's key, when the framework's settings ask for scrambling.</summary>
+    public static string Encrypt(string input) =>
+        FrameworkConfig.Instance.useCrypto ? TextScrambler.Scramble(input, KeyOf(TextScrambler.KeySetting)) : input;
+
+    /// <summary>The inverse of <see cref="Encrypt"/>.</summary>
+    /// <exception cref="FormatException">The text is not base64.</exception>
+    public static string Decrypt(string input) =>
+        FrameworkConfig.Instance.useCrypto ? TextScrambler.Unscramble(input, KeyOf(TextScrambler.KeySetting)) : input;
+
+    /// <summary>Encrypts with the package's asset key, whether scrambling is on or not.</summary>
+    public static byte[] EncryptBytes(byte[] inputBytes) =>
+        AssetCipher.Encrypt(inputBytes, KeyOf(AssetCipher.KeySetting));
+
+    /// <inheritdoc cref="AssetCipher.Decrypt"/>
+    public static byte[] DecryptBytes(byte[] encryptedBytes) =>
+        AssetCipher.Decrypt(encryptedBytes, KeyOf(AssetCipher.KeySetting));
+
+    private static byte[] KeyOf(string setting)
+    {
+        try
+        {
+            return Convert.FromHexString(PackageSettings.Require(setting));
+        }
+        catch (FormatException failure)
+        {
+            throw new InvalidDataException($"The package's \"{setting}\" is not written in hex.", failure);
+        }
+    }
+}

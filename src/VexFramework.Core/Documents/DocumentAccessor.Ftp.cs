@@ -1,0 +1,73 @@
+using System.Net;
+using Orchard.Engine;
+
+namespace VexFramework.Core;
+
+// FTP transfers hold up the calling thread, and a failure reaches the caller.
+public sealed partial class DocumentAccessor
+{
+    private const int FtpChunk = 16384;
+
+    /// <summary>Downloads each path in turn to the same path under the writable folder.</summary>
+    public void DownLoadFromFTP(
+        string ftpIP, IEnumerable<string> configsPathsList, string? name = null, string? password = null)
+    {
+        foreach (var path in configsPathsList)
+        {
+            DownLoadFromFTP(ftpIP, path, name, password);
+        }
+    }
+
+    /// <summary>Downloads <paramref name="ftpIP"/> + the path to the same path under the writable folder.</summary>
+    public void DownLoadFromFTP(string ftpIP, string configsPath, string? name = null, string? password = null)
+    {
+        if (!SafePath.IsRelative(configsPath.TrimStart('/')))
+        {
+            throw new ArgumentException($"\"{configsPath}\" leaves the writable folder.", nameof(configsPath));
+        }
+
+        FTPDownload(ftpIP + configsPath, AssetPathManager.Instance.GetPersistentDataPath(configsPath), name, password);
+    }
+
+    /// <summary>Fetches a file in passive, binary mode; anonymously unless both name and password are given.</summary>
+    /// <returns>The bytes, or null when they went to <paramref name="savePath"/>.</returns>
+    public byte[]? FTPDownload(string ftpUrl, string? savePath = null, string? userName = null, string? password = null)
+    {
+#pragma warning disable SYSLIB0014 // The base library has no other FTP client.
+        var request = System.Net.WebRequest.Create(ftpUrl) as FtpWebRequest
+            ?? throw new ArgumentException("The address must begin with ftp://.", nameof(ftpUrl));
+#pragma warning restore SYSLIB0014
+        request.Method = WebRequestMethods.Ftp.DownloadFile;
+        request.UsePassive = true;
+        request.UseBinary = true;
+        request.KeepAlive = true;
+        if (!string.IsNullOrEmpty(userName) && !string.IsNullOrEmpty(password))
+        {
+            request.Credentials = new NetworkCredential(userName, password);
+        }
+
+        using var response = request.GetResponse();
+        if (string.IsNullOrEmpty(savePath))
+        {
+            return DownloadAsbyteArray(response);
+        }
+
+        DownloadAndSave(response, savePath);
+        return null;
+    }
+
+    public byte[] DownloadAsbyteArray(WebResponse response)
+    {
+        using var bytes = new MemoryStream();
+        using (var stream = response.GetResponseStream())
+        {
+            stream.CopyTo(bytes, FtpChunk);
+        }
+
+        return bytes.ToArray();
+    }
+
+    /// <summary>Writes the file once all of it has arrived, making the folder when it is missing.</summary>
+    public void DownloadAndSave(WebResponse response, string savePath) =>
+        SaveAsset2LocalFile(savePath, DownloadAsbyteArray(response));
+}

@@ -1,0 +1,37 @@
+using Orchard.Engine;
+
+namespace VexFramework.Core;
+
+/// <summary>The base of a component with one instance, which survives scene loads. Frame thread only.</summary>
+public abstract class SingletonComponent<T> : Component
+    where T : Component, new()
+{
+    private static readonly RunLocal<T?> Slot = new();
+    private static readonly RunLocal<HashSet<int>> DoomedIds = new(() => []);
+
+    /// <summary>The active one in the open scenes, or else a new one on a hidden scene object.</summary>
+    public static T Instance => Slot.Value.OrNull() ?? AdoptOrCreate();
+
+    /// <summary>Destroys the instance's scene object at the end of the frame, and forgets the instance now.</summary>
+    public virtual void DoDestroy()
+    {
+        if (Slot.Value.OrNull() is { } instance)
+        {
+            instance.SceneObject.Destroy();
+            DoomedIds.Value.Add(instance.Id);
+            Slot.Value = null;
+        }
+    }
+
+    private static T AdoptOrCreate()
+    {
+        // One that was just destroyed stays in the scene until the frame ends, and must not be adopted again.
+        var instance = Scenes.FindAll<T>().FirstOrDefault(found => !DoomedIds.Value.Contains(found.Id))
+            ?? new SceneObject($"_Singleton({typeof(T).Name})") { HideFlags = HideFlags.HiddenAndNotSaved }
+                .AddComponent<T>();
+        Slot.Value = instance;
+        instance.Node.SetParent(null, keepWorldPlacement: true);
+        instance.SceneObject.KeepAcrossLoads();
+        return instance;
+    }
+}

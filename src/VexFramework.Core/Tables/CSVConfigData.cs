@@ -1,0 +1,74 @@
+using Orchard.Engine;
+
+namespace VexFramework.Core;
+
+/// <summary>Hands every listed table to the game logic: the spawn-pool table first, then the rest in order.</summary>
+/// <remarks>
+/// Progress shows in <see cref="GloableValue"/>. What loading cannot do without (the list, the spawn-pool table, a
+/// table that the game logic refuses) shows error 1001 with the file's name; another missing table is skipped.
+/// </remarks>
+public sealed class CSVConfigData(LocalDataManager mng) : BaseLocalData(mng)
+{
+    private const string SpawnTable = "SpawnConfig";
+    private const string ParseMethod = "ReturnDictionary";
+
+    public override async Task Load()
+    {
+        // Both drop at once: after a restart, start-up must not see the flags of the load before.
+        GloableValue.canStartGameByCSV = false;
+        GloableValue.spawnConfigLoadOver = false;
+
+        var file = ConfigList.FileName;
+        try
+        {
+            var list = await Fetch(file) ?? throw new FileNotFoundException($"{file} cannot be loaded.");
+            var tables = ConfigList.ParseTables(list, FrameworkConfig.Instance.useCrypto);
+            file = tables.Keys.FirstOrDefault(path => path.Contains(SpawnTable))
+                ?? throw new InvalidDataException($"{file} lists no {SpawnTable} table.");
+
+            tables.Remove(file, out var spawnTable);
+            GloableValue.spawnConfigLoadOver = await HandOver(file, spawnTable!);
+            if (!GloableValue.spawnConfigLoadOver)
+            {
+                LoadingGate.ShowError(ErrorCode.LoadConfigError, file);
+            }
+
+            foreach (var (path, storedName) in tables)
+            {
+                file = path;
+                await HandOver(path, storedName);
+            }
+        }
+        catch
+        {
+            LoadingGate.ShowError(ErrorCode.LoadConfigError, file);
+            throw;
+        }
+
+        await (ScriptHost.Active?.AfterAllCSVLoaded() ?? Task.CompletedTask);
+        GloableValue.canStartGameByCSV = true;
+    }
+
+    /// <returns>False when the table is missing.</returns>
+    private static async Task<bool> HandOver(string path, string storedName)
+    {
+        if (await Fetch(storedName) is not { } text)
+        {
+            EngineLog.Warning($"The table {path} cannot be loaded.");
+            return false;
+        }
+
+        var fileName = path.Split('/') is [_, var second, ..] ? second : path;
+        ScriptHost.Active?.SingleCSVLoaded(fileName.Split('.')[0], ParseMethod, text);
+        return true;
+    }
+
+    private static async Task<string?> Fetch(string storedName)
+    {
+        string? text = null;
+        var writable = FrameworkConfig.Instance.UsePersistantPath;
+        var uri = AssetPathManager.Instance.GetDataPath(storedName, writable, useUri: true);
+        await Routine.Run(DocumentAccessor.ILoadAsset(uri, (string loaded) => text = VexTool.Decrypt(loaded)));
+        return text;
+    }
+}

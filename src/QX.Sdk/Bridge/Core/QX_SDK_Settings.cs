@@ -1,0 +1,45 @@
+using Orchard.Engine;
+
+namespace QX.Sdk;
+
+/// <summary>
+/// The SDK's configuration, read once from the packaged asset of this name. The app id and the addresses are settings
+/// of the package.
+/// </summary>
+public sealed class QX_SDK_Settings
+{
+    public const string SettingsAssetName = "QX_SDK_Settings";
+
+    private static readonly RunLocal<QX_SDK_Settings> Loaded = new(Load);
+
+    /// <summary>The scene object that carries every <see cref="QX_SDK_ObjectUtil{T}"/>.</summary>
+    public string SDKGoName = "QX_SDK_Object";
+    public string? _QXAppId = PackageSettings.Find("appId") ?? "";
+    public bool _QXDebugLog = true;
+    public bool _isOverseas = true;
+
+    /// <summary>In a development run, <see cref="_testToken"/> stands in for the login token.</summary>
+    public bool _testModInEditor;
+    public string? _testToken;
+    public bool _useTestCodeInEditor = true;
+    public string _testCodeVersion = "v1";
+    public string? _testCode = PackageSettings.Find("testCode");
+    public bool _autoSendEvent = true;
+    public string _QX_LogServerUrl = PackageSettings.Find("logServer") ?? "";
+    public string? _bindClientVersion;
+    public string? _bindServerVersion;
+
+    public static QX_SDK_Settings Instance => Loaded.Value;
+
+    /// <summary>The platform's address for this build's region, without a trailing slash.</summary>
+    public string formalBaseUrl =>
+        QX_SDK_Utils.FormatURL(PackageSettings.Require(_isOverseas ? "platformOverseasHost" : "platformHost"));
+
+    public string serverUrl => formalBaseUrl;
+
+    private static QX_SDK_Settings Load()
+    {
+        EngineLog.Info("[QX_SDK] Cannot find integration settings, creating default settings");
+        return new QX_SDK_Settings();
+    }
+}

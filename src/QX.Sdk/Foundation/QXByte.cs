@@ -1,0 +1,45 @@
+using System.IO.Compression;
+using System.Text;
+
+namespace QX.Sdk;
+
+/// <summary>Gzip of UTF-8 text and back. Safe on any thread.</summary>
+internal static class QXByte
+{
+    public static byte[] GzippedData(string content)
+    {
+        using var packed = new MemoryStream();
+        using (var gzip = new GZipStream(packed, CompressionLevel.Optimal))
+        {
+            gzip.Write(Encoding.UTF8.GetBytes(content));
+        }
+
+        return packed.ToArray();
+    }
+
+    /// <exception cref="InvalidDataException">The bytes are not gzip, or unpack to more than the limit.</exception>
+    public static string UnGzippedData(byte[] bytes, int maxBytes = int.MaxValue)
+    {
+        using var gzip = new GZipStream(new MemoryStream(bytes), CompressionMode.Decompress);
+        using var plain = new MemoryStream();
+        Span<byte> chunk = stackalloc byte[4096];
+        while (gzip.Read(chunk) is var read and > 0)
+        {
+            if (plain.Length + read > maxBytes)
+            {
+                throw new InvalidDataException($"The archive unpacks to more than {maxBytes} bytes.");
+            }
+
+            plain.Write(chunk[..read]);
+        }
+
+        return Utf8Text(plain.ToArray());
+    }
+
+    /// <summary>The bytes as UTF-8 text, without a leading byte-order mark.</summary>
+    public static string Utf8Text(ReadOnlySpan<byte> bytes)
+    {
+        var mark = Encoding.UTF8.Preamble;
+        return Encoding.UTF8.GetString(bytes.StartsWith(mark) ? bytes[mark.Length..] : bytes);
+    }
+}

@@ -1,0 +1,84 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using Orchard.Engine;
+
+namespace QX.Sdk;
+
+/// <summary>
+/// Sends the SDK's requests. A failure rejects with the HTTP status as its code ("0" without an answer), with the
+/// server's own code for a status 500 that names one, or with "1002" on a time-out. Frame thread only.
+/// </summary>
+internal sealed class QXHttp : QXDDOLSingleton<QXHttp>
+{
+    public static QXPromise<TReply> Get_Promise<TReply>(QXHttpRequest<TReply> request) => Send("GET", request);
+
+    public static QXPromise<TReply> Post_Promise<TReply>(QXHttpRequest<TReply> request) => Send("POST", request);
+
+    public static QXPromise<TReply> Put_Promise<TReply>(QXHttpRequest<TReply> request) => Send("PUT", request);
+
+    private static QXPromise<TReply> Send<TReply>(string method, QXHttpRequest<TReply> request)
+    {
+        var transfer = new WebRequest(request.uri, method);
+        request.RequestSetting(transfer);
+        return WebRequestPromise(transfer, request.timeout).Then(GetRespone<TReply>);
+    }
+
+    // A time-out does not abort the transfer; its late end finds the promise settled.
+    private static QXPromise<WebRequest> WebRequestPromise(WebRequest transfer, int timeout) => new((resolve, reject) =>
+    {
+        var timer = QXTimer.SetTimeout(
+            () => reject(new QXException(QXCode.NetWork_TimeOut_Err, "network timeout")), timeout);
+        Instance.StartRoutine(RequestServer(transfer, () =>
+        {
+            QXTimer.ClearTimer(timer);
+            resolve(transfer);
+        }));
+    });
+
+    private static IEnumerable<FrameWait> RequestServer(WebRequest transfer, Action onFinish)
+    {
+        using (transfer)
+        {
+            transfer.Send();
+            do
+            {
+                yield return Frame.Next();
+            }
+            while (!transfer.IsDone);
+        }
+
+        onFinish();
+    }
+
+    private static QXPromise<TReply> GetRespone<TReply>(WebRequest transfer)
+    {
+        if (!transfer.Succeeded)
+        {
+            var body = transfer.Text is { Length: > 0 } text ? text : transfer.Error!;
+            return QXPromise<TReply>.Reject(
+                transfer.Status == QX_SDK_NetCode.InternalServerError && ReadError(body) is { } error
+                    ? new QXException(error.code, error.message)
+                    : new QXException(transfer.Status, body));
+        }
+
+        return QXPromise<TReply>.Resolve(
+            typeof(TReply) == typeof(string) ? (TReply)(object)transfer.Text
+            : typeof(TReply) == typeof(byte[]) ? (TReply)(object)transfer.Bytes
+            : SdkJson.Read<TReply>(transfer.Text)!);
+    }
+
+    private static QXHttpError? ReadError(string body)
+    {
+        try
+        {
+            return SdkJson.Read<QXHttpError>(body);
+        }
+        catch (JsonException)
+        {
+            return null;
+        }
+    }
+}
+
+/// <summary>The body of a status 500 in which the server gives its own code.</summary>
+internal sealed record QXHttpError([property: JsonRequired] int code, string? message);

@@ -28,6 +28,8 @@ public sealed class BackendHost : IDisposable
     private BackendHost(BackendOptions options)
     {
         Accounts = new AccountServer(_routes, options.StateFolder, () => ContentAddress);
+        Gateway = new Gateway(Accounts.UidOf);
+        Accounts.GameServers = [Gateway.Address];
         Content = new ContentServer(_routes) { Folder = options.ContentFolder };
         _routes.Get("/support", _ => Reply.Page("Orchard support", "Tell us what happened, and we will look into it."));
         Logs = new LogServer(_routes);
@@ -45,6 +47,9 @@ public sealed class BackendHost : IDisposable
     public ContentServer Content { get; }
 
     public LogServer Logs { get; }
+
+    /// <summary>The one stand-in that does not speak HTTP, and so has a port of its own.</summary>
+    public Gateway Gateway { get; }
 
     /// <summary>The package settings that point an app at this host.</summary>
     public Dictionary<string, string> Settings => new()
@@ -74,7 +79,11 @@ public sealed class BackendHost : IDisposable
     public IReadOnlyList<Request> RequestsTo(string path) => [.. Requests.Where(request => request.Path == path)];
 
     /// <summary>Stops at once, dropping the requests that are still held.</summary>
-    public void Dispose() => _server.Dispose();
+    public void Dispose()
+    {
+        Gateway.Dispose();
+        _server.Dispose();
+    }
 
     private async Task<Reply> Answer(Request request)
     {

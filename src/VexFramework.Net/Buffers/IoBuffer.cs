@@ -1,0 +1,205 @@
+namespace VexFramework.Net;
+
+/// <summary>
+/// A ring of bytes that grows when a write does not fit. Every operation is atomic, so one thread may write while
+/// another reads.
+/// </summary>
+public sealed partial class IoBuffer
+{
+    private const int DefaultCapacity = 102400;
+    private const int GrowthStep = 2048;
+    private const int SmallestBlock = 256;
+    private const int NoLimit = -1;
+
+    private readonly bool _expandable;
+    private readonly int _upperCapacity;
+
+    // Capacity says what fits. The storage follows what is actually held and doubles, so an idle buffer costs
+    // nothing and a large frame is not copied once for every growth step.
+    private byte[] _block = [];
+    private int _readPos;
+    private int _length;
+
+    /// <param name="capacity">A negative one means the default.</param>
+    /// <param name="expandable">Whether a write that does not fit may grow the buffer.</param>
+    /// <param name="maxCapacity">Growth ends once the capacity is within a step of this; -1 for no limit.</param>
+    /// <param name="initBuffer">Bytes that are unread from the start.</param>
+    public IoBuffer(
+        int capacity = DefaultCapacity, bool expandable = true, int maxCapacity = NoLimit, byte[]? initBuffer = null)
+    {
+        capacity = capacity < 0 ? DefaultCapacity : capacity;
+        _expandable = expandable && (maxCapacity == NoLimit || maxCapacity >= capacity);
+        _upperCapacity = _expandable ? maxCapacity : NoLimit;
+        Capacity = Math.Max(capacity, initBuffer?.Length ?? 0);
+        Append(initBuffer);
+    }
+
+    public int Capacity { get; private set; }
+
+    /// <summary>The number of unread bytes.</summary>
+    public int Length
+    {
+        get
+        {
+            lock (Gate)
+            {
+                return _length;
+            }
+        }
+    }
+
+    /// <summary>Held by the codec across a whole value; the other internal members need it held.</summary>
+    internal Lock Gate { get; } = new();
+
+    private int WritePos => Wrap(_readPos + _length);
+
+    public static IoBuffer Allocate() => new();
+
+    public bool IsEmpty() => Length == 0;
+
+    /// <summary>Appends the bytes and returns their count, or 0 when the range is not inside the array.</summary>
+    /// <exception cref="ArgumentOutOfRangeException">They do not fit; the buffer is unchanged.</exception>
+    public int Write(byte[]? src, int offset, int count)
+    {
+        if (!Holds(src, offset, count))
+        {
+            return 0;
+        }
+
+        WriteByts(src.AsSpan(offset, count));
+        return count;
+    }
+
+    /// <summary>Takes exactly <paramref name="count"/> bytes and returns that count, or takes none and returns 0.</summary>
+    public int Read(byte[]? dest, int offset, int count)
+    {
+        lock (Gate)
+        {
+            var read = Peek(dest, offset, count);
+            Consume(read);
+            return read;
+        }
+    }
+
+    /// <summary>Like <see cref="Read(byte[], int, int)"/>, but the bytes stay unread.</summary>
+    public int Peek(byte[]? dest, int offset, int count)
+    {
+        lock (Gate)
+        {
+            return Holds(dest, offset, count) && TryCopyTo(dest.AsSpan(offset, count)) ? count : 0;
+        }
+    }
+
+    public byte[] ReadAll()
+    {
+        lock (Gate)
+        {
+            var bytes = GC.AllocateUninitializedArray<byte>(_length);
+            Take(bytes);
+            return bytes;
+        }
+    }
+
+    /// <summary>Skips bytes, at most those that are unread.</summary>
+    public void MoveReadPos(int count)
+    {
+        lock (Gate)
+        {
+            Consume(Math.Clamp(count, 0, _length));
+        }
+    }
+
+    public void Reset() => MoveReadPos(int.MaxValue);
+
+    internal void Append(ReadOnlySpan<byte> bytes)
+    {
+        MakeRoom(bytes.Length);
+        var tail = _block.AsSpan(WritePos);
+        if (bytes.Length <= tail.Length)
+        {
+            bytes.CopyTo(tail);
+        }
+        else
+        {
+            bytes[..tail.Length].CopyTo(tail);
+            bytes[tail.Length..].CopyTo(_block);
+        }
+
+        _length += bytes.Length;
+    }
+
+    /// <summary>The next unread bytes in one piece, valid until the next write. They stay unread.</summary>
+    internal ReadOnlySpan<byte> Unread(int count)
+    {
+        if (_readPos + count > _block.Length)
+        {
+            MoveToNewBlock(_block.Length);
+        }
+
+        return _block.AsSpan(_readPos, count);
+    }
+
+    internal void Consume(int count)
+    {
+        _length -= count;
+        _readPos = _length == 0 ? 0 : Wrap(_readPos + count);
+    }
+
+    private static bool Holds(byte[]? array, int offset, int count) =>
+        array is not null && offset >= 0 && count >= 0 && count <= array.Length - offset;
+
+    private int Wrap(int position) => position >= _block.Length ? position - _block.Length : position;
+
+    private bool TryCopyTo(Span<byte> target)
+    {
+        if (target.Length > _length)
+        {
+            return false;
+        }
+
+        var first = Math.Min(target.Length, _block.Length - _readPos);
+        _block.AsSpan(_readPos, first).CopyTo(target);
+        _block.AsSpan(0, target.Length - first).CopyTo(target[first..]);
+        return true;
+    }
+
+    private void Take(Span<byte> target)
+    {
+        if (!TryCopyTo(target))
+        {
+            throw IoBufferException.TooShort();
+        }
+
+        Consume(target.Length);
+    }
+
+    private void MakeRoom(int count)
+    {
+        var need = checked(_length + count);
+        if (need > Capacity)
+        {
+            if (!_expandable || (_upperCapacity != NoLimit && _upperCapacity - Capacity < GrowthStep))
+            {
+                throw new ArgumentOutOfRangeException(null, "Buffer full, can't write any more.");
+            }
+
+            Capacity += (need - Capacity + GrowthStep - 1) / GrowthStep * GrowthStep;
+        }
+
+        if (need > _block.Length)
+        {
+            MoveToNewBlock(Math.Max(need, Math.Max(SmallestBlock, _block.Length * 2)));
+        }
+    }
+
+    private void MoveToNewBlock(int size)
+    {
+        var block = GC.AllocateUninitializedArray<byte>(size);
+        TryCopyTo(block.AsSpan(0, _length));
+        _block = block;
+        _readPos = 0;
+    }
+}
+
+/// <summary>Bytes on loan from the socket reader, which reuses the array: copy them before the next read.</summary>
+public readonly record struct BufferBlock(byte[] hb, int len);

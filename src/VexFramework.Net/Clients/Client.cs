@@ -1,0 +1,110 @@
+using VexFramework.Core;
+
+namespace VexFramework.Net;
+
+/// <summary>One server connection as the game sees it. Every attempt makes a new channel and a new session.</summary>
+public sealed class Client(
+    SessionConfig sessionConfig, ISocketEncoder encoder, ISocketDecoder decoder, NetMsg heartBeatPackage)
+    : IoHandler(sessionConfig, encoder, decoder, heartBeatPackage)
+{
+    private const int HeartBeatCmd = 0;
+
+    private string _ip = "";
+    private int _port;
+
+    public IConnectedProcessor? ConnectedProcessor { get; set; }
+
+    public OnMsgPush? OnMsgPush { get; set; }
+
+    public OnHeartBeat? OnHeartBeat { get; set; }
+
+    public OnTimeOut? ProcTimeOut { get; set; }
+
+    /// <summary>Whether the next drop is expected, and so not followed by a reconnect.</summary>
+    public bool IsKickOff { get; private set; }
+
+    public void KickOff() => IsKickOff = true;
+
+    public void RestKickOffFlag() => IsKickOff = false;
+
+    public void Connect(string ip, int port, IConnectedProcessor? connectedProcessor)
+    {
+        (_ip, _port, ConnectedProcessor) = (ip, port, connectedProcessor);
+        DoConnect();
+    }
+
+    /// <summary>One attempt, whose outcome reaches the processor in a later update.</summary>
+    public void DoConnect()
+    {
+        LogReport.OnLogReport($"{Runtime}:try connect to srv {_ip}:{_port}");
+        try
+        {
+            new Channel(_ip, _port).BeginConnect(this);
+        }
+        catch (Exception error)
+        {
+            Trigger(new ConnectFailEvent(this));
+            LogReport.OnLogReport($"{Runtime}:connect to srv fail,case by{error.Message}");
+        }
+    }
+
+    /// <inheritdoc cref="Session.Write"/>
+    public bool Send(
+        NetMsg? msg,
+        NetMsgCallback? callback = null,
+        NetMsgCallback? timeOutProc = null,
+        bool useCommonProc = true,
+        long timeOut = 0) => Session?.Write(msg, callback, timeOutProc, useCommonProc, timeOut) ?? false;
+
+    public override void OnConnect(Session session)
+    {
+        ConnectedProcessor?.OnConnected(true, this);
+        LogReport.OnLogReport($"session id:{session.Id},ip:{_ip},port:{_port} connect success.");
+        session.NetMsgDispather.OnMsgPush = OnMsgPush;
+    }
+
+    public override void ConnectFail() => ConnectedProcessor?.OnConnected(false, this);
+
+    public override void MsgRev(Session session, NetMsg msg)
+    {
+        LogReport.OnLogReport($"rev msg:{msg.Cmd}");
+        if (msg.Cmd == HeartBeatCmd)
+        {
+            OnHeartBeat?.Invoke(msg, (long)(GameDriver.localDateTime - session.LastHeartBeatTime).TotalMilliseconds);
+        }
+
+        session.NetMsgDispather.DispatchRealData(msg);
+    }
+
+    public override void OnTimeOut(Session session, NetMsg msg)
+    {
+        if (!session.NetMsgDispather.DispatchTimeOutProc(msg))
+        {
+            ProcTimeOut?.Invoke(msg);
+        }
+    }
+
+    public override void Closed(Session session)
+    {
+        LogReport.OnLogReport($"notiec client Close,session id:{session.Id}");
+        if (session == Session && IsOffline())
+        {
+            ConnectedProcessor?.OnOffline();
+        }
+    }
+}
+
+/// <summary>Makes clients.</summary>
+public sealed class ClientFactory
+{
+    private static readonly ClientFactory Inst = new();
+
+    private ClientFactory()
+    {
+    }
+
+    public static ClientFactory GetInstance() => Inst;
+
+    public Client Get(SessionConfig sessionConfig, ISocketEncoder encoder, ISocketDecoder decoder, NetMsg heartBeatPackage) =>
+        new(sessionConfig, encoder, decoder, heartBeatPackage);
+}

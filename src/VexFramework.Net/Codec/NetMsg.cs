@@ -1,0 +1,78 @@
+using System.Globalization;
+using Orchard.Engine;
+
+namespace VexFramework.Net;
+
+/// <summary>A command number and its one parameter, which may be anything that <see cref="IoBufferWritter"/> takes.</summary>
+public class Msg
+{
+    public int Cmd { get; set; }
+
+    public object? Param { get; set; }
+
+    /// <summary>The parameter when it is a byte block, as a protocol message is.</summary>
+    public byte[]? RawData => Param as byte[];
+
+    public virtual byte[]? ToBytes() => null;
+
+    public override string ToString() => $"cmd:{Cmd}";
+}
+
+/// <summary>A message to or from the gateway. Its text never shows the parameter, which may hold a token.</summary>
+public class NetMsg : Msg
+{
+    private const byte GameServerType = 1;
+
+    private readonly DisposalNote? _disposalNote;
+
+    public NetMsg(int cmd, byte seq = 0)
+    {
+        Cmd = cmd;
+        Seq = seq;
+        _disposalNote = EngineLog.Enabled ? new DisposalNote(this) : null;
+    }
+
+    /// <summary>A message that the gateway, by default, passes on to the game server.</summary>
+    public NetMsg(Enum cmd, bool redirect = true, byte serverTp = GameServerType)
+        : this(Convert.ToInt32(cmd, CultureInfo.InvariantCulture))
+    {
+        Redirect = redirect;
+        ServerTP = serverTp;
+    }
+
+    public DateTime SendTime { get; set; }
+
+    /// <summary>When it counts as unanswered.</summary>
+    public DateTime TimeoutTime { get; set; }
+
+    /// <summary>Given anew by every write, from 1 to 255. A reply carries its request's number.</summary>
+    public byte Seq { get; set; }
+
+    /// <summary>The type of server it is meant for; sent only with <see cref="Redirect"/>.</summary>
+    public byte ServerTP { get; set; }
+
+    public bool Redirect { get; set; }
+
+    /// <summary>The result code of a message from the server.</summary>
+    public byte RsCode { get; set; }
+
+    /// <summary>The body of the frame that carries this message to the server.</summary>
+    public override byte[] ToBytes()
+    {
+        var writer = new IoBufferWritter();
+        var buffer = writer.Buffer;
+        buffer.WriteByte(Redirect ? (byte)1 : (byte)0);
+        buffer.WriteInt(Cmd);
+        buffer.WriteByts(Redirect ? [Seq, ServerTP] : [Seq]);
+        writer.Write(Param);
+        return buffer.ReadAll();
+    }
+
+    public override string ToString() => $"cmd:{Cmd},seq:{Seq}";
+
+    // A finalizer makes an object several times dearer, so only messages made while the log is on carry one.
+    private sealed class DisposalNote(NetMsg msg)
+    {
+        ~DisposalNote() => EngineLog.Info($"net msg dispose _ cmd: {msg.Cmd}, seq: {msg.Seq}");
+    }
+}

@@ -1,0 +1,71 @@
+namespace VexFramework.Net;
+
+/// <summary>
+/// Something that happened on any thread and is acted on by the main thread. An event meant for a session's handler
+/// is dropped when a newer session has replaced that one.
+/// </summary>
+public abstract class NetEvent
+{
+    public abstract void Fire();
+}
+
+internal sealed class ConnectSuccessEvent(Session session) : NetEvent
+{
+    public override void Fire() => session.IoHandler?.OnConnect(session);
+}
+
+internal sealed class ConnectFailEvent(IoHandler ioHandler) : NetEvent
+{
+    public override void Fire() => ioHandler.ConnectFail();
+}
+
+internal sealed class RevEvent(Session session, NetMsg msg) : NetEvent
+{
+    public override void Fire() => session.IoHandler?.MsgRev(session, msg);
+}
+
+internal sealed class TimeOutEvent(Session session, NetMsg msg) : NetEvent
+{
+    public override void Fire() => session.IoHandler?.OnTimeOut(session, msg);
+}
+
+internal sealed class CloseEvent(Session session) : NetEvent
+{
+    public override void Fire() => session.IoHandler?.Closed(session);
+}
+
+internal sealed class SendEvent(Session session, NetMsg msg) : NetEvent
+{
+    public override void Fire() => session.FlushToNet(msg);
+}
+
+internal sealed class BrokenEvent : NetEvent
+{
+    private readonly AbstractLogReport _log;
+    private readonly Acceptor _acceptor;
+    private readonly Session _session;
+
+    public BrokenEvent(Acceptor acceptor, Session session, AbstractLogReport log)
+    {
+        (_acceptor, _session, _log) = (acceptor, session, log);
+        _log.OnWarningReport($"{Runtime.GetStackTrace()}");
+        _log.OnWarningReport($"fire Broken,sessionid:{session.Id}");
+    }
+
+    public override void Fire()
+    {
+        _acceptor.OnBroken(_acceptor, _session);
+        _session.IoHandler?.Close(_session);
+        _log.OnWarningReport($"connect is broken,notic to acceptor,sessionid:{_session.Id}");
+    }
+}
+
+internal sealed class HttpRevEvent(HttpClient client, NetMsg msg) : NetEvent
+{
+    public override void Fire() => client.RevMsg(msg);
+}
+
+internal sealed class HttpTimeOutEvent(HttpClient client, NetMsg msg) : NetEvent
+{
+    public override void Fire() => client.OnTimeOut(msg);
+}

@@ -1,0 +1,179 @@
+using System.Net;
+using System.Net.Sockets;
+using Orchard.Engine;
+
+namespace VexFramework.Net;
+
+/// <summary>The peer closed the connection.</summary>
+public sealed class BrokenException() : IOException("channel is broken.");
+
+/// <summary>
+/// One TCP socket. One thread reads it, blocking. Writes never block, and only one send is under way at a time, so
+/// bytes leave whole and in order however slowly the peer reads.
+/// </summary>
+public sealed class Channel(string ip, int port)
+{
+    private static readonly TimeSpan ConnectLimit = TimeSpan.FromMilliseconds(5000);
+
+    private readonly AbstractLogReport _log = LoggerFactory.getInst().getLogger();
+    private readonly byte[] _readBuffer = new byte[1024];
+    private readonly Lock _writeGate = new();
+    private bool _writing;
+    private volatile Socket? _socket;
+
+    /// <summary>Looks the address up, then connects on a worker and tells the handler how it went.</summary>
+    public void BeginConnect(IoHandler ioHandler)
+    {
+        ForceDisconnect();
+        var abandoned = ioHandler.WatchAttempt();
+        var address = Resolve() ?? throw new IOException("IP Address error.");
+        var socket = _socket = new Socket(address.AddressFamily, SocketType.Stream, ProtocolType.Tcp);
+        var session = new Session(this) { IoHandler = ioHandler };
+        var limit = new CancellationTokenSource(ConnectLimit, Clock.Provider);
+        AppRun.Current.RunInBackground(async _ =>
+        {
+            using (limit)
+            using (abandoned.Register(() => ForceDisconnect()))
+            {
+                var failure = await Connect(socket, address, limit.Token);
+                if (ioHandler.ConnectReturn(failure is null ? session : null, abandoned))
+                {
+                    _log.OnWarningReport(
+                        failure is null ? "ConnectCallback successed" : "ConnectCallback fail:" + failure);
+                }
+                else
+                {
+                    ForceDisconnect();
+                }
+            }
+        }).Forget();
+    }
+
+    /// <summary>Closes the socket, which also ends a read or a send that is waiting on it.</summary>
+    public bool ForceDisconnect()
+    {
+        Interlocked.Exchange(ref _socket, null)?.Dispose();
+        return true;
+    }
+
+    public bool IsConnected() => _socket is { Connected: true };
+
+    public bool CanRead() => IsConnected();
+
+    /// <summary>Waits for bytes and lends them to the callback.</summary>
+    /// <exception cref="IOException">The connection is gone, or the callback failed.</exception>
+    public void Read(OnReadData callback)
+    {
+        if (_socket is not { Connected: true } socket)
+        {
+            throw new IOException("sockt can't Read");
+        }
+
+        try
+        {
+            var count = socket.Receive(_readBuffer);
+            callback(count > 0 ? new BufferBlock(_readBuffer, count) : throw new BrokenException());
+        }
+        catch (Exception error)
+        {
+            throw new IOException("channel Read fail,case by: " + error.Message, error);
+        }
+    }
+
+    /// <summary>Sends what the buffer holds, and then whatever is added to it meanwhile.</summary>
+    /// <exception cref="IOException">There is no connection.</exception>
+    public void Write(IoBuffer ioBuffer, ExceptionCaught exceptionCaught)
+    {
+        if (_socket is not { Connected: true } socket)
+        {
+            throw new IOException("can't send data,socket connect is closed.");
+        }
+
+        if (ioBuffer.IsEmpty())
+        {
+            _log.OnDebugReport("skip write to sockt,iobuffer is empty");
+        }
+        else if (!TryBeginWriting())
+        {
+            _log.OnDebugReport("skip write to sockt in this loop");
+        }
+        else
+        {
+            _ = Drain(socket, ioBuffer, exceptionCaught);
+        }
+    }
+
+    // An empty name would be looked up as this machine's own.
+    private IPAddress? Resolve() =>
+        string.IsNullOrEmpty(ip) ? null
+        : IPAddress.TryParse(ip, out var address) ? address
+        : Dns.GetHostAddresses(ip).FirstOrDefault();
+
+    /// <summary>Gives null once connected, and otherwise the reason.</summary>
+    private async Task<string?> Connect(Socket socket, IPAddress address, CancellationToken limit)
+    {
+        try
+        {
+            await socket.ConnectAsync(address, port, limit);
+            socket.NoDelay = true;
+            socket.LingerState = new LingerOption(enable: true, seconds: 0);
+            return null;
+        }
+        catch (Exception error)
+        {
+            ForceDisconnect();
+            return error switch
+            {
+                OperationCanceledException => "tcp connect timeout",
+                SocketException => "tcp not connect",
+                _ => error.StackTrace ?? error.Message,
+            };
+        }
+    }
+
+    private async Task Drain(Socket socket, IoBuffer buffer, ExceptionCaught exceptionCaught)
+    {
+        try
+        {
+            do
+            {
+                ReadOnlyMemory<byte> bytes = buffer.ReadAll();
+                while (!bytes.IsEmpty)
+                {
+                    bytes = bytes[await socket.SendAsync(bytes).ConfigureAwait(false)..];
+                }
+
+                _log.OnLogReport("socket send msg to tcp stream ok");
+            }
+            while (KeepWriting(buffer));
+        }
+        catch (Exception error)
+        {
+            lock (_writeGate)
+            {
+                _writing = false;
+            }
+
+            exceptionCaught(error);
+        }
+    }
+
+    private bool TryBeginWriting()
+    {
+        lock (_writeGate)
+        {
+            var wasIdle = !_writing;
+            _writing = true;
+            return wasIdle;
+        }
+    }
+
+    // Decided under the lock, so bytes added just now are seen either here or by the write that added them.
+    private bool KeepWriting(IoBuffer buffer)
+    {
+        lock (_writeGate)
+        {
+            return _writing = !buffer.IsEmpty();
+        }
+    }
+}

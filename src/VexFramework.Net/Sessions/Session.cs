@@ -1,0 +1,202 @@
+using Orchard.Engine;
+using VexFramework.Core;
+
+namespace VexFramework.Net;
+
+/// <summary>Only an open session accepts writes, and one that has left that state never returns to it.</summary>
+public enum SessionState
+{
+    Closed = 0,
+    Disconnecting = 1,
+    Open = 2,
+}
+
+/// <summary>
+/// One live connection. It numbers what is written on the main thread, and its own reader thread turns received
+/// bytes into events for the handler.
+/// </summary>
+public sealed class Session
+{
+    private static readonly RunLocal<IdCounter> Ids = new(() => new IdCounter());
+
+    private readonly AbstractLogReport _log = LoggerFactory.getInst().getLogger();
+    private readonly SequenceCounter _msgSeq = new();
+    private readonly Thread _reader;
+    private readonly OnPackageRev _onPackageRev;
+    private readonly ExceptionCaught _onSendFailed;
+    private volatile SessionState _state;
+    private volatile IoHandler? _ioHandler;
+    private bool _failed;
+
+    public Session(Channel channel)
+    {
+        Channel = channel;
+        _reader = new Thread(ReadUntilBroken) { IsBackground = true, Name = $"Session {Id}" };
+        _onPackageRev = OnPackageRev;
+        _onSendFailed = ExceptionCaught;
+    }
+
+    public long Id { get; } = getSeq();
+
+    public Channel Channel { get; }
+
+    public SessionState State { get => _state; set => _state = value; }
+
+    /// <summary>Whom it reports to; null once a newer session has replaced it.</summary>
+    public IoHandler? IoHandler { get => _ioHandler; set => _ioHandler = value; }
+
+    public ISocketDecoder Decoder { get; set; } = new DefaultSocketDecoder();
+
+    public ISocketEncoder Encoder { get; set; } = new DefaultSocketEncoder();
+
+    /// <summary>Like the heartbeat and the codecs, given by the handler before the session opens.</summary>
+    public SessionConfig SessionConfig { get; set; } = new(0, 0);
+
+    public NetMsg? HeartBeatPackage { get; set; }
+
+    public DateTime LastWriteTime { get; set; }
+
+    public DateTime LastReadTime { get; set; }
+
+    public DateTime LastHeartBeatTime { get; set; }
+
+    public DateTime NextHeartBeatTime { get; set; } = DateTime.UnixEpoch;
+
+    public IoBuffer ReceiveBuffer { get; } = new();
+
+    public IoBuffer SendBuffer { get; } = new();
+
+    public NetMsgDispather NetMsgDispather { get; } = new();
+
+    /// <summary>The next session id; they start at 1.</summary>
+    public static long getSeq() => Ids.Value.Next();
+
+    /// <summary>The next message number: 1 to 255, and round again.</summary>
+    public byte getMsgSeq() => _msgSeq.Next();
+
+    public bool IsOpen() => State == SessionState.Open;
+
+    public void Start() => _reader.Start();
+
+    /// <summary>Queues the message for the acceptor's next pass. On a session that is not open it times out at once.</summary>
+    /// <param name="msg">It is given a new number and deadline.</param>
+    /// <param name="callback">Receives the reply, also a late one.</param>
+    /// <param name="timeOutProc">Receives the message itself when no reply comes in time.</param>
+    /// <param name="useCommonProc">Whether a message with neither callback is watched for a time-out too.</param>
+    /// <param name="timeout">In seconds; 0 means the session's default.</param>
+    public bool Write(
+        NetMsg? msg,
+        NetMsgCallback? callback = null,
+        NetMsgCallback? timeOutProc = null,
+        bool useCommonProc = true,
+        long timeout = 0)
+    {
+        if (msg is null)
+        {
+            _log.OnWarningReport("msg is null");
+            return false;
+        }
+
+        msg.Seq = getMsgSeq();
+        var handler = IoHandler;
+        if (!IsOpen() || handler is null)
+        {
+            _log.OnWarningReport($"sessionid{Id}->msg{msg} send time out,net is broken");
+            if (handler is not null && timeOutProc is not null)
+            {
+                timeOutProc(msg);
+            }
+            else
+            {
+                handler?.Trigger(new TimeOutEvent(this, msg));
+            }
+
+            return false;
+        }
+
+        msg.SendTime = LastWriteTime = GameDriver.localDateTime;
+        msg.TimeoutTime = msg.SendTime.AddSeconds(timeout == 0 ? SessionConfig.SendTimeOut : timeout);
+        NetMsgDispather.AddMsgCallbackMap(msg, callback, timeOutProc, useCommonProc);
+        handler.Write(this, msg);
+        _log.OnLogReport($"sessionid{Id}->send:{msg},time:{LastWriteTime}");
+        return true;
+    }
+
+    public void FlushToNet(NetMsg msg)
+    {
+        Encoder.Encode(this, msg);
+        Channel.Write(SendBuffer, _onSendFailed);
+    }
+
+    /// <summary>Disconnects, and returns once the reader thread has ended.</summary>
+    public void Close()
+    {
+        _log.OnWarningReport($"stop session id:{Id} thread ing ...");
+        DisConnect();
+        if (_reader.IsAlive && _reader != Thread.CurrentThread)
+        {
+            _reader.Join();
+        }
+
+        _log.OnWarningReport($"stop session id:{Id} finised.");
+    }
+
+    public void DisConnect()
+    {
+        State = SessionState.Disconnecting;
+        Channel.ForceDisconnect();
+    }
+
+    /// <summary>Reports the first failure only: one drop fails both the read and the send.</summary>
+    public void ExceptionCaught(Exception e)
+    {
+        if (!Interlocked.Exchange(ref _failed, true))
+        {
+            IoHandler?.ExceptionCaught(this, e);
+        }
+    }
+
+    internal void Read(BufferBlock block)
+    {
+        ReceiveBuffer.Write(block.hb, 0, block.len);
+        do
+        {
+            Decoder.DoDecode(this, _onPackageRev);
+        }
+        while (!ReceiveBuffer.IsEmpty() && Decoder.IsDecodable(this));
+    }
+
+    private void ReadUntilBroken()
+    {
+        OnReadData onData = Read;
+        try
+        {
+            while (true)
+            {
+                Channel.Read(onData);
+            }
+        }
+        catch (IOException error)
+        {
+            _log.OnWarningReport($"session id:{Id} thrd loop exception: ex:{error.Message}\r\n{error.StackTrace}");
+            ExceptionCaught(error);
+            State = SessionState.Closed;
+            _log.OnWarningReport($"session id:{Id} thrd will exit.");
+        }
+    }
+
+    private void OnPackageRev(NetMsg msg)
+    {
+        LastReadTime = GameDriver.localDateTime;
+        _log.OnWarningReport($"sessionid:{Id}->rev:msg{msg},time:{LastReadTime}");
+        NetMsgDispather.OnMsgRev(msg);
+        IoHandler?.Trigger(new RevEvent(this, msg));
+    }
+
+    private sealed class IdCounter
+    {
+        private long _last;
+
+        public long Next() => Interlocked.Increment(ref _last);
+    }
+}

@@ -24,13 +24,16 @@ public sealed class HeadlessApp : IDisposable
     /// <param name="package">A packed folder; by default an empty one with the default settings.</param>
     /// <param name="data">A data folder that outlives the run; by default a temporary one.</param>
     /// <param name="now">Where the clock starts.</param>
-    public HeadlessApp(string? package = null, string? data = null, DateTimeOffset? now = null)
+    /// <param name="graphics">A real drawing library, for a test that looks at pixels.</param>
+    public HeadlessApp(
+        string? package = null, string? data = null, DateTimeOffset? now = null, IGraphics? graphics = null)
     {
         Time = new FakeTimeProvider(now ?? new DateTimeOffset(2030, 6, 15, 12, 0, 0, TimeSpan.Zero));
         var platform = new Platform
         {
             Time = Time,
             Device = Device,
+            Graphics = graphics ?? new HeadlessGraphics(),
             Clipboard = Device,
             Permissions = Device,
             Sound = Sound,
@@ -153,6 +156,20 @@ public sealed class HeadlessApp : IDisposable
         Send(InputKind.MouseDown, position);
         Send(InputKind.MouseUp, position);
     }
+
+    /// <summary>Clicks the middle of a UI element, whatever lies in front of it.</summary>
+    public void Click(Component element) => Click(element.RectNode.ScreenCenter());
+
+    /// <summary>Draws the current frame, and returns what was drawn from back to front.</summary>
+    public IReadOnlyList<DrawCall> Draw()
+    {
+        var painter = new RecordingPainter(Device.ScreenSize);
+        Run.Draw(painter);
+        return painter.Calls;
+    }
+
+    /// <summary>The texts that are drawn now, one for each line and colour.</summary>
+    public string[] DrawnTexts() => [.. Draw().Where(call => call.Kind == DrawKind.Text).Select(call => call.Text)];
 
     /// <summary>Ends the run as a quit does, and deletes the temporary folders. To keep them, dispose <see cref="Run"/>.</summary>
     public void Dispose()

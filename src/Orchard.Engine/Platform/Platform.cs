@@ -7,6 +7,8 @@ public sealed class Platform
 
     public required IDevice Device { get; init; }
 
+    public required IGraphics Graphics { get; init; }
+
     public required IClipboard Clipboard { get; init; }
 
     public required IPermissions Permissions { get; init; }

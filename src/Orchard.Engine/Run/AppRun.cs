@@ -81,6 +81,8 @@ public sealed class AppRun : IDisposable
 
         Input.BeginFrame();
         DeliverNativeMessages();
+        Stage.Current.FitCanvases();
+        UiEventSystem.Dispatch();
 
         World.Run(ComponentPhase.FirstFrame);
         while (Timer.TakeFixedStep())
@@ -98,6 +100,9 @@ public sealed class AppRun : IDisposable
         Scheduler.Resume(FramePhase.End);
         World.DestroyDoomed();
     }
+
+    /// <summary>Draws the frame that was last stepped: the cameras by depth, the other canvases, the overlays.</summary>
+    public void Draw(IPainter screen) => Stage.Current.Draw(screen);
 
     /// <summary>Asks the loop to end after the current frame. Safe from any thread.</summary>
     public void Quit() => _quitRequested = true;

@@ -1,0 +1,67 @@
+using System.Numerics;
+using System.Text;
+using Orchard.Engine;
+using SkiaSharp;
+
+namespace Orchard.Desktop;
+
+/// <summary>The engine's graphics on Skia. It draws on any canvas, whether OpenGL or the CPU is behind it.</summary>
+public sealed class SkiaGraphics : IGraphics, IDisposable
+{
+    private readonly SkiaFonts _fonts = new();
+    private readonly SkiaPainter _screen;
+
+    public SkiaGraphics() => _screen = new SkiaPainter(_fonts);
+
+    /// <summary>Draws the current frame of the run on a canvas of the device's screen size.</summary>
+    public void DrawFrame(SKCanvas canvas)
+    {
+        canvas.Clear(SKColors.Black);
+        _screen.Paint(canvas, Device.Current.ScreenSize, static painter => AppRun.Current.Draw(painter));
+    }
+
+    public Texture DecodePng(ReadOnlySpan<byte> png)
+    {
+        using var data = SKData.CreateCopy(png);
+        using var codec = SKCodec.Create(data);
+        if (codec?.Info is not { Width: <= Texture.MaxSide, Height: <= Texture.MaxSide } info)
+        {
+            throw new InvalidDataException($"The bytes are not a PNG image of at most {Texture.MaxSide} pixels a side.");
+        }
+
+        var texture = new Texture(info.Width, info.Height);
+        using var pixels = SkiaTexture.PixelsOf(texture);
+        var result = codec.GetPixels(pixels.Info, pixels.GetPixels());
+        return result == SKCodecResult.Success
+            ? texture
+            : throw new InvalidDataException($"The PNG image is damaged: {result}.");
+    }
+
+    public byte[] EncodePng(Texture texture)
+    {
+        using var pixels = SkiaTexture.PixelsOf(texture);
+        using var png = pixels.Encode(SKPngEncoderOptions.Default)!;
+        GC.KeepAlive(texture);
+        return png.ToArray();
+    }
+
+    public GlyphMetrics Measure(Rune character, bool bold) => _fonts.Find(character, bold).Metrics;
+
+    public void Paint(Texture target, Action<IPainter> draw)
+    {
+        using var pixels = SkiaTexture.PixelsOf(target);
+        using var surface = SKSurface.Create(pixels);
+
+        // A painter of its own: the screen's may be in the middle of a frame.
+        using var painter = new SkiaPainter(_fonts);
+        surface.Canvas.Clear();
+        painter.Paint(surface.Canvas, new Vector2(target.Width, target.Height), draw);
+        GC.KeepAlive(target);
+    }
+
+    public void Dispose()
+    {
+        _screen.Dispose();
+        _fonts.Dispose();
+    }
+}

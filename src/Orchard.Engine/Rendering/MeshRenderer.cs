@@ -1,0 +1,48 @@
+using System.Numerics;
+
+namespace Orchard.Engine;
+
+/// <summary>Holds the mesh that the mesh renderer beside it draws.</summary>
+public sealed class MeshFilter : Component
+{
+    public Mesh? Mesh { get; set; }
+}
+
+/// <summary>Draws a mesh unlit with its material's main texture, the farthest triangles first.</summary>
+public sealed class MeshRenderer : Renderer
+{
+    private (Mesh Mesh, Matrix4x4 ToPixels, TriangleList Triangles)? _projected;
+
+    protected internal override void OnDestroy() => _projected?.Triangles.Prepared?.Dispose();
+
+    internal override void Draw(IPainter painter, in Matrix4x4 worldToPixels)
+    {
+        if (GetComponent<MeshFilter>()?.Mesh.OrNull() is not { } mesh)
+        {
+            return;
+        }
+
+        var toPixels = Node.LocalToWorld * worldToPixels;
+        if (_projected is not { } last || last.Mesh != mesh || last.ToPixels != toPixels)
+        {
+            _projected?.Triangles.Prepared?.Dispose();
+            _projected = (mesh, toPixels, Flatten(mesh, toPixels));
+        }
+
+        painter.SetTransform(Matrix4x4.Identity);
+        painter.DrawTriangles(_projected.Value.Triangles, MainTexture ?? Texture.White, MaterialColor);
+    }
+
+    private static TriangleList Flatten(Mesh mesh, Matrix4x4 toPixels)
+    {
+        var points = mesh.Vertices.Select(vertex => Project(vertex, toPixels)).ToArray();
+        var corners = mesh.Triangles.Chunk(3)
+            .Where(triangle => triangle.All(vertex => points[vertex] is not null))
+            .OrderByDescending(triangle => triangle.Sum(vertex => points[vertex]!.Value.Z))
+            .SelectMany(triangle => triangle)
+            .ToArray();
+        return new TriangleList(
+            [.. corners.Select(vertex => points[vertex]!.Value.AsVector2())],
+            [.. corners.Select(vertex => mesh.Uvs[vertex])]);
+    }
+}

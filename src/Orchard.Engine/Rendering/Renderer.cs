@@ -1,0 +1,67 @@
+using System.Numerics;
+
+namespace Orchard.Engine;
+
+/// <summary>
+/// Something in the world that cameras draw: by sorting layer, then by sorting order, then from far to near, then in
+/// the order in which they became active.
+/// </summary>
+public abstract class Renderer : Component
+{
+    private MaterialPropertyBlock? _overrides;
+
+    private protected Renderer()
+    {
+    }
+
+    public int SortingLayer { get; set; }
+
+    public int SortingOrder { get; set; }
+
+    /// <summary>Shared with every other user of that material.</summary>
+    public Material? Material { get; set; }
+
+    /// <summary>Counts up with each activation in the run.</summary>
+    internal long Sequence { get; set; }
+
+    private protected Color MaterialColor =>
+        _overrides?.GetColor(Material.ColorName) ?? Material.OrNull()?.Color ?? Color.White;
+
+    private protected Texture? MainTexture =>
+        (_overrides?.GetTexture(Material.MainTextureName) ?? Material.OrNull()?.MainTexture).OrNull();
+
+    /// <summary>Uses a copy of the block's values in place of the material's, so the block can be reused at once.</summary>
+    public void SetPropertyBlock(MaterialPropertyBlock block) => (_overrides ??= new()).CopyFrom(block);
+
+    protected internal override void OnActivate() => Stage.Current.Add(this);
+
+    protected internal override void OnDeactivate() => Stage.Current.Remove(this);
+
+    internal abstract void Draw(IPainter painter, in Matrix4x4 worldToPixels);
+
+    /// <summary>Null for a point behind the camera.</summary>
+    private protected static Vector3? Project(Vector3 point, in Matrix4x4 toPixels) =>
+        Vector4.Transform(point, toPixels) is { Z: >= 0, W: > 0.001f } seen
+            ? new Vector3(seen.AsVector2() / seen.W, seen.Z)
+            : null;
+}
+
+/// <summary>Draws a sprite with its pivot at the node.</summary>
+public sealed class SpriteRenderer : Renderer
+{
+    public Sprite? Sprite { get; set; }
+
+    public Color Color { get; set; } = Color.White;
+
+    /// <summary>The upright box around the sprite in world space; without a sprite, the node's point.</summary>
+    public Rect Bounds => (Sprite?.Bounds ?? default).BoundsAfter(Node.LocalToWorld);
+
+    internal override void Draw(IPainter painter, in Matrix4x4 worldToPixels)
+    {
+        var toPixels = Node.LocalToWorld * worldToPixels;
+        if (Sprite is { } sprite && Project(Vector3.Zero, toPixels) is not null)
+        {
+            new DrawContext(painter, toPixels, MaterialColor).DrawSprite(sprite, sprite.Bounds, Color);
+        }
+    }
+}

@@ -1,0 +1,58 @@
+using System.IO.Compression;
+
+namespace Orchard.Engine;
+
+/// <summary>The file form of a bundle: a zip of assets by address. It is read in memory and never unpacked.</summary>
+internal static class Bundle
+{
+    private const int LargestAsset = 256 << 20;
+
+    /// <summary>The same assets always give the same bytes, and so the same file name.</summary>
+    public static (BundleEntry Entry, byte[] File) Create(IEnumerable<KeyValuePair<string, byte[]>> assets)
+    {
+        var sorted = assets.OrderBy(asset => asset.Key, StringComparer.Ordinal).ToArray();
+        using var buffer = new MemoryStream();
+        using (var zip = new ZipArchive(buffer, ZipArchiveMode.Create))
+        {
+            foreach (var (address, bytes) in sorted)
+            {
+                var isCompressed = address.EndsWith(".png", StringComparison.Ordinal);
+                var entry = zip.CreateEntry(address, isCompressed ? CompressionLevel.NoCompression : default);
+                entry.LastWriteTime = new DateTimeOffset(2000, 1, 1, 0, 0, 0, TimeSpan.Zero);
+                using var stream = entry.Open();
+                stream.Write(bytes);
+            }
+        }
+
+        var file = buffer.ToArray();
+        return (new BundleEntry(ContentCatalog.HashOf(file), file.Length, [.. sorted.Select(one => one.Key)]), file);
+    }
+
+    /// <exception cref="ContentException">The file is not the one that the catalog lists, or lacks an asset.</exception>
+    public static ZipArchive Open(BundleEntry entry, byte[] file)
+    {
+        try
+        {
+            var zip = entry.Matches(file)
+                ? new ZipArchive(new MemoryStream(file, writable: false))
+                : throw new InvalidDataException("It does not match the catalog's hash.");
+            return entry.Assets.FirstOrDefault(address => zip.GetEntry(address)?.Length is not (>= 0 and <= LargestAsset))
+                is { } lacking
+                ? throw new InvalidDataException($"\"{lacking}\" is missing from it, or too large.")
+                : zip;
+        }
+        catch (InvalidDataException failure)
+        {
+            throw new ContentException($"{entry.FileName} is damaged. {failure.Message}", failure);
+        }
+    }
+
+    public static byte[] Read(ZipArchive bundle, string address)
+    {
+        var entry = bundle.GetEntry(address)!;
+        var bytes = new byte[entry.Length];
+        using var stream = entry.Open();
+        stream.ReadExactly(bytes);
+        return bytes;
+    }
+}

@@ -1,0 +1,67 @@
+namespace Orchard.Engine;
+
+/// <summary>A catalog from the content server that is not in effect yet.</summary>
+public sealed class ContentUpdate
+{
+    private const double PatienceSeconds = 30;
+    private const double SlowestBytesPerSecond = 20_000;
+
+    private readonly ContentSets _sets = ContentSets.Current;
+    private readonly string _server;
+    private readonly ContentCatalog _catalog;
+
+    internal ContentUpdate(string server, ContentCatalog catalog) => (_server, _catalog) = (server, catalog);
+
+    /// <summary>The bytes of the bundles that neither the package nor an earlier download has brought.</summary>
+    public async Task<long> GetDownloadSizeAsync() => (await FindMissing()).Sum(bundle => (long)bundle.Size);
+
+    /// <summary>
+    /// Downloads what is missing, then puts the catalog into effect and deletes the bundles it replaces. After a
+    /// failure the old content is still in effect, and the bundles that arrived are kept for the next try.
+    /// </summary>
+    public async Task InstallAsync()
+    {
+        foreach (var bundle in await FindMissing())
+        {
+            var file = await Fetch(_server, bundle.FileName, bundle.Size);
+            await OnDisk(() => _sets.Store.Add(bundle, file));
+        }
+
+        await OnDisk(() => _sets.Store.Install(_catalog));
+        _sets.Addressable = _sets.LibraryOf(_catalog);
+        await OnDisk(() => _sets.Store.Prune(_catalog));
+    }
+
+    internal static async Task<byte[]> Fetch(string server, string name, int size = 0)
+    {
+        using var request = new WebRequest($"{server}{ContentCatalog.Folder}/{name}")
+        {
+            Timeout = TimeSpan.FromSeconds(PatienceSeconds + (size / SlowestBytesPerSecond)),
+        };
+        await request.Send();
+        return request.Succeeded ? request.Bytes : throw new ContentException($"{request.Url}: {request.Error}");
+    }
+
+    private static async Task OnDisk(Action work)
+    {
+        try
+        {
+            await AppRun.Current.RunInBackground(_ =>
+            {
+                work();
+                return Task.CompletedTask;
+            });
+        }
+        catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
+        {
+            throw new ContentException($"The bundle cache cannot be used: {failure.Message}", failure);
+        }
+    }
+
+    private async Task<BundleEntry[]> FindMissing()
+    {
+        BundleEntry[] missing = [];
+        await OnDisk(() => missing = _sets.Store.Missing(_catalog));
+        return missing;
+    }
+}

@@ -1,13 +1,11 @@
 using System.Reflection;
-using System.Runtime.CompilerServices;
 
 namespace Orchard.Engine;
 
 /// <summary>Finds component types by name or full name in the app's assemblies and those loaded since.</summary>
 internal static class ComponentTypes
 {
-    private static readonly Assembly Engine = typeof(Component).Assembly;
-    private static readonly ConditionalWeakTable<Assembly, Type[]> Cache = [];
+    private static readonly RunLocal<Dictionary<Assembly, Type[]>> Cache = new(() => []);
 
     public static Type Find(string name, JsonPlace place)
     {
@@ -26,20 +24,16 @@ internal static class ComponentTypes
         };
     }
 
-    // Newest first: of two copies of the game's assembly, the one loaded last is in use.
     private static Type[] Named(string name) =>
     [
-        .. Enumerable.Reverse(AppDomain.CurrentDomain.GetAssemblies())
-            .SelectMany(assembly => Cache.GetValue(assembly, Collect))
+        .. RunAssemblies.Loaded.SelectMany(ComponentsIn)
             .Where(type => type.Name == name || type.FullName == name)
             .DistinctBy(type => type.FullName),
     ];
 
-    private static Type[] Collect(Assembly assembly) =>
-        assembly == Engine || assembly.GetReferencedAssemblies().Any(used => used.Name == Engine.GetName().Name)
-            ? [.. assembly.GetTypes().Where(type =>
-                type.IsSubclassOf(typeof(Component)) && !type.IsAbstract && !type.IsAssignableTo(typeof(Node)))]
-            : [];
+    private static Type[] ComponentsIn(Assembly assembly) =>
+        Cache.Value.GetValueOrDefault(assembly) ?? (Cache.Value[assembly] = Array.FindAll(assembly.GetTypes(), type =>
+            type.IsSubclassOf(typeof(Component)) && !type.IsAbstract && !type.IsAssignableTo(typeof(Node))));
 
     // An assembly is loaded when code first uses it, and a scene may name its components before that.
     private static void LoadAppAssemblies()

@@ -1,0 +1,175 @@
+using System.Text.Json;
+using Orchard.Engine;
+
+namespace QX.Sdk;
+
+/// <summary>
+/// Sends scrambled forms to the publisher's data and log servers, with one session cookie for each server address.
+/// A finish callback gets the server's code, 10001 for a failure or 10002 for a time-out. The end of the run waits
+/// briefly for requests that are under way. Frame thread only.
+/// </summary>
+public sealed class DataNetManager : Component
+{
+    public const string P_MODE = "x-p-mode";
+    public const string BS1 = "bs1";
+
+    private const string TimedOut = "Connect time out.";
+
+    private static readonly RunLocal<State> Run = new(() => new State());
+
+    /// <summary>Raised with the server address and the path after each request, whatever its outcome.</summary>
+    public static event Action<string?, string>? visitServerEvent
+    {
+        add => Run.Value.Visited += value;
+        remove => Run.Value.Visited -= value;
+    }
+
+    /// <summary>For the game's handlers; the transport never raises it.</summary>
+    public static event Action? noLoginEvent
+    {
+        add => Run.Value.NoLogin += value;
+        remove => Run.Value.NoLogin -= value;
+    }
+
+    /// <inheritdoc cref="noLoginEvent"/>
+    public static event Action<int, int>? heartBeatFailEvent
+    {
+        add => Run.Value.HeartBeatFailed += value;
+        remove => Run.Value.HeartBeatFailed -= value;
+    }
+
+    public static DataNetManager Instance => PersistentComponent<DataNetManager>.On("DataNet");
+
+    /// <summary>In seconds, for requests that name no time-out of their own.</summary>
+    public static float TimeOut
+    {
+        get => Run.Value.TimeOut;
+        set => Run.Value.TimeOut = value;
+    }
+
+    /// <summary>Sets the server address for requests that name none.</summary>
+    public static void SetServerUrl(string? url) => Run.Value.ServerUrl = url;
+
+    public static string GetDeviceId() => QXSDKImp.appid + Device.Current.UniqueId;
+
+    public static DataNetVisitServerData GetVisitServerData() => Run.Value.VisitData.Clone();
+
+    public static bool IsClubStatics(string url, string dataUrl) =>
+        dataUrl.StartsWith("/game/clubProxy/", StringComparison.Ordinal)
+        || dataUrl.StartsWith("/game/club/", StringComparison.Ordinal);
+
+    /// <summary>Does nothing: this build shows no traffic figures.</summary>
+    public static void ShowStatisMsg(DataNetVisitServerData data, string title)
+    {
+    }
+
+    public static void SendMsg(string dataUrl, MyWWWForm? wf, Action<int>? finish, float timeOut = 0) =>
+        SendMsg(Run.Value.ServerUrl, dataUrl, wf, finish, timeOut);
+
+    public static void SendMsg(string dataUrl, MyWWWForm? wf, Action<int, string?>? finish, float timeOut = 0) =>
+        SendMsg(Run.Value.ServerUrl, dataUrl, wf, finish, timeOut);
+
+    public static void SendMsg(
+        string? serverUrl, string dataUrl, MyWWWForm? wf, Action<int>? finish, float timeOut = 0) =>
+        SendMsg(serverUrl, dataUrl, wf, (code, _) => finish?.Invoke(code), timeOut);
+
+    public static void SendMsg(
+        string? serverUrl, string dataUrl, MyWWWForm? wf, Action<int, string?>? finish, float timeOut = 0) =>
+        Instance.StartRoutine(Exchange(serverUrl ?? "", dataUrl, wf, finish, timeOut > 0 ? timeOut : TimeOut));
+
+    protected override void OnCreate()
+    {
+        SceneObject.HideFlags = HideFlags.Hidden;
+        Run.Value.VisitData.startTime = (float)Clock.SinceStart.TotalSeconds;
+    }
+
+    private static IEnumerable<FrameWait> Exchange(
+        string serverUrl, string dataUrl, MyWWWForm? form, Action<int, string?>? finish, float limit)
+    {
+        EngineLog.Info(LogMask.Apply(serverUrl + dataUrl));
+        if (serverUrl.Length == 0)
+        {
+            EngineLog.Error("连接的服务器地址不能为空");
+        }
+
+        if (!Device.Current.HasNetwork)
+        {
+            finish?.Invoke(QX_SDK_NetCode.Fail, "未连接到网络");
+            yield break;
+        }
+
+        // No "using": the end of the run stops this routine, and must not abort the transfer with it.
+        var request = CreateRequest(serverUrl, dataUrl, form);
+        AppRun.Current.FinishBeforeExit(request.Send());
+        var started = Clock.SinceStart;
+        do
+        {
+            yield return Frame.Next();
+        }
+        while (!request.IsDone && (Clock.SinceStart - started).TotalSeconds < limit);
+
+        var (code, msg) = Conclude(request, serverUrl, dataUrl);
+        request.Dispose();
+        Run.Value.Visited?.Invoke(serverUrl, dataUrl);
+        finish?.Invoke(code, msg);
+    }
+
+    private static WebRequest CreateRequest(string serverUrl, string dataUrl, MyWWWForm? form)
+    {
+        var request = new WebRequest(serverUrl + dataUrl, "PUT")
+        {
+            Body = form is null ? null : SecurityUtil.EncodeBytes_bs1(form.data, 0),
+            Headers = { [P_MODE] = BS1, ["Content-type"] = "application/x-www-form-urlencoded;charset=utf-8" },
+        };
+        if (Run.Value.Sessions.TryGetValue(serverUrl, out var session))
+        {
+            request.Headers["Cookie"] = "JSESSIONID=" + session;
+        }
+
+        return request;
+    }
+
+    private static (int Code, string? Message) Conclude(WebRequest request, string serverUrl, string dataUrl)
+    {
+        if (!request.IsDone)
+        {
+            EngineLog.Info(TimedOut);
+            return (QX_SDK_NetCode.TimeOut, TimedOut);
+        }
+
+        if (!request.Succeeded)
+        {
+            EngineLog.Info(LogMask.Apply($"{serverUrl},{dataUrl}"));
+            EngineLog.Info(LogMask.Apply("error:" + request.Error));
+            return (QX_SDK_NetCode.Fail, request.Error);
+        }
+
+        if (request.ReplyHeader("SESSIONID") is { } session)
+        {
+            Run.Value.Sessions[serverUrl] = session;
+        }
+
+        try
+        {
+            var json = QXByte.Utf8Text(SecurityUtil.DecodeBytes_bs1(request.Bytes, 0));
+            var reply = SdkJson.Read<ResponseDataDomain>(json) ?? throw new JsonException("The reply is null.");
+            var message = reply.msg is null ? null : SecurityUtil.ParseBase64(reply.msg);
+            return (reply.code == 0 ? QX_SDK_NetCode.OK : reply.code, message);
+        }
+        catch (Exception error) when (error is JsonException or FormatException)
+        {
+            return (QX_SDK_NetCode.Fail, "数据解析出错:" + request.Text);
+        }
+    }
+
+    private sealed class State
+    {
+        public readonly Dictionary<string, string> Sessions = [];
+        public readonly DataNetVisitServerData VisitData = new();
+        public string? ServerUrl;
+        public float TimeOut = 10;
+        public Action<string?, string>? Visited;
+        public Action? NoLogin;
+        public Action<int, int>? HeartBeatFailed;
+    }
+}

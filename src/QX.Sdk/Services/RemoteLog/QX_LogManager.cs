@@ -1,0 +1,126 @@
+using Orchard.Engine;
+
+namespace QX.Sdk;
+
+/// <summary>
+/// Gathers the remote game log: records with the same key are folded into one and sent every 30 seconds, and once
+/// more at the end of the run. A record that fails to send is gone. Frame thread only.
+/// </summary>
+internal sealed class QX_LogManager : Component
+{
+    private const double DelayTime = 30;
+
+    private readonly List<LogMsg> _msgs = [];
+    private readonly List<LogMsg> _mergeList = [];
+    private TimeSpan _curTime;
+
+    public static QX_LogManager Instance => PersistentComponent<QX_LogManager>.On("QX_LogManager");
+
+    /// <summary>With <paramref name="needMerge"/>, only the last text that a key gets in a frame counts.</summary>
+    public void SendLog(
+        LogTag logTag,
+        LogScene logScene,
+        LogSourceType logSourceType,
+        string title,
+        string info,
+        Action<int>? onFinish,
+        bool sendImmediately,
+        bool needMerge)
+    {
+        var msg = new LogMsg
+        {
+            logTag = logTag,
+            logScene = logScene,
+            logSourceType = logSourceType,
+            userID = QXSDK.Account.CurUserId,
+            serverName = QXSDKImp.appid,
+            title = title,
+            info = info,
+            onFinish = onFinish,
+            sendNow = sendImmediately,
+        };
+        if (AppRun.Current.QuitRequested)
+        {
+            // The last batch may have left already.
+            Send(msg);
+        }
+        else if (needMerge)
+        {
+            AddMergeLog(msg);
+        }
+        else
+        {
+            AddALog(msg);
+        }
+    }
+
+    /// <summary>Sends the waiting records, and drops those of an earlier game user.</summary>
+    public void SendAllLogs()
+    {
+        _curTime = TimeSpan.Zero;
+        foreach (var msg in TakeAll(_msgs))
+        {
+            if (msg.IsCurrent)
+            {
+                Send(msg);
+            }
+        }
+    }
+
+    protected override void OnCreate() => SceneObject.HideFlags = HideFlags.HiddenAndNotSaved;
+
+    protected override void OnFrame()
+    {
+        _curTime += TimeSpan.FromSeconds(Frame.UnscaledDelta);
+        AddMergedLogs();
+        if (_curTime.TotalSeconds > DelayTime)
+        {
+            SendAllLogs();
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        AddMergedLogs();
+        SendAllLogs();
+    }
+
+    // A finish callback can run inside a send, and may log again.
+    private static LogMsg[] TakeAll(List<LogMsg> list)
+    {
+        var taken = list.ToArray();
+        list.Clear();
+        return taken;
+    }
+
+    private static void Send(LogMsg msg) =>
+        LogNetDao.sendLog(msg.logTag, msg.logScene, msg.logSourceType, msg.title, msg.info, msg.onFinish);
+
+    private void AddMergedLogs()
+    {
+        foreach (var msg in TakeAll(_mergeList))
+        {
+            AddALog(msg);
+        }
+    }
+
+    private void AddMergeLog(LogMsg msg)
+    {
+        if (!_mergeList.Exists(waiting => waiting.updateMsg(msg)))
+        {
+            _mergeList.Add(msg);
+        }
+    }
+
+    private void AddALog(LogMsg newMsg)
+    {
+        if (newMsg.sendNow)
+        {
+            Send(newMsg);
+        }
+        else if (!_msgs.Exists(waiting => waiting.addMsg(newMsg)))
+        {
+            _msgs.Add(newMsg);
+        }
+    }
+}

@@ -12,7 +12,7 @@ public sealed class AppRun : IDisposable
 
     private readonly CancellationTokenSource _ended = new();
     private readonly ConcurrentQueue<(string Target, string Method, string Text)> _nativeMessages = new();
-    private readonly ConcurrentBag<Task> _beforeExit = [];
+    private readonly ConcurrentDictionary<Task, bool> _beforeExit = new();
     private readonly SynchronizationContext? _outerContext = SynchronizationContext.Current;
     private readonly int _frameThread = Environment.CurrentManagedThreadId;
     private volatile bool _quitRequested;
@@ -127,7 +127,11 @@ public sealed class AppRun : IDisposable
     public Task RunInBackground(Func<CancellationToken, Task> work) => Background.Run(work, Ended);
 
     /// <summary>Holds the end of the run, for a few seconds at most, for a task that needs no further frame.</summary>
-    public void FinishBeforeExit(Task task) => _beforeExit.Add(task);
+    public void FinishBeforeExit(Task task)
+    {
+        _beforeExit.TryAdd(task, true);
+        task.ContinueWith(finished => _beforeExit.TryRemove(finished, out _), TaskScheduler.Default);
+    }
 
     public void SetPaused(bool paused)
     {
@@ -158,7 +162,7 @@ public sealed class AppRun : IDisposable
         _quitRequested = true;
         World.Notify(component => component.OnAppQuit());
         World.DestroyAll();
-        Task.WaitAny([Task.WhenAll(_beforeExit)], ExitGrace);
+        Task.WaitAny([Task.WhenAll(_beforeExit.Keys)], ExitGrace);
         try
         {
             _ended.Cancel();

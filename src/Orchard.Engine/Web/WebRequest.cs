@@ -1,4 +1,5 @@
 using System.Net;
+using System.Net.Http.Headers;
 
 namespace Orchard.Engine;
 
@@ -62,6 +63,10 @@ public sealed class WebRequest(string url, string method = "GET") : IDisposable
 
     /// <summary>The body as UTF-8, without its byte-order mark.</summary>
     public string Text => System.Text.Encoding.UTF8.GetString(Bytes).TrimStart('\uFEFF');
+
+    /// <summary>The first value of a header of the answer, or null.</summary>
+    public string? ReplyHeader(string name) =>
+        _outcome.Headers is { } headers && headers.TryGetValues(name, out var values) ? values.First() : null;
 
     /// <summary>Starts the transfer, once. The task completes when it has ended, whatever the result.</summary>
     public Task Send()
@@ -165,9 +170,9 @@ public sealed class WebRequest(string url, string method = "GET") : IDisposable
         using var response = await client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, stop);
         var bytes = await ReadBody(response.Content, stop);
         var status = (int)response.StatusCode;
-        return response.IsSuccessStatusCode
-            ? new Outcome(WebResult.Success, status, bytes, null)
-            : new Outcome(WebResult.ProtocolError, status, bytes, $"HTTP/{response.Version} {status} {response.ReasonPhrase}");
+        var error = response.IsSuccessStatusCode ? null : $"HTTP/{response.Version} {status} {response.ReasonPhrase}";
+        var result = error is null ? WebResult.Success : WebResult.ProtocolError;
+        return new Outcome(result, status, bytes, error, response.Headers);
     }
 
     private async Task<byte[]> ReadBody(HttpContent content, CancellationToken stop)
@@ -197,5 +202,5 @@ public sealed class WebRequest(string url, string method = "GET") : IDisposable
         }
     }
 
-    private sealed record Outcome(WebResult Result, int Status, byte[] Bytes, string? Error);
+    private sealed record Outcome(WebResult Result, int Status, byte[] Bytes, string? Error, HttpHeaders? Headers = null);
 }

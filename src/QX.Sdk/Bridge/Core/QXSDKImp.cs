@@ -57,6 +57,7 @@ internal sealed class QXSDKImp : QXSingleton<QXSDKImp>, ApplicationListener
         var request = new QXHttpRequest<Dictionary<string, long>>.Builder()
             .Url(open_server_url + "/get_time")
             .AddHeader("X-AppId", appid)
+            .AddHeader("X-Uid", QXSDK.Account.GetAccountInfo().accountId)
             .Build();
         return _timePromise = QXHttp.Get_Promise(request)
             .Then(reply =>

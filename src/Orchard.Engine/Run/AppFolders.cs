@@ -11,7 +11,8 @@ public sealed class AppFolders(string package, string data)
 
     public string Cache { get; } = Path.GetFullPath(Path.Combine(data, "cache"));
 
-    internal string Data { get; } = Path.GetFullPath(data);
+    /// <summary>Holds the writable folder and the cache, and beside them the files of the platform itself.</summary>
+    public string Data { get; } = Path.GetFullPath(data);
 
     // Beside the writable folder, where no downloaded file can land on it.
     internal string StoredSettingsFile => Path.Combine(Data, "stored-settings.json");

@@ -1,0 +1,92 @@
+using System.Runtime.InteropServices;
+using Orchard.Engine;
+using SDL;
+using SkiaSharp;
+using static SDL.SDL3;
+
+namespace Orchard.Desktop;
+
+/// <summary>An app run in a desktop window. Make, loop and dispose it on the process's main thread.</summary>
+public sealed class DesktopApp : IDisposable
+{
+    private readonly DesktopWindow _window;
+    private readonly DesktopSound _sound = new();
+    private readonly SkiaGraphics _graphics = new();
+    private readonly PosixSignalRegistration[] _signals;
+
+    /// <exception cref="NoDisplayException"/>
+    public DesktopApp(string title, AppFolders folders)
+    {
+        _window = new DesktopWindow(title);
+        var device = new DesktopDevice(_window, folders);
+        var platform = new Platform
+        {
+            Time = Clock.Provider,
+            Device = device,
+            Clipboard = device,
+            Permissions = device,
+            Sound = _sound,
+            Graphics = _graphics,
+        };
+        Run = new AppRun(platform, folders);
+        _signals = [QuitOn(PosixSignal.SIGINT), QuitOn(PosixSignal.SIGTERM)];
+    }
+
+    public AppRun Run { get; }
+
+    /// <summary>
+    /// Steps and draws frames until a quit is asked for. A minimised app is neither drawn nor heard, but its frames go
+    /// on, so that downloads finish and connections stay alive.
+    /// </summary>
+    public void Loop()
+    {
+        var pacer = new FramePacer();
+        Action<SKCanvas> draw = _graphics.DrawFrame;
+        var lastFrame = Clock.SinceStart;
+        while (!Run.QuitRequested)
+        {
+            DeliverEvents();
+            _sound.Suspended = Run.IsPaused;
+
+            var now = Clock.SinceStart;
+            Run.Step(now - lastFrame);
+            lastFrame = now;
+            if (!Run.IsPaused)
+            {
+                _window.Present(draw, Run.VSyncCount);
+            }
+
+            SDL_DelayNS((ulong)pacer.RestAfterFrame(Clock.SinceStart, Run.TargetFrameRate).TotalNanoseconds);
+        }
+    }
+
+    public void Dispose()
+    {
+        // The signals stay caught until the run has saved what it must.
+        Run.Dispose();
+        Array.ForEach(_signals, signal => signal.Dispose());
+        _sound.Dispose();
+        _graphics.Dispose();
+        _window.Dispose();
+    }
+
+    private PosixSignalRegistration QuitOn(PosixSignal signal) => PosixSignalRegistration.Create(signal, context =>
+    {
+        context.Cancel = true;
+        Run.Quit();
+    });
+
+    private unsafe void DeliverEvents()
+    {
+        SDL_Event seen;
+        while (SDL_PollEvent(&seen))
+        {
+            if (seen.Type is SDL_EventType.SDL_EVENT_WINDOW_PIXEL_SIZE_CHANGED or SDL_EventType.SDL_EVENT_WINDOW_RESIZED)
+            {
+                _window.Measure();
+            }
+
+            WindowEvents.Deliver(seen, Run, _window.PixelSize, _window.PixelDensity);
+        }
+    }
+}

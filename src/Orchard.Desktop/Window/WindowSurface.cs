@@ -1,0 +1,123 @@
+using SDL;
+using SkiaSharp;
+using static SDL.SDL3;
+
+namespace Orchard.Desktop;
+
+/// <summary>A way to get a drawn frame into the window.</summary>
+internal interface IWindowSurface : IDisposable
+{
+    void Present(SKSizeI size, Action<SKCanvas> draw, int vSyncCount);
+}
+
+/// <summary>Draws through OpenGL, straight into the window's frame buffer.</summary>
+internal sealed unsafe class GlSurface : IWindowSurface
+{
+    public const int StencilBits = 8;
+
+    private readonly SDL_Window* _window;
+    private readonly SDL_GLContextState* _context;
+    private readonly GRContext _gpu;
+    private SKSurface? _surface;
+    private SKSizeI _size;
+    private int _vSyncCount = -1;
+
+    private GlSurface(SDL_Window* window, SDL_GLContextState* context, GRContext gpu)
+    {
+        _window = window;
+        _context = context;
+        _gpu = gpu;
+    }
+
+    /// <summary>Null where the driver has no OpenGL that Skia can use.</summary>
+    public static GlSurface? TryCreate(SDL_Window* window)
+    {
+        var context = SDL_GL_CreateContext(window);
+        if (context is null)
+        {
+            return null;
+        }
+
+        // X11 answers every name with some address, and Skia crashes on what it then takes for EGL.
+        using var functions = GRGlInterface.Create(
+            name => name.StartsWith("egl", StringComparison.Ordinal) ? 0 : SDL_GL_GetProcAddress(name));
+        if (functions is not null && GRContext.CreateGl(functions) is { } gpu)
+        {
+            return new GlSurface(window, context, gpu);
+        }
+
+        SDL_GL_DestroyContext(context);
+        return null;
+    }
+
+    public void Present(SKSizeI size, Action<SKCanvas> draw, int vSyncCount)
+    {
+        if (size != _size)
+        {
+            var frameBuffer = new GRGlFramebufferInfo(0, SKColorType.Rgba8888.ToGlSizedFormat());
+            using var target = new GRBackendRenderTarget(size.Width, size.Height, 0, StencilBits, frameBuffer);
+            _surface?.Dispose();
+            _surface = SKSurface.Create(_gpu, target, GRSurfaceOrigin.BottomLeft, SKColorType.Rgba8888);
+            _size = size;
+        }
+
+        if (vSyncCount != _vSyncCount)
+        {
+            SDL_GL_SetSwapInterval(Math.Max(vSyncCount, 0));
+            _vSyncCount = vSyncCount;
+        }
+
+        if (_surface is not null)
+        {
+            draw(_surface.Canvas);
+            _gpu.Flush();
+            SDL_GL_SwapWindow(_window);
+        }
+    }
+
+    public void Dispose()
+    {
+        _surface?.Dispose();
+        _gpu.AbandonContext(releaseResources: true);
+        _gpu.Dispose();
+        SDL_GL_DestroyContext(_context);
+    }
+}
+
+/// <summary>Draws on the CPU into the pixels that the window shows.</summary>
+internal sealed unsafe class CpuSurface(SDL_Window* window) : IWindowSurface
+{
+    private SKSurface? _surface;
+    private (nint Pixels, int Width, int Height) _target;
+
+    public void Present(SKSizeI size, Action<SKCanvas> draw, int vSyncCount)
+    {
+        // Asked for anew each frame, because a resize frees the old pixels.
+        var shown = SDL_GetWindowSurface(window);
+        if (shown is null)
+        {
+            throw new NoDisplayException(SDL_GetError()!);
+        }
+
+        if (_target != (shown->pixels, shown->w, shown->h))
+        {
+            _target = (shown->pixels, shown->w, shown->h);
+            _surface?.Dispose();
+            _surface = SKSurface.Create(
+                new SKImageInfo(shown->w, shown->h, ColorTypeOf(shown->format)), shown->pixels, shown->pitch);
+        }
+
+        draw(_surface!.Canvas);
+        SDL_UpdateWindowSurface(window);
+    }
+
+    public void Dispose() => _surface?.Dispose();
+
+    private static SKColorType ColorTypeOf(SDL_PixelFormat format) => format switch
+    {
+        SDL_PixelFormat.SDL_PIXELFORMAT_XRGB8888 or SDL_PixelFormat.SDL_PIXELFORMAT_ARGB8888 => SKColorType.Bgra8888,
+        SDL_PixelFormat.SDL_PIXELFORMAT_XBGR8888 or SDL_PixelFormat.SDL_PIXELFORMAT_ABGR8888 => SKColorType.Rgba8888,
+        SDL_PixelFormat.SDL_PIXELFORMAT_RGB565 => SKColorType.Rgb565,
+        _ => throw new NoDisplayException($"the display's pixel format {format} is not supported"),
+    };
+}

@@ -34,6 +34,8 @@ public sealed class DesktopApp : IDisposable
 
     public AppRun Run { get; }
 
+    public bool UsesOpenGl => _window.UsesOpenGl;
+
     /// <summary>
     /// Steps and draws frames until a quit is asked for. A minimised app is neither drawn nor heard, but its frames go
     /// on, so that downloads finish and connections stay alive.

@@ -53,6 +53,8 @@ internal sealed unsafe class DesktopWindow : IDisposable
         Measure();
     }
 
+    public bool UsesOpenGl => _surface is GlSurface;
+
     /// <summary>The drawing area as last measured. It holds still for the length of a frame.</summary>
     public Vector2 PixelSize { get; private set; }
 

@@ -127,3 +127,25 @@ public sealed class RotateTween : TweenAnimation
 
     protected override void Show(float progress) => Node.LocalAngle = float.Lerp(From, To, progress);
 }
+
+/// <summary>Sets the alpha of the object's fade group or, without one, of its graphic.</summary>
+public sealed class FadeTween : TweenAnimation
+{
+    public float From { get; set; }
+
+    public float To { get; set; } = 1;
+
+    protected override void Show(float progress)
+    {
+        var alpha = Math.Clamp(float.Lerp(From, To, progress), 0, 1);
+        if (GetComponent<FadeGroup>() is { } group)
+        {
+            group.Alpha = alpha;
+            return;
+        }
+
+        var graphic = GetComponent<UiGraphic>()
+            ?? throw new InvalidOperationException($"{this} has neither a fade group nor a graphic to fade.");
+        graphic.Color = graphic.Color with { A = alpha };
+    }
+}

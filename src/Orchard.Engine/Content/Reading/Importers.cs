@@ -8,6 +8,7 @@ internal static class Importers
     private static readonly Dictionary<string, Importer> BySuffix = new()
     {
         [".prefab"] = Importer.Of(SceneReader.ReadTemplate),
+        [".skeleton"] = Importer.Of(file => new ValueReader(file.Library).Read<SkeletonData>(file.Json()).Link()),
         [".wav"] = Importer.Of(file => AudioClip.FromWav(file.Name, file.Bytes)),
     };
 

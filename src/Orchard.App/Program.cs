@@ -1,0 +1,45 @@
+using Orchard.App;
+using Orchard.Desktop;
+using Orchard.Engine;
+using Orchard.NativeSdk;
+
+if (args is ["--help" or "-h"])
+{
+    Console.WriteLine(AppOptions.Usage);
+    return 0;
+}
+
+if (AppOptions.Read(args) is not { } folders)
+{
+    Console.Error.WriteLine(AppOptions.Usage);
+    return 2;
+}
+
+if (!File.Exists(Path.Combine(folders.Package, PackageSettings.FileName)))
+{
+    return Fail($"{folders.Package} is not a package: it has no {PackageSettings.FileName}.");
+}
+
+try
+{
+    using var app = new DesktopApp("Orchard", folders);
+    EngineLog.Written += entry => Console.WriteLine(TerminalLog.Format(entry));
+    app.Run.Platform.NativeCalls = new NativeSdkStandIn();
+
+    // Read here, so that damaged settings end the launch and not some later frame.
+    EngineLog.Info($"Orchard {PackageSettings.AppVersion}, drawn {(app.UsesOpenGl ? "through OpenGL" : "on the CPU")}");
+    SceneLoader.Load(0);
+    app.Loop();
+    return 0;
+}
+catch (Exception failure) when (failure
+    is NoDisplayException or ContentException or InvalidDataException or IOException or UnauthorizedAccessException)
+{
+    return Fail(failure.Message);
+}
+
+static int Fail(string reason)
+{
+    Console.Error.WriteLine($"Orchard: {reason.ReplaceLineEndings(" ")}");
+    return 1;
+}

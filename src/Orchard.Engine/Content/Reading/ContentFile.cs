@@ -9,6 +9,8 @@ internal sealed record ContentFile(AssetLibrary Library, string Address, byte[] 
     public string Name => AssetLibrary.NameOf(Address);
 
     public JsonPlace Json() => JsonPlace.Parse(Address, Bytes);
+
+    public T As<T>() => new ValueReader(Library).Read<T>(Json()) ?? throw Json().Expected("an object");
 }
 
 /// <summary>A value in a hand-written JSON file that knows where it stands, so that every error can say so.</summary>

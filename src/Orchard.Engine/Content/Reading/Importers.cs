@@ -3,18 +3,24 @@ namespace Orchard.Engine;
 /// <summary>What each kind of file becomes, by its suffix. A file of any other kind is a <see cref="DataAsset"/>.</summary>
 internal static class Importers
 {
-    private static readonly Importer Data = Importer.Of(file => new DataAsset(file.Bytes) { Name = file.Name });
+    private static readonly Importer Data = Importer.OfAsset(file => new DataAsset(file.Bytes));
 
     private static readonly Dictionary<string, Importer> BySuffix = new()
     {
-        [".prefab"] = Importer.Of(SceneReader.ReadTemplate),
-        [".skeleton"] = Importer.Of(file => new ValueReader(file.Library).Read<SkeletonData>(file.Json()).Link()),
-        [".wav"] = Importer.Of(file => AudioClip.FromWav(file.Name, file.Bytes)),
+        [".prefab"] = new(typeof(SceneObject), SceneReader.ReadTemplate),
+        [".png"] = Importer.OfAsset(PictureImporters.ReadSprite),
+        [PictureImporters.AtlasSuffix] = Importer.OfAsset(PictureImporters.ReadAtlas),
+        [".material"] = Importer.OfAsset(PictureImporters.ReadMaterial),
+        [".skeleton"] = Importer.OfAsset(file => file.As<SkeletonData>()),
+        [".wav"] = Importer.OfAsset(file => AudioClip.FromWav(file.Name, file.Bytes)),
     };
 
-    public static bool Gives(string address, Type type) => For(address).Type.IsAssignableTo(type);
+    /// <summary>An image is a sprite, and gives its texture to whoever asks for that.</summary>
+    public static bool Gives(string address, Type type) =>
+        For(address).Type.IsAssignableTo(type == typeof(Texture) ? typeof(Sprite) : type);
 
-    public static EngineObject As(EngineObject asset, Type type) => asset;
+    public static EngineObject As(EngineObject asset, Type type) =>
+        type == typeof(Texture) ? ((Sprite)asset).Texture : asset;
 
     public static EngineObject Import(ContentFile file) => For(file.Address).Import(file);
 
@@ -22,7 +28,12 @@ internal static class Importers
 
     private sealed record Importer(Type Type, Func<ContentFile, EngineObject> Import)
     {
-        public static Importer Of<T>(Func<ContentFile, T> import)
-            where T : EngineObject => new(typeof(T), import);
+        public static Importer OfAsset<T>(Func<ContentFile, T> import)
+            where T : Asset => new(typeof(T), file =>
+            {
+                var asset = import(file);
+                asset.Name = file.Name;
+                return asset;
+            });
     }
 }

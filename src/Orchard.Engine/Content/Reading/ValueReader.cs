@@ -151,5 +151,7 @@ internal sealed class ValueReader(AssetLibrary library, Func<string, JsonPlace, 
         return asset ?? throw place.Error($"There is no {type.Name} at \"{place.Text}\".");
     }
 
-    private EngineObject? Load(string path, Type type) => library.Load(library.AddressOf(path, type) ?? path, type);
+    private EngineObject? Load(string path, Type type) => type == typeof(Sprite) && path.Split('#') is [var atlas, var name]
+        ? ((SpriteAtlas?)Load(atlas, typeof(SpriteAtlas)))?.GetSprite(name)
+        : library.Load(library.AddressOf(path, type) ?? path, type);
 }

@@ -1,0 +1,82 @@
+using System.Diagnostics;
+using System.Globalization;
+using Orchard.Backend;
+using Orchard.Engine;
+using VexFramework.Core;
+
+namespace Orchard.Dev;
+
+/// <summary>What the three commands do.</summary>
+internal static class DevCommands
+{
+    // The port that content/settings.json names, so that a package from "pack" finds these servers.
+    public const int DefaultPort = 8470;
+
+    private static string ServerState => Path.Combine(Repository.State, "servers");
+
+    public static PackResult Pack(PackOptions options)
+    {
+        var packed = Packer.Pack(options);
+        Console.WriteLine(packed.Written == 0
+            ? $"{options.Out} is up to date."
+            : $"Packed {packed.Written} new or changed files into {options.Out}.");
+        return packed;
+    }
+
+    public static async Task Serve(string folder, CancellationToken stop)
+    {
+        using var servers = BackendHost.Start(new() { Port = DefaultPort, ContentFolder = folder, StateFolder = ServerState });
+        if (new Uri(servers.Address).Port != DefaultPort)
+        {
+            Console.WriteLine($"Port {DefaultPort} is in use. Put the address below into the package's settings.json.");
+        }
+
+        Console.WriteLine($"Serving {folder} on {servers.Address}. Press Ctrl+C to stop.");
+        await Task.Delay(Timeout.Infinite, stop).ConfigureAwait(ConfigureAwaitOptions.SuppressThrowing);
+    }
+
+    /// <summary>Runs the app against servers of its own, and gives the app's exit code.</summary>
+    public static async Task<int> Play(
+        RunEnvironment host, string? bridge, LanguageEnum? language, string data, CancellationToken stop)
+    {
+        using var servers = BackendHost.Start(new() { StateFolder = ServerState });
+        var settings = servers.Settings;
+        if (bridge is not null)
+        {
+            settings["bridge"] = bridge;
+        }
+
+        var packed = Pack(new PackOptions(Path.Combine(Repository.State, "play")) { Host = host, Settings = settings });
+        servers.Content.Folder = packed.Server;
+        if (language is { } chosen)
+        {
+            StoreLanguage(new AppFolders(packed.Package, data), chosen);
+        }
+
+        Console.WriteLine($"Servers on {servers.Address}, saves in {data}.");
+        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
+        using var app = Process.Start(dotnet, [Repository.App, "--package", packed.Package, "--data", data]);
+
+        // The servers stay up while the app quits: it still has saves and logs to send.
+        await using var forwarding = stop.Register(() => AskToQuit(app));
+        await app.WaitForExitAsync(CancellationToken.None);
+        return app.ExitCode;
+    }
+
+    /// <summary>Stores the language as a player's choice in the game's settings would.</summary>
+    public static void StoreLanguage(AppFolders folders, LanguageEnum language)
+    {
+        var stored = File.Exists(folders.StoredSettingsFile) ? TextMapJson.Read(folders.StoredSettingsFile) : [];
+        stored[nameof(LanguageEnum)] = ((int)language).ToString(CultureInfo.InvariantCulture);
+        TextMapJson.Write(folders.StoredSettingsFile, stored);
+    }
+
+    // Process.Kill would skip the app's quit path. On Windows, Ctrl+C reaches the app by itself.
+    private static void AskToQuit(Process app)
+    {
+        if (!OperatingSystem.IsWindows() && !app.HasExited)
+        {
+            using var signal = Process.Start("/bin/sh", ["-c", $"kill {app.Id} 2>/dev/null"]);
+        }
+    }
+}

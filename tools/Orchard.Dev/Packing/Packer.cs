@@ -1,0 +1,135 @@
+using System.Security.Cryptography;
+using System.Text;
+using System.Text.Json;
+using Orchard.Engine;
+using VexFramework.Core;
+
+namespace Orchard.Dev;
+
+/// <summary>
+/// Makes the app's package and the content server's folder from content folders and a game. The same input gives the
+/// same files, and a file that is already right is not touched, so players fetch only what has changed.
+/// </summary>
+public sealed class Packer
+{
+    private const string Marker = ".packed";
+    private const string TableFolder = "csv";
+
+    private readonly PackOptions _options;
+    private readonly ContentSource _source;
+    private readonly BuildCache _cache;
+    private readonly SortedDictionary<string, string> _settings;
+    private readonly PackResult _folders;
+    private readonly OutputFolder _package;
+    private readonly OutputFolder _server;
+    private readonly List<(string Path, int Version, string Md5)> _listed = [];
+
+    private Packer(PackOptions options)
+    {
+        _options = options;
+        _source = new ContentSource(options.Content);
+        _cache = new BuildCache(Path.Combine(options.StateFolder, "cache"));
+        _settings = _source.ReadSettings();
+        foreach (var (key, value) in options.Settings)
+        {
+            _settings[key] = value;
+        }
+
+        var server = Path.GetFullPath(Path.Combine(options.Out, "server"));
+        var release = "v" + Setting("appVersion").Replace('.', '_');
+        _folders = new(Path.GetFullPath(Path.Combine(options.Out, "package")), server, Path.Combine(server, release), 0);
+        _package = new OutputFolder(_folders.Package);
+        _server = new OutputFolder(_folders.Release);
+    }
+
+    /// <exception cref="ContentException">The input is malformed or incomplete. Nothing was written.</exception>
+    public static PackResult Pack(PackOptions options) => new Packer(options).Run();
+
+    private PackResult Run()
+    {
+        var assets = AssetBuilder.Build(_source.ReadFiles(ContentCatalog.Folder), _cache);
+        var useCrypto = true;
+        if (assets.Keys.Any(SceneLoader.IsScene)) //TMP
+        {
+        var firstScene = FirstScene.Find(assets);
+        assets[firstScene.Address] = firstScene.For(_options.Host);
+        useCrypto = firstScene.UsesCrypto;
+        }
+        AddBundles(assets);
+        AddTables(useCrypto);
+        _package.Add(PackageSettings.FileName, JsonSerializer.SerializeToUtf8Bytes(
+            _settings.ToDictionary(), TextMapJson.Default.DictionaryStringString));
+
+        ClaimOutput();
+        return _folders with { Written = _package.Write() + _server.Write() };
+    }
+
+    private void AddBundles(Dictionary<string, byte[]> assets)
+    {
+        var bundles = assets.GroupBy(asset => asset.Key[..(asset.Key.LastIndexOf('/') + 1)])
+            .OrderBy(folder => folder.Key, StringComparer.Ordinal)
+            .Select(Bundle.Create)
+            .ToList();
+        var catalog = ContentCatalog.Of(bundles.Select(bundle => bundle.Entry));
+        bundles.ForEach(bundle => AddToBoth($"{ContentCatalog.Folder}/{bundle.Entry.FileName}", bundle.File));
+        AddToBoth($"{ContentCatalog.Folder}/{ContentCatalog.FileName}", catalog.File);
+        _server.Add($"{ContentCatalog.Folder}/{ContentCatalog.HashFileName}", Encoding.UTF8.GetBytes(catalog.Hash));
+    }
+
+    private void AddTables(bool useCrypto)
+    {
+        foreach (var (name, bytes) in _source.ReadFiles(TableFolder))
+        {
+            var path = $"{TableFolder}/{name}";
+            if (name.AsSpan().ContainsAny(',', '/'))
+            {
+                throw new ContentException($"{path}: a table lies directly in its folder and has no comma in its name.");
+            }
+
+            var stored = name.EndsWith(".csv", StringComparison.Ordinal) ? Stored(new DataAsset(bytes).Text) : bytes;
+
+            // The path counts too, or two tables with the same text would be stored as one file.
+#pragma warning disable CA5351 // The list's format; it only tells versions of a file apart.
+            var md5 = Convert.ToHexStringLower(MD5.HashData([.. Encoding.UTF8.GetBytes(path), .. stored]));
+#pragma warning restore CA5351
+            AddToBoth(ConfigList.StoredName(path, md5, useCrypto), stored);
+            _listed.Add((path, 1, md5));
+        }
+
+        AddToBoth(ConfigList.FileName, Stored(ConfigList.Format(_listed)));
+
+        byte[] Stored(string text) =>
+            Encoding.UTF8.GetBytes(useCrypto ? TextScrambler.Scramble(text, Key(TextScrambler.KeySetting, 8)) : text);
+    }
+
+    private void AddToBoth(string name, byte[] bytes)
+    {
+        _package.Add(name, bytes);
+        _server.Add(name, bytes);
+    }
+
+    // Packing deletes the files that it did not make, so it must not be pointed at folders that hold someone's work.
+    private void ClaimOutput()
+    {
+        var marker = Path.Combine(_options.Out, Marker);
+        if (File.Exists(marker))
+        {
+            return;
+        }
+
+        if (new[] { _folders.Package, _folders.Release }.FirstOrDefault(folder =>
+            Directory.Exists(folder) && Directory.EnumerateFileSystemEntries(folder).Any()) is { } taken)
+        {
+            throw new ContentException($"{taken} holds files that were not packed here. Choose another folder.");
+        }
+
+        AtomicFile.Write(marker, []);
+    }
+
+    private string Setting(string name) =>
+        _settings.GetValueOrDefault(name) ?? throw new ContentException($"{PackageSettings.FileName} has no \"{name}\".");
+
+    private byte[] Key(string name, int length) => Setting(name) is var hex && hex.Length == 2 * length && hex.All(char.IsAsciiHexDigit)
+        ? Convert.FromHexString(hex)
+        : throw new ContentException($"\"{name}\" in {PackageSettings.FileName} must be {length} bytes in hex.");
+}

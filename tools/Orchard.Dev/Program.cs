@@ -1,0 +1,59 @@
+using System.CommandLine;
+using System.Text.Json;
+using Orchard.Dev;
+using Orchard.Engine;
+using VexFramework.Core;
+
+Dictionary<string, RunEnvironment> hosts = new()
+{
+    ["reflection"] = RunEnvironment.Reflection,
+    ["interpreter"] = RunEnvironment.Interpreter,
+    ["metadata"] = RunEnvironment.MetadataLoad,
+};
+
+var host = Choice("--host", "The script host that loads the game.", [.. hosts.Keys]);
+host.DefaultValueFactory = _ => "metadata";
+var bridge = Choice("--bridge", "What answers the SDK's native calls.", "native", "debug");
+var language = Choice("--language", "The language of the texts; it is remembered.", "cn", "tc", "en");
+var data = new Option<DirectoryInfo>("--data") { Description = "Where saves and downloads go. [default: .orchard/data]" };
+var output = new Option<DirectoryInfo>("--out") { Description = "Receives package/ and server/.", Required = true };
+var game = new Option<FileInfo>("--game") { Description = "The game's assembly. [default: the sample game]" };
+var content = new Option<DirectoryInfo>("--content") { Description = "The game's content. [default: the sample's]" };
+var served = new Option<DirectoryInfo>("--content") { Description = "A packed server/ folder.", Required = true };
+
+var play = new Command("play", "Pack, start the servers and run the app. The default.") { host, bridge, language, data };
+play.SetAction(Play);
+
+var pack = new Command("pack", "Make the app's package and the content server's folder.") { output, host, game, content };
+pack.SetAction(line => DevCommands.Pack(new PackOptions(line.GetRequiredValue(output).FullName)
+{
+    Host = hosts[line.GetRequiredValue(host)],
+    Game = line.GetValue(game)?.FullName ?? Repository.SampleGame,
+    Content = [Repository.Content, line.GetValue(content)?.FullName ?? Repository.SampleContent],
+}));
+
+var serve = new Command("serve", "Run the stand-in servers on loopback.") { served.AcceptExistingOnly() };
+serve.SetAction((line, stop) => DevCommands.Serve(line.GetRequiredValue(served).FullName, stop));
+
+var root = new RootCommand("Packs, serves and plays Orchard.") { play, pack, serve };
+var namesNoCommand = args is [] || (args[0].StartsWith("--", StringComparison.Ordinal) && args[0] != "--help");
+try
+{
+    return await root.Parse(namesNoCommand ? [play.Name, .. args] : args).InvokeAsync(
+        new() { EnableDefaultExceptionHandler = false, ProcessTerminationTimeout = TimeSpan.FromSeconds(15) });
+}
+catch (Exception failure) when (failure is ContentException or IOException or UnauthorizedAccessException or JsonException)
+{
+    Console.Error.WriteLine(failure.Message);
+    return 1;
+}
+
+Task<int> Play(ParseResult line, CancellationToken stop) => DevCommands.Play(
+    hosts[line.GetRequiredValue(host)],
+    line.GetValue(bridge),
+    line.GetValue(language) is { } code ? Enum.Parse<LanguageEnum>(code, ignoreCase: true) : null,
+    line.GetValue(data)?.FullName ?? Path.Combine(Repository.State, "data"),
+    stop);
+
+static Option<string> Choice(string name, string description, params string[] values) =>
+    new Option<string>(name) { Description = description }.AcceptOnlyFromAmong(values);

@@ -68,7 +68,7 @@ internal static class DevCommands
     {
         var stored = File.Exists(folders.StoredSettingsFile) ? TextMapJson.Read(folders.StoredSettingsFile) : [];
         stored[nameof(LanguageEnum)] = ((int)language).ToString(CultureInfo.InvariantCulture);
-        TextMapJson.Write(folders.StoredSettingsFile, stored);
+        AtomicFile.Write(folders.StoredSettingsFile, TextMapJson.Encode(stored));
     }
 
     // Process.Kill would skip the app's quit path. On Windows, Ctrl+C reaches the app by itself.

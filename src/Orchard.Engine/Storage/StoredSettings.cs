@@ -45,8 +45,7 @@ public static class StoredSettings
         }
     }
 
-    private static void Save() => AtomicFile.Replace(
-        FilePath, JsonSerializer.SerializeToUtf8Bytes(Values.Value, TextMapJson.Default.DictionaryStringString));
+    private static void Save() => AtomicFile.Replace(FilePath, TextMapJson.Encode(Values.Value));
 
     private static Dictionary<string, string> Load()
     {
@@ -71,4 +70,7 @@ internal sealed partial class TextMapJson : JsonSerializerContext
 {
     public static Dictionary<string, string> Read(string path) =>
         JsonSerializer.Deserialize(File.ReadAllBytes(path), Default.DictionaryStringString) ?? [];
+
+    public static byte[] Encode(Dictionary<string, string> texts) =>
+        JsonSerializer.SerializeToUtf8Bytes(texts, Default.DictionaryStringString);
 }

@@ -1,6 +1,5 @@
 using System.Security.Cryptography;
 using System.Text;
-using System.Text.Json;
 using Orchard.Engine;
 using VexFramework.Core;
 
@@ -49,16 +48,16 @@ public sealed class Packer
     {
         var assets = AssetBuilder.Build(_source.ReadFiles(ContentCatalog.Folder), _cache);
         var useCrypto = true;
-        if (assets.Keys.Any(SceneLoader.IsScene)) //TMP
+        if (assets.Values.Any(bytes => bytes.AsSpan().IndexOf("FrameworkConfig"u8) >= 0))
         {
-        var firstScene = FirstScene.Find(assets);
-        assets[firstScene.Address] = firstScene.For(_options.Host);
-        useCrypto = firstScene.UsesCrypto;
+            var firstScene = FirstScene.Find(assets);
+            assets[firstScene.Address] = firstScene.For(_options.Host);
+            useCrypto = firstScene.UsesCrypto;
         }
+
         AddBundles(assets);
         AddTables(useCrypto);
-        _package.Add(PackageSettings.FileName, JsonSerializer.SerializeToUtf8Bytes(
-            _settings.ToDictionary(), TextMapJson.Default.DictionaryStringString));
+        _package.Add(PackageSettings.FileName, TextMapJson.Encode(_settings.ToDictionary()));
 
         ClaimOutput();
         return _folders with { Written = _package.Write() + _server.Write() };

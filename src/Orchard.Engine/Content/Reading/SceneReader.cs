@@ -9,7 +9,7 @@ namespace Orchard.Engine;
 /// </summary>
 internal sealed class SceneReader
 {
-    private const string BuildIndex = "buildIndex";
+    public const string BuildIndex = "buildIndex";
 
     private readonly List<SceneObject> _roots = [];
     private readonly List<(Component Component, JsonPlace Fields)> _unfilled = [];

@@ -97,7 +97,9 @@ public sealed partial class IoBuffer
 
     public string ReadString() => Encoding.UTF8.GetString(ReadByteArr());
 
-    /// <summary>Looks at the next four bytes. Returns 0, or -1 with the value untouched when fewer are unread.</summary>
+    /// <summary>
+    /// Looks at the next four bytes. Returns 0, or -1 with the value untouched when fewer are unread.
+    /// </summary>
     public int PeekInt(ref int value)
     {
         Span<byte> bytes = stackalloc byte[sizeof(int)];

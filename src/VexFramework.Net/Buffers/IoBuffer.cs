@@ -70,7 +70,9 @@ public sealed partial class IoBuffer
         return count;
     }
 
-    /// <summary>Takes exactly <paramref name="count"/> bytes and returns that count, or takes none and returns 0.</summary>
+    /// <summary>
+    /// Takes exactly <paramref name="count"/> bytes and returns that count, or takes none and returns 0.
+    /// </summary>
     public int Read(byte[]? dest, int offset, int count)
     {
         lock (Gate)

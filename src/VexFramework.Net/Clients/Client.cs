@@ -105,6 +105,7 @@ public sealed class ClientFactory
 
     public static ClientFactory GetInstance() => Inst;
 
-    public Client Get(SessionConfig sessionConfig, ISocketEncoder encoder, ISocketDecoder decoder, NetMsg heartBeatPackage) =>
+    public Client Get(
+        SessionConfig sessionConfig, ISocketEncoder encoder, ISocketDecoder decoder, NetMsg heartBeatPackage) =>
         new(sessionConfig, encoder, decoder, heartBeatPackage);
 }

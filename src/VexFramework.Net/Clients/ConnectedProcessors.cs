@@ -8,11 +8,18 @@ public interface IConnectedProcessor
     void OnOffline();
 }
 
-/// <summary>Answers a drop with one immediate reconnect, unless the client was kicked off. A failure is not retried.</summary>
-public sealed class AotuoReConnecteProcessor(Client client, Action? onConnected, Action? onBeginReconnect, Action? onClosed)
-    : IConnectedProcessor
+/// <summary>
+/// Answers a drop with one immediate reconnect, unless the client was kicked off. A failure is not retried.
+/// </summary>
+public sealed class AotuoReConnecteProcessor(
+    Client client, Action? onConnected, Action? onBeginReconnect, Action? onClosed) : IConnectedProcessor
 {
     private readonly AbstractLogReport _log = LoggerFactory.getInst().getLogger();
+
+    public Action? OnBeginReconnect { get; set; } = onBeginReconnect;
+
+    /// <summary>Called when a connect or a reconnect fails.</summary>
+    public Action? OnClosed { get; set; } = onClosed;
 
     public void OnConnected(bool isConnected, Client client)
     {
@@ -24,7 +31,7 @@ public sealed class AotuoReConnecteProcessor(Client client, Action? onConnected,
         else
         {
             _log.OnLogReport("GameSrv connect fail");
-            onClosed?.Invoke();
+            OnClosed?.Invoke();
         }
     }
 
@@ -44,15 +51,17 @@ public sealed class AotuoReConnecteProcessor(Client client, Action? onConnected,
     public void DoReconnect()
     {
         _log.OnLogReport("GameSrv connect offline and reConnect.");
-        onBeginReconnect?.Invoke();
+        OnBeginReconnect?.Invoke();
         client.DoConnect();
     }
 }
 
 /// <summary>Forwards for an extra connection, and asks the service to forget it when its connect fails.</summary>
 public sealed class ConnectionProcessorProxy(
-    IConnectedProcessor? connectedProcessor, int clientCode, Client client, Queue<(int Code, Client Client)> removeClients)
-    : IConnectedProcessor
+    IConnectedProcessor? connectedProcessor,
+    int clientCode,
+    Client client,
+    Queue<(int Code, Client Client)> removeClients) : IConnectedProcessor
 {
     private readonly Client _client = client;
 

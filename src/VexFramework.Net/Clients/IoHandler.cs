@@ -20,7 +20,7 @@ public abstract class IoHandler(
     /// <summary>Pumps this handler's sessions. The service sets it.</summary>
     public Acceptor Acceptor
     {
-        get => field ?? throw new InvalidOperationException("The client has no acceptor: make it with a started service.");
+        get => field ?? throw new InvalidOperationException("No acceptor: make the client with a started service.");
         set;
     }
 
@@ -93,7 +93,11 @@ public abstract class IoHandler(
         Acceptor.Trigger(new BrokenEvent(Acceptor, session, LogReport));
     }
 
-    public void Write(Session session, NetMsg msg) => Acceptor.Trigger(new SendEvent(session, msg));
+    public void Write(Session session, NetMsg msg)
+    {
+        session.SendQueued();
+        Acceptor.Trigger(new SendEvent(session, msg));
+    }
 
     /// <summary>Queues the call of <see cref="Closed"/>.</summary>
     public void Close(Session session) => Trigger(new CloseEvent(session));

@@ -3,7 +3,9 @@ using Orchard.Engine;
 
 namespace VexFramework.Net;
 
-/// <summary>A command number and its one parameter, which may be anything that <see cref="IoBufferWritter"/> takes.</summary>
+/// <summary>
+/// A command number and its one parameter, which may be anything that <see cref="IoBufferWritter"/> takes.
+/// </summary>
 public class Msg
 {
     public int Cmd { get; set; }

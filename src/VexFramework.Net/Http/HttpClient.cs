@@ -31,7 +31,11 @@ public sealed class HttpClient(string url)
 
     /// <summary>Starts a request, to the client's own address unless another is given.</summary>
     public void Send(
-        NetMsg? msg, NetMsgCallback? callback = null, NetMsgCallback? timeOutProto = null, string? url = null, bool rsp = true)
+        NetMsg? msg,
+        NetMsgCallback? callback = null,
+        NetMsgCallback? timeOutProto = null,
+        string? url = null,
+        bool rsp = true)
     {
         if (msg is null)
         {

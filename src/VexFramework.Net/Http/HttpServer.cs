@@ -1,6 +1,8 @@
 namespace VexFramework.Net;
 
-/// <summary>The service around the account server's client. The game logic subclasses it and pumps it every frame.</summary>
+/// <summary>
+/// The service around the account server's client. The game logic subclasses it and pumps it every frame.
+/// </summary>
 public abstract class HttpServer
 {
     private readonly AbstractLogReport _log = LoggerFactory.getInst().getLogger();
@@ -33,9 +35,14 @@ public abstract class HttpServer
         SendHttpMessage(null, msg, onHttpReturn, onTimeOut, rsp);
 
     public void SendHttpMessage(
-        string? url, NetMsg? msg, NetMsgCallback? onHttpReturn = null, NetMsgCallback? onTimeOut = null, bool rsp = true)
+        string? url,
+        NetMsg? msg,
+        NetMsgCallback? onHttpReturn = null,
+        NetMsgCallback? onTimeOut = null,
+        bool rsp = true)
     {
-        var client = AccountSrvHttpClient ?? throw new InvalidOperationException("The HTTP service has not been started.");
+        var client = AccountSrvHttpClient
+            ?? throw new InvalidOperationException("The HTTP service has not been started.");
         _log.OnLogReport($"sendHttp msg:{msg}");
         client.Send(msg, onHttpReturn, onTimeOut, url, rsp);
     }

@@ -6,7 +6,8 @@ namespace VexFramework.Net;
 public static class Runtime
 {
     /// <summary>A line for each frame of the current call stack, innermost first.</summary>
-    public static string GetStackTrace() => string.Concat(new StackTrace(fNeedFileInfo: true).GetFrames().Select(Describe));
+    public static string GetStackTrace() =>
+        string.Concat(new StackTrace(fNeedFileInfo: true).GetFrames().Select(Describe));
 
     private static string Describe(StackFrame frame) =>
         $"\r\n FileName={frame.GetFileName()} fullname={frame.GetMethod()?.DeclaringType?.FullName}"

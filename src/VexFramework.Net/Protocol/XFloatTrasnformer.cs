@@ -3,7 +3,9 @@ using VexFramework.Core;
 
 namespace VexFramework.Net;
 
-/// <summary>Converts a big number to and from its wire form, which keeps three decimals. Nothing is normalised.</summary>
+/// <summary>
+/// Converts a big number to and from its wire form, which keeps three decimals. Nothing is normalised.
+/// </summary>
 public static class XFloatTrasnformer
 {
     public static XNum ToNet(this xfloat rawValue)

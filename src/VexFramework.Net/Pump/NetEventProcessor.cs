@@ -2,7 +2,9 @@ using VexFramework.Core;
 
 namespace VexFramework.Net;
 
-/// <summary>A queue of events that any thread may add to, fired in order by the thread that calls <see cref="Fire"/>.</summary>
+/// <summary>
+/// A queue of events that any thread may add to, fired in order by the thread that calls <see cref="Fire"/>.
+/// </summary>
 public class NetEventProcessor
 {
     protected LinkedBlockingQueue<NetEvent> Events { get; } = new();

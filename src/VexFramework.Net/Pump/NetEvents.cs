@@ -36,7 +36,7 @@ internal sealed class CloseEvent(Session session) : NetEvent
 
 internal sealed class SendEvent(Session session, NetMsg msg) : NetEvent
 {
-    public override void Fire() => session.FlushToNet(msg);
+    public override void Fire() => session.FlushQueued(msg);
 }
 
 internal sealed class BrokenEvent : NetEvent

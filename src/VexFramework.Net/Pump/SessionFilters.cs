@@ -35,7 +35,9 @@ public sealed class SessionFilterChain
     public void DoChain(DateTime runtime, Session session) => _head?.DoChain(runtime, session);
 }
 
-/// <summary>Sends a heartbeat when one is due. An unanswered one times out like any request and closes nothing.</summary>
+/// <summary>
+/// Sends a heartbeat when one is due. An unanswered one times out like any request and closes nothing.
+/// </summary>
 public sealed class KeepALiveFilter : SessionFilter
 {
     private const int ReplySeconds = 9;
@@ -55,8 +57,8 @@ public sealed class KeepALiveFilter : SessionFilter
             session.LastHeartBeatTime = runtime;
             session.NextHeartBeatTime = runtime.AddSeconds(interval);
             session.Write(CopyOf(session.HeartBeatPackage), timeout: ReplySeconds);
-            _log.OnLogReport(
-                $"keepAlive->runtime:{runtime},session.LastWriteTime:{session.LastWriteTime},keepAliveTimeLen:{interval}");
+            _log.OnLogReport($"keepAlive->runtime:{runtime},session.LastWriteTime:{session.LastWriteTime}"
+                + $",keepAliveTimeLen:{interval}");
         }
         catch (Exception error)
         {

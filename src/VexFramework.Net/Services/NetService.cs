@@ -111,7 +111,9 @@ public abstract class NetService
 
     public virtual void MainReconnect() => (MainClient ?? throw NotStarted()).DoConnect();
 
-    /// <summary>Closes whatever has the code and connects the client, which takes the code in the next update.</summary>
+    /// <summary>
+    /// Closes whatever has the code and connects the client, which takes the code in the next update.
+    /// </summary>
     public virtual void OtherConnect(
         int clientCode, string ip, int port, Client client, IConnectedProcessor? connectedProcessor = null)
     {
@@ -126,7 +128,8 @@ public abstract class NetService
 
     public virtual bool IsOpen() => MainClient?.IsOpen() ?? false;
 
-    public virtual bool IsOpen(int clientKey) => _otherClients.TryGetValue(clientKey, out var client) && client.IsOpen();
+    public virtual bool IsOpen(int clientKey) =>
+        _otherClients.TryGetValue(clientKey, out var client) && client.IsOpen();
 
     /// <inheritdoc cref="Session.Write"/>
     public virtual bool SendMessage(

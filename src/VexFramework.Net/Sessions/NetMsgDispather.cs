@@ -17,7 +17,8 @@ public sealed class NetMsgDispather : IDisposable
     public OnMsgPush? OnMsgPush { get; set; }
 
     /// <summary>Registers a request under its number, in place of whatever an older one left there.</summary>
-    public void AddMsgCallbackMap(NetMsg msg, NetMsgCallback? callback, NetMsgCallback? timeOutProc, bool isAddToSendMap)
+    public void AddMsgCallbackMap(
+        NetMsg msg, NetMsgCallback? callback, NetMsgCallback? timeOutProc, bool isAddToSendMap)
     {
         var awaited = isAddToSendMap || callback is not null || timeOutProc is not null;
         lock (_gate)
@@ -88,8 +89,8 @@ public sealed class NetMsgDispather : IDisposable
         {
             if (TakeIfOverdue(seq) is { } msg)
             {
-                _log.OnWarningReport(
-                    $"msg is timeout,cmd:{msg.Cmd},Runtime:{Runtime},sendTime:{msg.SendTime},timeOutTime:{msg.TimeoutTime}");
+                _log.OnWarningReport($"msg is timeout,cmd:{msg.Cmd},Runtime:{Runtime}"
+                    + $",sendTime:{msg.SendTime},timeOutTime:{msg.TimeoutTime}");
 
                 // The caller may have written the same message again since, under another number.
                 msg.Seq = (byte)seq;

@@ -27,6 +27,7 @@ public sealed class Session
     private volatile SessionState _state;
     private volatile IoHandler? _ioHandler;
     private bool _failed;
+    private int _queuedSends;
 
     public Session(Channel channel)
     {
@@ -78,7 +79,9 @@ public sealed class Session
 
     public void Start() => _reader.Start();
 
-    /// <summary>Queues the message for the acceptor's next pass. On a session that is not open it times out at once.</summary>
+    /// <summary>
+    /// Queues the message for the acceptor's next pass. On a session that is not open it times out at once.
+    /// </summary>
     /// <param name="msg">It is given a new number and deadline.</param>
     /// <param name="callback">Receives the reply, also a late one.</param>
     /// <param name="timeOutProc">Receives the message itself when no reply comes in time.</param>
@@ -122,10 +125,17 @@ public sealed class Session
         return true;
     }
 
+    /// <summary>Encodes the message and sends it, with whatever was encoded before it.</summary>
     public void FlushToNet(NetMsg msg)
     {
-        Encoder.Encode(this, msg);
-        Channel.Write(SendBuffer, _onSendFailed);
+        try
+        {
+            Encoder.Encode(this, msg);
+        }
+        finally
+        {
+            Channel.Write(SendBuffer, _onSendFailed);
+        }
     }
 
     /// <summary>Disconnects, and returns once the reader thread has ended.</summary>
@@ -156,7 +166,22 @@ public sealed class Session
         }
     }
 
-    internal void Read(BufferBlock block)
+    internal void SendQueued() => Interlocked.Increment(ref _queuedSends);
+
+    /// <summary>Messages that were queued together leave in one send, which the last of them starts.</summary>
+    internal void FlushQueued(NetMsg msg)
+    {
+        if (Interlocked.Decrement(ref _queuedSends) > 0)
+        {
+            Encoder.Encode(this, msg);
+        }
+        else
+        {
+            FlushToNet(msg);
+        }
+    }
+
+    private void Read(BufferBlock block)
     {
         ReceiveBuffer.Write(block.hb, 0, block.len);
         do

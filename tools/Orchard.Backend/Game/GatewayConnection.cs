@@ -15,8 +15,11 @@ internal sealed class GatewayConnection(Socket socket)
 
     public bool LoggedIn { get; set; }
 
-    public void Send(int command, byte seq, byte result, byte[] value) => _outbox.Writer.TryWrite(
-        [.. BitConverter.GetBytes(HeaderLength + value.Length), .. BitConverter.GetBytes(command), seq, result, .. value]);
+    public void Send(int command, byte seq, byte result, byte[] value)
+    {
+        var length = BitConverter.GetBytes(HeaderLength + value.Length);
+        _outbox.Writer.TryWrite([.. length, .. BitConverter.GetBytes(command), seq, result, .. value]);
+    }
 
     /// <summary>Closes the connection once everything queued has gone out.</summary>
     public void HangUp() => _outbox.Writer.TryComplete();
@@ -26,7 +29,8 @@ internal sealed class GatewayConnection(Socket socket)
     {
         using var stream = new NetworkStream(socket, ownsSocket: true);
         socket.NoDelay = true;
-        await Task.WhenAny(Receive(new BufferedStream(stream), handle, stop), Transmit(new BufferedStream(stream), stop));
+        await Task.WhenAny(
+            Receive(new BufferedStream(stream), handle, stop), Transmit(new BufferedStream(stream), stop));
         HangUp();
     }
 

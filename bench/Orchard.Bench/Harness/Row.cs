@@ -1,0 +1,18 @@
+namespace Orchard.Bench;
+
+/// <summary>One line of the table: something of ours, measured beside its yardstick.</summary>
+internal sealed record Row(string Name, Goal Goal, Func<Measurement> Measure);
+
+/// <summary>Both sides of a row, in the same unit.</summary>
+internal sealed record Measurement(double Ours, double Yardstick, string Unit)
+{
+    public double Ratio => Ours / Yardstick;
+}
+
+/// <summary>What a measurement must show for its row to be ok.</summary>
+internal sealed record Goal(string Text, Func<Measurement, bool> IsMet)
+{
+    public static Goal AtMost(double ratio) => new($"<= {ratio:0.0#}", measured => measured.Ratio <= ratio);
+
+    public static Goal AtLeast(double ratio) => new($">= {ratio:0.0#}", measured => measured.Ratio >= ratio);
+}

@@ -1,0 +1,41 @@
+namespace Orchard.Bench;
+
+/// <summary>Measures rows one after the other and prints a line for each.</summary>
+internal static class Table
+{
+    private const string Line = "{0,-32} {1,16} {2,16} {3,7} {4,9}  {5}";
+
+    /// <summary>Gives the exit code: 0 when every row is ok, 1 when one is short, 2 when none was chosen.</summary>
+    public static int Run(Row[] rows, string[] words)
+    {
+        var chosen = rows.Where(row => words.Length == 0 || words.Any(row.Name.Contains)).ToList();
+        if (chosen.Count == 0)
+        {
+            var names = string.Join(", ", rows.Select(row => row.Name));
+            Console.Error.WriteLine($"No row has such a name. There are: {names}.");
+            return 2;
+        }
+
+#if DEBUG
+        Console.Error.WriteLine("This is a debug build; run with -c Release for figures that mean something.");
+#endif
+        Console.WriteLine(Line, "row", "ours", "yardstick", "ratio", "goal", "");
+        return chosen.ConvertAll(Print).Contains(false) ? 1 : 0;
+    }
+
+    private static bool Print(Row row)
+    {
+        var measured = row.Measure();
+        var met = row.Goal.IsMet(measured);
+        string Figure(double value) => $"{value.ToString(value < 100 ? "0.##" : "N0", null)} {measured.Unit}";
+        Console.WriteLine(
+            Line,
+            row.Name,
+            Figure(measured.Ours),
+            Figure(measured.Yardstick),
+            $"{measured.Ratio:0.00}",
+            row.Goal.Text,
+            met ? "ok" : "short");
+        return met;
+    }
+}

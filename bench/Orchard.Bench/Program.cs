@@ -1,0 +1,16 @@
+using Orchard.Bench;
+
+// Usage: [soak] [word ...]. With words, only the rows whose names hold one of them are run.
+Row[] speeds =
+[
+    new("tagged encode", Goal.AtMost(1), CodecRows.Encode),
+    new("tagged decode", Goal.AtMost(1), CodecRows.Decode),
+    new("pipelined requests", Goal.AtLeast(0.5), GatewayRows.PipelinedRequests),
+];
+
+Row[] soaks =
+[
+    .. GatewayRows.Reconnects(1000),
+];
+
+return args is ["soak", .. var words] ? Table.Run(soaks, words) : Table.Run(speeds, args);

@@ -1,0 +1,109 @@
+using System.Text;
+using Orchard.Backend;
+
+namespace VexFramework.Net.Tests;
+
+public sealed class HttpClientTests
+{
+    [Fact]
+    public void Each_reply_reaches_its_own_request_in_whatever_order_they_finish()
+    {
+        using var rig = new Rig();
+        var release = new TaskCompletionSource();
+        rig.App.WaitsForBackground = false;
+        rig.Backend.Intercept = async request =>
+        {
+            await (request.Path == "/slow" ? release.Task : Task.CompletedTask);
+            return Reply.Text($"{request.Method} {request.Path} {request.Header("Content-Type")} {request.Text}");
+        };
+
+        rig.SendHttpMessage(rig.Backend.Address + "/slow", Request(11), rig.OnReply);
+        rig.SendHttpMessage(Request(12), rig.OnReply);
+        Assert.Equal("cmd:12,seq:2 POST / application/json {}", rig.Next());
+        release.SetResult();
+        Assert.Equal("cmd:11,seq:1 POST /slow application/json {}", rig.Next());
+    }
+
+    [Fact]
+    public void A_cookie_comes_back_with_the_next_request()
+    {
+        using var rig = new Rig();
+        rig.Backend.Intercept = request => Task.FromResult<Reply?>(
+            Reply.Text(request.Header("Cookie") ?? "none") with { Headers = new() { ["Set-Cookie"] = "tree=oak" } });
+
+        rig.SendHttpMessage(Request(11), rig.OnReply);
+        Assert.Equal("cmd:11,seq:1 none", rig.Next());
+        rig.SendHttpMessage(Request(11), rig.OnReply);
+        Assert.Equal("cmd:11,seq:2 tree=oak", rig.Next());
+    }
+
+    [Theory]
+    [InlineData(204, "http cmd:11 fail,code:NoContent")]
+    [InlineData(500, "http cmd:11 ex:")]
+    [InlineData(0, "http cmd:11 ex:")]
+    public void Anything_but_status_200_ends_in_a_time_out(int status, string line)
+    {
+        using var rig = new Rig();
+        rig.Backend.Intercept = _ => Task.FromResult<Reply?>(status == 0 ? Reply.Drop : Reply.Empty(status));
+
+        rig.SendHttpMessage(Request(11), rig.OnReply, msg => rig.Heard.Enqueue($"own {msg}"));
+        Assert.Equal("own cmd:11,seq:1", rig.Next());
+        rig.SendHttpMessage(Request(12), rig.OnReply);
+        Assert.Equal("common cmd:12,seq:2", rig.Next());
+        Assert.Contains(rig.App.Log, entry => entry.Message.StartsWith(line, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_silent_server_is_given_thirty_seconds()
+    {
+        using var rig = new Rig();
+        rig.App.WaitsForBackground = false;
+        rig.Backend.Intercept = _ => new TaskCompletionSource<Reply?>().Task;
+
+        rig.SendHttpMessage(Request(11), rig.OnReply);
+        rig.App.Advance(29.9);
+        HeadlessApp.WaitUntil(() => rig.Backend.Requests.Count == 1);
+        rig.Update();
+        Assert.Empty(rig.Heard);
+        rig.App.Advance(0.1);
+
+        Assert.Equal("common cmd:11,seq:1", rig.Next());
+    }
+
+    private static NetMsg Request(int cmd) => new(cmd) { Param = "{}"u8.ToArray() };
+
+    private sealed class Rig : HttpServer, IDisposable
+    {
+        public Rig()
+        {
+            App.Settings["accountServer"] = Backend.Address;
+            Start();
+        }
+
+        public BackendHost Backend { get; } = BackendHost.Start();
+
+        public HeadlessApp App { get; } = new();
+
+        public Queue<string> Heard { get; } = new();
+
+        public void OnReply(NetMsg msg) => Heard.Enqueue($"{msg} {Encoding.UTF8.GetString(msg.RawData!)}");
+
+        public override void OnReqTimeOut(NetMsg msg) => Heard.Enqueue($"common {msg}");
+
+        public string Next()
+        {
+            App.PumpUntil(() =>
+            {
+                Update();
+                return Heard.Count > 0;
+            });
+            return Heard.Dequeue();
+        }
+
+        public void Dispose()
+        {
+            App.Dispose();
+            Backend.Dispose();
+        }
+    }
+}

@@ -146,15 +146,17 @@ public sealed class ConnectionTests
     }
 
     [Theory]
-    [InlineData("close")]
-    [InlineData("start again")]
-    [InlineData("destroy")]
-    public void A_connect_under_way_is_given_up_too(string how)
+    [InlineData("close", false)]
+    [InlineData("close", true)]
+    [InlineData("start again", false)]
+    [InlineData("destroy", false)]
+    public void A_connect_that_has_not_been_reported_yet_is_given_up_too(string how, bool finished)
     {
         using var rig = new NetRig();
         var client = NetService.MainClient!;
 
         rig.Net.MainConnect(Peer.Host, rig.Peer.Port);
+        HeadlessApp.WaitUntil(() => !finished || client.IsOpen());
         GiveUp(rig, how);
         rig.Advance(1);
 

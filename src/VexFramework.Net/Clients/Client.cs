@@ -58,6 +58,12 @@ public sealed class Client(
 
     public override void OnConnect(Session session)
     {
+        // The game may have closed the client while this report was waiting.
+        if (session != Session)
+        {
+            return;
+        }
+
         ConnectedProcessor?.OnConnected(true, this);
         LogReport.OnLogReport($"session id:{session.Id},ip:{_ip},port:{_port} connect success.");
         session.NetMsgDispather.OnMsgPush = OnMsgPush;

@@ -37,7 +37,6 @@ public sealed class DefaultSocketEncoder : NetMsgEncoder, ISocketEncoder
 /// <summary>Passes on a parameter that is already the request's body.</summary>
 public sealed class DefaultHttpEncoder : IEncoder
 {
-    public byte[]? Encode(Msg msg) => msg.Param is null or byte[]
-        ? msg.RawData
+    public byte[]? Encode(Msg msg) => msg.Param is null or byte[]? msg.RawData
         : throw new ArgumentException("The parameter of an HTTP request must be a byte block.", nameof(msg));
 }

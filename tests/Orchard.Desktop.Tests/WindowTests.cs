@@ -38,7 +38,7 @@ public sealed class WindowTests
 
         app.Step();
 
-        Assert.Equal(new Vector2(540, 1440), Assert.Single(PlayerInput.Touches).Position);
+        Assert.Equal(new Vector2(540, 1440), Assert.Single(PlayerInput.Touches.ToArray()).Position);
     }
 
     [Theory]

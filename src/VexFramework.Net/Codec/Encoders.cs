@@ -37,6 +37,10 @@ public sealed class DefaultSocketEncoder : NetMsgEncoder, ISocketEncoder
 /// <summary>Passes on a parameter that is already the request's body.</summary>
 public sealed class DefaultHttpEncoder : IEncoder
 {
-    public byte[]? Encode(Msg msg) => msg.Param is null or byte[]? msg.RawData
-        : throw new ArgumentException("The parameter of an HTTP request must be a byte block.", nameof(msg));
+    public byte[]? Encode(Msg msg) => msg.Param switch
+    {
+        null => null,
+        byte[] body => body,
+        _ => throw new ArgumentException("The parameter of an HTTP request must be a byte block.", nameof(msg)),
+    };
 }

@@ -1,0 +1,115 @@
+using Orchard.Engine;
+
+namespace VexFramework.Core.Tests;
+
+public sealed class DelayedCallTests
+{
+    private readonly List<string> _ran = [];
+
+    [Fact]
+    public void No_delay_runs_inside_the_call()
+    {
+        using var app = new HeadlessApp();
+
+        Assert.Equal(0, VexTool.DelayPlayFunction(0, Note("now")));
+        Assert.Equal(["now"], _ran);
+    }
+
+    [Theory]
+    [InlineData(true, 3)]
+    [InlineData(false, 6)]
+    public void A_call_waits_for_the_next_tick(bool precise, int frames)
+    {
+        using var app = new HeadlessApp();
+        FrameworkConfig.Instance.DelayFuncDetectInterver = 0.11f;
+        VexTool.UsePreciseModeForDelayFunc = precise;
+        VexTool.DelayPlayFunction(0.05f, Note("due"));
+
+        app.StepUntil(() => _ran.Count > 0);
+        Assert.Equal(frames, Frame.Count);
+    }
+
+    [Fact]
+    public void One_tick_runs_scaled_calls_then_unscaled_ones_each_oldest_first()
+    {
+        using var app = new HeadlessApp();
+        VexTool.DelayPlayFunction(0.9f, Note("unscaled, old"));
+        VexTool.DelayPlayFunction(0.1f, Note("unscaled, new"));
+        VexTool.DelayPlayFunction(0.5f, Note("scaled"), useIgnoreTimeScale: false);
+        VexTool.DelayPlayFunction(0.5f, () => VexTool.DelayPlayFunction(-1, Note("next tick")), false);
+        Frame.TimeScale = 10;
+
+        app.Step(TimeSpan.FromSeconds(1));
+        Assert.Equal(["scaled", "unscaled, old", "unscaled, new"], _ran);
+        app.Advance(0.2);
+        Assert.Equal("next tick", _ran[^1]);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_stopped_time_scale_holds_only_scaled_calls(bool useUpdate)
+    {
+        using var app = new HeadlessApp();
+        Frame.TimeScale = 0;
+        VexTool.DelayPlayFunction(1, Note("scaled"), false, useUpdate);
+        VexTool.DelayPlayFunction(1, Note("unscaled"), true, useUpdate);
+
+        app.Advance(0.9);
+        Assert.Empty(_ran);
+        app.Advance(2);
+        Assert.Equal(["unscaled"], _ran);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Cancelling_runs_the_recorded_calls_now_and_a_stopped_one_when_due(bool useUpdate)
+    {
+        using var app = new HeadlessApp();
+        long Schedule(Action call) => VexTool.DelayPlayFunction(1, call, true, useUpdate);
+        var stopped = Schedule(Note("stopped"));
+        var twice = Note("twice");
+        Assert.NotEqual(Schedule(twice), Schedule(twice));
+        VexTool.StopDelayPlayFunc(stopped);
+        Schedule(Note("last"));
+        Schedule(() => Schedule(Note("scheduled meanwhile")));
+
+        VexTool.CancelAllDelayingFunc();
+        Assert.Equal(["twice", "twice", "last"], _ran);
+        app.Advance(2);
+        VexTool.CancelAllDelayingFunc();
+        Assert.Equal(["twice", "twice", "last", "stopped", "scheduled meanwhile"], _ran);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_failing_call_runs_once_and_loses_no_other(bool useUpdate)
+    {
+        using var app = new HeadlessApp();
+        VexTool.DelayPlayFunction(1, () => throw new InvalidOperationException("worm"), true, useUpdate);
+        VexTool.DelayPlayFunction(1, Note("behind"), true, useUpdate);
+        VexTool.DelayPlayFuncUpdate(1, Note("dropped")).Dispose();
+        VexTool.DelayPlayFuncHost(1, Note("dropped")).Dispose();
+
+        app.Advance(2);
+        Assert.Equal(["behind"], _ran);
+        Assert.Contains("worm", Assert.Single(app.Errors));
+    }
+
+    [Fact]
+    public void A_wait_ends_with_its_host_and_a_new_host_takes_over()
+    {
+        using var app = new HeadlessApp();
+        VexTool.WaitUntilFunction(() => Frame.Count >= 5, Note("lost"));
+        VexTool.HostComponent.SceneObject.Destroy();
+        app.Step();
+        VexTool.WaitUntilFunction(() => Frame.Count >= 5, () => _ran.Add($"frame {Frame.Count}"));
+
+        app.Step(10);
+        Assert.Equal(["frame 5"], _ran);
+    }
+
+    private Action Note(string name) => () => _ran.Add(name);
+}

@@ -1,0 +1,104 @@
+using System.Collections.Concurrent;
+using System.Net;
+using System.Net.Sockets;
+
+namespace VexFramework.Core.Tests;
+
+public sealed class FtpTests
+{
+    private static readonly byte[] Content = [.. Enumerable.Range(0, 50_000).Select(number => (byte)number)];
+
+    [Theory]
+    [InlineData("farmer", "secret", "USER farmer")]
+    [InlineData("farmer", "", "USER anonymous")]
+    public void Files_arrive_in_passive_binary_mode(string name, string password, string login)
+    {
+        using var app = new HeadlessApp();
+        using var server = new FtpServer();
+
+        DocumentAccessor.Instance.DownLoadFromFTP(server.Address, ["csv/a.csv", "b.bin"], name, password);
+
+        Assert.Equal(Content, File.ReadAllBytes(Path.Combine(app.Folders.Writable, "csv/a.csv")));
+        Assert.Equal(Content, File.ReadAllBytes(Path.Combine(app.Folders.Writable, "b.bin")));
+        Assert.Equal(Content, DocumentAccessor.Instance.FTPDownload(server.Address + "c", null, name, password));
+        Assert.Superset(new HashSet<string> { login, "TYPE I", "PASV", "RETR csv/a.csv" }, server.Commands.ToHashSet());
+    }
+
+    [Fact]
+    public void An_aborted_transfer_or_an_escaping_path_writes_nothing()
+    {
+        using var app = new HeadlessApp();
+        using var server = new FtpServer { Ending = "426 Transfer aborted" };
+        var path = Path.Combine(app.Folders.Writable, "a.csv");
+        File.WriteAllText(path, "old");
+
+        Assert.Throws<WebException>(() => DocumentAccessor.Instance.DownLoadFromFTP(server.Address, "a.csv"));
+        Assert.Throws<ArgumentException>(() => DocumentAccessor.Instance.DownLoadFromFTP(server.Address, "../a.csv"));
+        Assert.Equal("old", File.ReadAllText(path));
+    }
+
+    /// <summary>Lets anyone in, and serves the same bytes under every name.</summary>
+    private sealed class FtpServer : IDisposable
+    {
+        private readonly TcpListener _control = Listen();
+        private readonly TcpListener _data = Listen();
+
+        public FtpServer() => Task.Run(async () =>
+        {
+            while (true)
+            {
+                _ = Serve(await _control.AcceptTcpClientAsync());
+            }
+        });
+
+        public string Address => $"ftp://127.0.0.1:{PortOf(_control)}/";
+
+        public string Ending { get; init; } = "226 Done";
+
+        public ConcurrentQueue<string> Commands { get; } = [];
+
+        public void Dispose()
+        {
+            _control.Dispose();
+            _data.Dispose();
+        }
+
+        private static TcpListener Listen()
+        {
+            var listener = new TcpListener(IPAddress.Loopback, 0);
+            listener.Start();
+            return listener;
+        }
+
+        private static int PortOf(TcpListener listener) => ((IPEndPoint)listener.LocalEndpoint).Port;
+
+        private async Task Serve(TcpClient client)
+        {
+            using var reader = new StreamReader(client.GetStream());
+            var writer = new StreamWriter(client.GetStream()) { AutoFlush = true, NewLine = "\r\n" };
+            await writer.WriteLineAsync("220 Ready");
+            while (await reader.ReadLineAsync() is { } command)
+            {
+                Commands.Enqueue(command);
+                await writer.WriteLineAsync(command.Split(' ')[0] switch
+                {
+                    "USER" => "331 Password",
+                    "PASS" => "230 Welcome",
+                    "PWD" => "257 \"/\"",
+                    "PASV" => $"227 Passive (127,0,0,1,{PortOf(_data) / 256},{PortOf(_data) % 256})",
+                    "RETR" => await Send(writer),
+                    "QUIT" => "221 Bye",
+                    _ => "200 Fine",
+                });
+            }
+        }
+
+        private async Task<string> Send(StreamWriter control)
+        {
+            await control.WriteLineAsync("150 Sending");
+            using var connection = await _data.AcceptTcpClientAsync();
+            await connection.GetStream().WriteAsync(Content);
+            return Ending;
+        }
+    }
+}

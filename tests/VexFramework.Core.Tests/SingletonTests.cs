@@ -1,0 +1,77 @@
+using Orchard.Engine;
+
+namespace VexFramework.Core.Tests;
+
+public sealed class SingletonTests
+{
+    [Fact]
+    public void Racing_threads_share_one_instance_until_it_is_destroyed()
+    {
+        using var app = new HeadlessApp();
+        using var start = new Barrier(8);
+        var seen = new Service[8];
+        var threads = Enumerable.Range(0, 8).Select(index => new Thread(() =>
+        {
+            start.SignalAndWait();
+            seen[index] = Service.Instance;
+        })).ToList();
+        threads.ForEach(thread => thread.Start());
+        threads.ForEach(thread => thread.Join());
+
+        var first = Assert.Single(seen.Distinct());
+        first.DoDestroy();
+        Assert.NotSame(first, Service.Instance);
+    }
+
+    [Fact]
+    public void A_placed_component_is_adopted_and_becomes_a_root()
+    {
+        using var app = new HeadlessApp();
+        var placed = new SceneObject("Guide", new SceneObject("Parent").Node).AddComponent<GuideConfig>();
+
+        Assert.Same(placed, GuideConfig.Instance);
+        Assert.Null(placed.Node.Parent);
+        Assert.NotSame(Scenes.Main, placed.SceneObject.Scene);
+    }
+
+    [Fact]
+    public void An_inactive_or_destroyed_component_is_replaced_by_a_hidden_one()
+    {
+        using var app = new HeadlessApp();
+        new SceneObject("Asleep") { Active = false }.AddComponent<GuideConfig>();
+        var first = GuideConfig.Instance;
+        Assert.Equal(("_Singleton(GuideConfig)", HideFlags.HiddenAndNotSaved), (first.Name, first.SceneObject.HideFlags));
+
+        first.DoDestroy();
+        var second = GuideConfig.Instance;
+        app.Step();
+        Assert.True(first.IsMissing());
+        Assert.False(second.IsMissing());
+
+        second.SceneObject.Destroy();
+        app.Step();
+        Assert.False(GuideConfig.Instance.IsMissing());
+    }
+
+    [Fact]
+    public void The_scenes_settings_set_the_frame_rate_and_keep_their_parent()
+    {
+        using var app = new HeadlessApp();
+        var parent = new SceneObject("Framework");
+        var config = new SceneObject("Config", parent.Node)
+            .AddComponent(new FrameworkConfig { TargetFrameRate = 45, ReleaseRemoteUrlConfig = "https://cdn.test/" });
+
+        Assert.Equal(45, app.Run.TargetFrameRate);
+        Assert.NotSame(Scenes.Main, parent.Scene);
+        Assert.Equal(app.Settings["developContentServer"], config.DevelopRemoteUrlConfig);
+        Assert.Equal("https://cdn.test/", config.ReleaseRemoteUrlConfig);
+
+        config.CheckPropChange();
+        Assert.Equal(("开启中的调试设置>>\nShowLog\n", false), (config.DEBUG_Info, config.IsNotDebug));
+    }
+
+    private sealed class Service : Singleton<Service>
+    {
+        public Service() => Thread.SpinWait(100_000);
+    }
+}

@@ -1,0 +1,138 @@
+using Orchard.Engine;
+
+namespace VexFramework.Core.Tests;
+
+public sealed class TableTests
+{
+    private const string List = "header\ncsv/Item.csv,1,aa\r\nreadme.txt\n\ncsv/SpawnConfig.csv,1,bb\rcsv/Tree.csv,1,cc";
+
+    private readonly RecordingHost _host = new();
+    private readonly List<(ErrorCode, string?)> _shown = [];
+
+    [Theory]
+    [InlineData("a,b\r\n\r\nc", "a|b/c")]
+    [InlineData("a\nb\n", "a/b")]
+    [InlineData("a\nb\r\nc", "a\nb/c")]
+    [InlineData("\"x,y\",z,", "x,y|z|")]
+    [InlineData("a\"b, c ,\"say \"\"hi\"\"\"", "a\"b| c |say \"hi\"")]
+    [InlineData("\"a\"\",b\"", "a\"|b\"")]
+    [InlineData("\"\",\"open,end", "|\"open,end")]
+    [InlineData("\",a,\"", "\"|a|\"")]
+    [InlineData(null, "")]
+    public void The_reader_splits_rows_and_quoted_cells(string? csv, string expected) =>
+        Assert.Equal(expected, string.Join('/', new CSVReader(csv).csvData.Select(row => string.Join('|', row))));
+
+    [Fact]
+    public void A_cell_past_the_end_is_empty_and_a_negative_index_throws()
+    {
+        var reader = new CSVReader("a,b\nc");
+
+        Assert.Equal(("b", "", ""), (reader.GetData(1, 0), reader.GetData(1, 1), reader.GetData(0, 2)));
+        Assert.Equal("运行时数据转换错误: 行 1 - 列 -2", Assert.Throws<ArgumentException>(() => reader.GetData(-2, 1)).Message);
+    }
+
+    [Theory]
+    [InlineData("csv/Item.csv", true, "csv/ $0.csv")]
+    [InlineData("a/b/c.csv", true, "a/ $0.csv")]
+    [InlineData("Item.csv", true, "Item.csv")]
+    [InlineData("csv/store.bytes", true, "csv/store.bytes")]
+    [InlineData("csv/Item.csv", false, "csv/Item.csv")]
+    public void Only_a_scrambled_table_is_stored_under_its_md5(string path, bool useCrypto, string stored)
+    {
+        var list = ConfigList.Parse(ConfigList.Format([(path, 3, " $0")]), useCrypto);
+
+        Assert.Equal(new(path, new ABVersion(stored, "$0", 3)), Assert.Single(list));
+    }
+
+    [Theory]
+    [InlineData("csv/a.csv,1")]
+    [InlineData("csv/a.csv,one,aa")]
+    [InlineData("csv/a.csv,1,aa\ncsv/a.csv,2,bb")]
+    [InlineData("../a.txt,1,aa")]
+    [InlineData("/etc/a.txt,1,aa")]
+    [InlineData("csv/a.csv,1,../../aa")]
+    public void A_malformed_or_escaping_line_is_refused(string lines) =>
+        Assert.Throws<InvalidDataException>(() => ConfigList.Parse($"header\n{lines}", useCrypto: true));
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_spawn_table_goes_first_and_a_missing_other_table_is_skipped(bool writable)
+    {
+        using var app = new HeadlessApp();
+        FrameworkConfig.Instance.UsePersistantPath = writable;
+        GloableValue.spawnConfigLoadOver = GloableValue.canStartGameByCSV = true;
+
+        Load(("csvList.txt", List), ("csv/bb.csv", "pools"), ("csv/cc.csv", "trees\r\n树"));
+        Assert.False(GloableValue.spawnConfigLoadOver || GloableValue.canStartGameByCSV);
+        app.StepUntil(() => GloableValue.spawnConfigLoadOver);
+        Assert.Equal(["SpawnConfig.ReturnDictionary(pools)"], _host.Calls);
+        app.StepUntil(() => GloableValue.canStartGameByCSV);
+
+        Assert.Equal(["Tree.ReturnDictionary(trees\r\n树)", "all loaded"], _host.Calls.Skip(1));
+        Assert.Contains("csv/Item.csv", Assert.Single(app.Log, entry => entry.Kind == LogKind.Warning).Message);
+        Assert.Empty(_shown);
+    }
+
+    [Theory]
+    [InlineData(null, "csvList.txt")]
+    [InlineData("header", "csvList.txt")]
+    [InlineData("header\ncsv/SpawnConfig.csv,1", "csvList.txt")]
+    [InlineData(List, "csv/SpawnConfig.csv")]
+    public void A_missing_or_malformed_essential_shows_1001_with_its_name(string? list, string name)
+    {
+        using var app = new HeadlessApp();
+
+        Load(list is null ? [] : [("csvList.txt", list)]);
+        app.Advance(1);
+
+        Assert.Equal([(ErrorCode.LoadConfigError, name)], _shown);
+        Assert.False(GloableValue.spawnConfigLoadOver);
+    }
+
+    [Fact]
+    public void A_table_that_the_game_refuses_ends_the_load_with_its_name()
+    {
+        using var app = new HeadlessApp();
+
+        Load(("csvList.txt", List), ("csv/bb.csv", "pools"), ("csv/aa.csv", RecordingHost.Unreadable));
+        app.Advance(1);
+
+        Assert.Equal([(ErrorCode.LoadConfigError, "csv/Item.csv")], _shown);
+        Assert.False(GloableValue.canStartGameByCSV);
+    }
+
+    private void Load(params (string Name, string Text)[] files)
+    {
+        foreach (var (name, text) in files)
+        {
+            var path = AssetPathManager.Instance.GetDataPath(name, FrameworkConfig.Instance.UsePersistantPath);
+            AtomicFile.Write(path, System.Text.Encoding.UTF8.GetBytes(VexTool.Encrypt(text)));
+        }
+
+        ScriptHost.Active = _host;
+        LoadingGate.ErrorHandler = (code, extra, _) => _shown.Add((code, extra));
+        LocalDataManager.Instance.InstallEventHandler += manager => _ = new CSVConfigData(manager);
+        LocalDataManager.Instance.Install();
+    }
+
+    private sealed class RecordingHost : IScriptHost
+    {
+        public const string Unreadable = "unreadable";
+
+        public List<string> Calls { get; } = [];
+
+        public void SingleCSVLoaded(string className, string methodName, string text) =>
+            Calls.Add(text == Unreadable ? throw new FormatException() : $"{className}.{methodName}({text})");
+
+        public async Task AfterAllCSVLoaded()
+        {
+            await Frame.Next();
+            Calls.Add("all loaded");
+        }
+
+        public void LoadDataManager() => throw new NotSupportedException();
+
+        public object? CreateWindow(string className) => throw new NotSupportedException();
+    }
+}

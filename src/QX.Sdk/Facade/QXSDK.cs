@@ -8,6 +8,9 @@ public static partial class QXSDK
 {
     public static string Version => "1.0.14.0";
 
+    /// <summary><see cref="InitSdk"/> has been called in this run, so another call would get no answer.</summary>
+    public static bool IsStarted => QXSDKImp.Instance.IsStarted;
+
     /// <summary>Only the first call of a run counts; the callback of a later one is never called.</summary>
     public static void InitSdk(Callback? callback = null) => QXSDKImp.Instance.InitSdk(callback);
 

@@ -12,7 +12,6 @@ internal sealed class QXSDKImp : QXSingleton<QXSDKImp>, ApplicationListener
     private const string TAG = "QXSDKImp";
     private const string InstallTimeKey = "InstallTime";
 
-    private bool _isStart;
     private QXPromise<long>? _timePromise;
     private long _localTime;
     private long _installTime;
@@ -23,17 +22,19 @@ internal sealed class QXSDKImp : QXSingleton<QXSDKImp>, ApplicationListener
 
     public static long InstallTime => Instance._installTime;
 
+    public bool IsStarted { get; private set; }
+
     private static string serverUrl => QX_SDK_Settings.Instance.serverUrl + "/auth";
 
     /// <summary>Only the first call of a run counts; the callback of a later one is never called.</summary>
     public void InitSdk(Callback? callback)
     {
-        if (_isStart)
+        if (IsStarted)
         {
             return;
         }
 
-        _isStart = true;
+        IsStarted = true;
         QXBridge.Instance.InitSdk(callback);
         StatistImp.StartWork();
     }

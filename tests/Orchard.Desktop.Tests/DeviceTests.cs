@@ -25,11 +25,12 @@ public sealed class DeviceTests
     [Fact]
     public void Each_data_folder_keeps_an_id_of_its_own()
     {
-        using var folder = new TemporaryFolder();
+        using var one = new TemporaryFolder();
+        using var two = new TemporaryFolder();
 
-        var id = DeviceId.ReadOrMake(folder.PathOf("one"));
+        var id = DeviceId.ReadOrMake(one.PathOf(""));
 
-        Assert.Equal(id, DeviceId.ReadOrMake(folder.PathOf("one")));
-        Assert.NotEqual(id, DeviceId.ReadOrMake(folder.PathOf("two")));
+        Assert.Equal(id, DeviceId.ReadOrMake(one.PathOf("")));
+        Assert.NotEqual(id, DeviceId.ReadOrMake(two.PathOf("")));
     }
 }

@@ -8,6 +8,12 @@ internal static class QXByte
 {
     public static byte[] GzippedData(string content)
     {
+        // Given no bytes, the stream writes nothing at all, not even a header.
+        if (content.Length == 0)
+        {
+            return [0x1f, 0x8b, 8, 0, 0, 0, 0, 0, 0, 0xff, 3, 0, 0, 0, 0, 0, 0, 0, 0, 0];
+        }
+
         using var packed = new MemoryStream();
         using (var gzip = new GZipStream(packed, CompressionLevel.Optimal))
         {

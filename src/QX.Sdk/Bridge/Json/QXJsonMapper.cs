@@ -54,8 +54,14 @@ internal static partial class QXJsonMapper
             case JsonElement element:
                 element.WriteTo(writer);
                 break;
-            case string or bool or int or long:
-                JsonSerializer.Serialize(writer, value, SdkJson.Options);
+            case string text:
+                writer.WriteStringValue(text);
+                break;
+            case bool flag:
+                writer.WriteBooleanValue(flag);
+                break;
+            case int or long:
+                writer.WriteRawValue(InvariantText(value));
                 break;
             case double or float:
                 WriteFraction(value, writer);

@@ -1,0 +1,21 @@
+using Orchard.Engine;
+
+namespace QX.Sdk.Tests;
+
+/// <summary>A native side that notes each call as one line and gives the reply that the test has set.</summary>
+internal sealed class ScriptedNative : INativeCalls
+{
+    public ScriptedNative(HeadlessApp app) => app.Run.Platform.NativeCalls = this;
+
+    public List<string> Calls { get; } = [];
+
+    public string? Reply { get; set; }
+
+    public string? CallStatic(string className, string method, params ReadOnlySpan<string> arguments)
+    {
+        Assert.Equal("com.qxsdk.core.QXSDKBridge", className);
+        Assert.True(AppRun.Current.IsFrameThread);
+        Calls.Add(string.Join(' ', method == "executeNativeFunc" ? arguments : [method, .. arguments]));
+        return Reply;
+    }
+}

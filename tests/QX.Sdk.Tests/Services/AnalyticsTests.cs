@@ -1,0 +1,107 @@
+using Orchard.Engine;
+
+namespace QX.Sdk.Tests;
+
+public sealed class AnalyticsTests
+{
+    [Fact]
+    public void Warnings_and_errors_are_forwarded_flat_masked_and_cut_to_size()
+    {
+        using var app = new HeadlessApp();
+        var native = Start(app);
+        var guest = QXTools.GenNewAccountId();
+
+        EngineLog.Info("plain");
+        EngineLog.Warning($"no user {guest}");
+        StatistImp.HandleLog("""bad {"token":"secret"}""", "at A\r\nat B", LogKind.Exception);
+        EngineLog.Error(new string('x', 8191));
+        EngineLog.Error(new string('x', 10000));
+
+        Assert.Equal(
+            [
+                """event_Log [3,"no user *** "]""",
+                """event_Log [5,"bad {'token':'***'} at A  at B"]""",
+                $"""event_Log [4,"{new string('x', 8191)} "]""",
+                $"""event_Log [4,"{new string('x', 8191)}"]""",
+            ],
+            native.Calls);
+    }
+
+    [Fact]
+    public void Lines_from_other_threads_reach_the_bridge_on_the_frame_thread_and_only_ten_in_a_run()
+    {
+        using var app = new HeadlessApp();
+        var native = Start(app);
+        var threads = Enumerable.Range(0, 32).Select(_ => new Thread(() => EngineLog.Error("failed"))).ToList();
+
+        threads.ForEach(thread => thread.Start());
+        threads.ForEach(thread => thread.Join());
+        Assert.Empty(native.Calls);
+        app.Step();
+        EngineLog.Error("one more");
+
+        Assert.Equal(Enumerable.Repeat("""event_Log [4,"failed "]""", 10), native.Calls);
+    }
+
+    [Fact]
+    public void A_report_that_fails_does_not_fail_the_line()
+    {
+        using var app = new HeadlessApp();
+        Start(app).Reply = "garbled";
+
+        EngineLog.Error("failed");
+
+        Assert.Equal(["failed"], app.Errors);
+    }
+
+    [Fact]
+    public void Frame_rates_are_reported_at_doubling_intervals_from_the_start_of_the_SDK()
+    {
+        using var app = new HeadlessApp();
+        app.Advance(10);
+        var native = Start(app);
+
+        app.Advance(30.1);
+        Assert.Equal([Report("GA:AverageFPS", 50)], native.Calls);
+        for (var frame = 0; frame < 590; frame++)
+        {
+            app.Step(TimeSpan.FromMilliseconds(100));
+        }
+
+        Assert.Single(native.Calls);
+        app.Step(TimeSpan.FromSeconds(0.92));
+
+        Assert.Equal([Report("GA:AverageFPS", 9), Report("GA:CriticalFPS", 59)], native.Calls.Skip(1));
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(40)]
+    public void Time_in_the_background_is_not_slowness(int framesWhilePaused)
+    {
+        using var app = new HeadlessApp();
+        var native = Start(app);
+        app.Advance(10.5);
+
+        app.Run.SetPaused(true);
+        for (var frame = 0; frame < framesWhilePaused; frame++)
+        {
+            app.Step(TimeSpan.FromSeconds(40 / framesWhilePaused));
+        }
+
+        app.Run.SetPaused(false);
+        app.Advance(5);
+
+        Assert.Equal([Report("GA:AverageFPS", 50)], native.Calls);
+    }
+
+    private static string Report(string name, int value) => $"""gameAnalytics_event_custom ["{name}",null,"{value}"]""";
+
+    private static ScriptedNative Start(HeadlessApp app)
+    {
+        var native = new ScriptedNative(app);
+        QXSDKImp.Instance.InitSdk(null);
+        native.Calls.Clear();
+        return native;
+    }
+}

@@ -15,6 +15,11 @@ public static class PackagedResources
     public static async Task<T?> LoadAsync<T>(string path)
         where T : EngineObject => (T?)await Library.LoadAsync(Library.AddressOf(path, typeof(T)), typeof(T));
 
+    /// <summary>Fills a new object from a JSON file, in the way that a template fills a component.</summary>
+    public static T? LoadRecord<T>(string path)
+        where T : class =>
+        Library.AddressOf(path, typeof(DataAsset)) is { } address ? Library.Read(address, file => file.As<T>()) : null;
+
     /// <summary>Lets go of the assets of both sources that nothing refers to. The others stay the same objects.</summary>
     public static void UnloadUnused()
     {

@@ -29,6 +29,9 @@ public sealed class QX_SDK_Settings
     public string? _bindClientVersion;
     public string? _bindServerVersion;
 
+    [ContentField]
+    private ChannelIcon[] _ChannelIcons = [];
+
     public static QX_SDK_Settings Instance => Loaded.Value;
 
     /// <summary>The platform's address for this build's region, without a trailing slash.</summary>
@@ -37,9 +40,25 @@ public sealed class QX_SDK_Settings
 
     public string serverUrl => formalBaseUrl;
 
+    public Sprite? GetChannelIcon(AccountChannel channel) =>
+        Array.Find(_ChannelIcons, icon => icon._channel == channel)?._icon;
+
     private static QX_SDK_Settings Load()
     {
-        EngineLog.Info("[QX_SDK] Cannot find integration settings, creating default settings");
-        return new QX_SDK_Settings();
+        if (PackagedResources.LoadRecord<QX_SDK_Settings>(SettingsAssetName) is not { } settings)
+        {
+            EngineLog.Info("[QX_SDK] Cannot find integration settings, creating default settings");
+            return new QX_SDK_Settings();
+        }
+
+        LogMask.Hide(settings._testToken);
+        return settings;
+    }
+
+    /// <summary>The picture on a login channel's button.</summary>
+    public sealed class ChannelIcon
+    {
+        public AccountChannel _channel;
+        public Sprite? _icon;
     }
 }

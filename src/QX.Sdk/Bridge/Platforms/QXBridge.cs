@@ -12,6 +12,7 @@ internal static class QXBridge
     private static SDKImp Create() => PackageSettings.Find("bridge") switch
     {
         "native" or null => OperatingSystem.IsIOS() ? new QXiOSBridge() : new QXAndroidBridge(),
+        "debug" => new QXDebugBridge(),
         var other => throw new InvalidDataException(
             $"The package setting \"bridge\" must be \"native\" or \"debug\", not \"{other}\"."),
     };

@@ -1,6 +1,5 @@
 using Orchard.Backend;
 using Orchard.Engine;
-using static QX.Sdk.Tests.PromiseTests;
 
 namespace QX.Sdk.Tests;
 
@@ -30,7 +29,7 @@ public sealed class CoreTests
         app.Settings[host] = server.Address + "/";
         QX_SDK_Settings.Instance._isOverseas = overseas;
 
-        Assert.Null(Outcome(app, QXSDKImp.Instance.VersionCheck()).Error);
+        Assert.Null(app.Outcome(QXSDKImp.Instance.VersionCheck()).Error);
 
         var sent = Assert.Single(server.RequestsTo("/auth/version_check"));
         Assert.Equal("""{"version":"1.0.0","appid":"orchard"}""", sent.Text);
@@ -44,7 +43,7 @@ public sealed class CoreTests
         app.Settings["platformOverseasHost"] = server.Address;
         var replies = new Queue<string>(["{}", """{"now":1000}""", """{"now":9000}"""]);
         server.Intercept = _ => Task.FromResult<Reply?>(Reply.Text(replies.Dequeue()));
-        (long Value, QXException? Error) Ask() => Outcome(app, QXSDKImp.Instance.GetServiceTime());
+        (long Value, QXException? Error) Ask() => app.Outcome(QXSDKImp.Instance.GetServiceTime());
 
         Assert.Equal("1001", Ask().Error?.code);
         Assert.Equal(1000, Ask().Value);

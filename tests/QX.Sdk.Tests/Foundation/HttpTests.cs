@@ -1,5 +1,4 @@
 using Orchard.Backend;
-using static QX.Sdk.Tests.PromiseTests;
 
 namespace QX.Sdk.Tests;
 
@@ -26,7 +25,7 @@ public sealed class HttpTests : IDisposable
             _ => builder,
         };
 
-        Assert.Equal("fine", Outcome(app, QXHttp.Put_Promise(builder.Build())).Value);
+        Assert.Equal("fine", app.Outcome(QXHttp.Put_Promise(builder.Build())).Value);
 
         var sent = Assert.Single(_server.Requests);
         Assert.Equal(("PUT", "a%20b=c%26d&x=", body), (sent.Method, sent.Query.TrimStart('?'), sent.Text));
@@ -41,8 +40,8 @@ public sealed class HttpTests : IDisposable
         using var app = new HeadlessApp();
         Answer(200, """{"uid":"u","unknown":[1]}""");
 
-        Assert.Equal("u", Outcome(app, QXHttp.Get_Promise(To<UserInfo>().Build())).Value.uid);
-        Assert.Equal((byte)'{', Outcome(app, QXHttp.Get_Promise(To<byte[]>().Build())).Value[0]);
+        Assert.Equal("u", app.Outcome(QXHttp.Get_Promise(To<UserInfo>().Build())).Value.uid);
+        Assert.Equal((byte)'{', app.Outcome(QXHttp.Get_Promise(To<byte[]>().Build())).Value[0]);
         Assert.All(_server.Requests, sent => Assert.Null(sent.Header("Accept") ?? sent.Header("Content-Type")));
     }
 
@@ -59,7 +58,7 @@ public sealed class HttpTests : IDisposable
         using var app = new HeadlessApp();
         Answer(status, body);
 
-        var error = Outcome(app, QXHttp.Post_Promise(To<UserInfo>().Build())).Error!;
+        var error = app.Outcome(QXHttp.Post_Promise(To<UserInfo>().Build())).Error!;
 
         Assert.Equal(code, error.code);
         Assert.StartsWith(message, error.errMsg);
@@ -71,7 +70,7 @@ public sealed class HttpTests : IDisposable
         using var app = new HeadlessApp();
         _server.Intercept = _ => Task.FromResult<Reply?>(Reply.Drop);
 
-        Assert.Equal("0", Outcome(app, QXHttp.Get_Promise(To<string>().Build())).Error?.code);
+        Assert.Equal("0", app.Outcome(QXHttp.Get_Promise(To<string>().Build())).Error?.code);
     }
 
     [Fact]
@@ -90,7 +89,7 @@ public sealed class HttpTests : IDisposable
         app.WaitsForBackground = true;
         app.Step(5);
 
-        Assert.Equal("code:1002 errMsg:network timeout", Outcome(app, promise).Error?.Message);
+        Assert.Equal("code:1002 errMsg:network timeout", app.Outcome(promise).Error?.Message);
     }
 
     private QXHttpRequest<TReply>.Builder To<TReply>() => new QXHttpRequest<TReply>.Builder().Url(_server.Address + "/x");

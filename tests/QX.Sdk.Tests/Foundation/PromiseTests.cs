@@ -56,11 +56,11 @@ public sealed class PromiseTests
             .Then(QXPromise<int>.Resolve, seen.Add)
             .Catch(seen.Add);
 
-        Assert.Same(Refused, Outcome(app, stillRejected).Error);
+        Assert.Same(Refused, app.Outcome(stillRejected).Error);
         Assert.Equal([Refused, Refused, Refused], seen);
-        Assert.Equal((7, null), Outcome(app, stillRejected.Catch(_ => 7)));
-        Assert.Equal((8, null), Outcome(app, stillRejected.Catch(_ => QXPromise<int>.Resolve(8))));
-        Assert.Equal((9, null), Outcome(app, stillRejected.Then(value => value, _ => 9)));
+        Assert.Equal((7, null), app.Outcome(stillRejected.Catch(_ => 7)));
+        Assert.Equal((8, null), app.Outcome(stillRejected.Catch(_ => QXPromise<int>.Resolve(8))));
+        Assert.Equal((9, null), app.Outcome(stillRejected.Then(value => value, _ => 9)));
     }
 
     [Theory]
@@ -89,7 +89,7 @@ public sealed class PromiseTests
         var promise = QXPromise<int>.Resolve(3).WhenSuccess(_ => throw new InvalidOperationException());
         promise.Complete((Callback?)null);
 
-        Assert.Equal((3, null), Outcome(app, promise));
+        Assert.Equal((3, null), app.Outcome(promise));
         Assert.Empty(app.Errors);
     }
 
@@ -101,14 +101,6 @@ public sealed class PromiseTests
             .Then(_ => app.Run.IsFrameThread || Thread.CurrentThread.IsThreadPoolThread, isMain: false)
             .Then(shared => (shared, app.Run.IsFrameThread));
 
-        Assert.Equal((false, true), Outcome(app, chain).Value);
-    }
-
-    internal static (T Value, QXException? Error) Outcome<T>(HeadlessApp app, QXPromise<T> promise)
-    {
-        (T, QXException?)? outcome = null;
-        promise.WhenComplete((value, error) => outcome = (value, error));
-        app.StepUntil(() => outcome is not null);
-        return outcome!.Value;
+        Assert.Equal((false, true), app.Outcome(chain).Value);
     }
 }

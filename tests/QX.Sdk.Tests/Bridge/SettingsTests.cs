@@ -1,0 +1,36 @@
+namespace QX.Sdk.Tests;
+
+public sealed class SettingsTests
+{
+    private const string Pixel =
+        "iVBORw0KGgoAAAANSUhEUgAAAAEAAAABCAYAAAAfFcSJAAAADUlEQVR42mP8z8BQDwAEhQGAhKmMIQAAAABJRU5ErkJggg==";
+
+    [Fact]
+    public void Without_the_asset_the_defaults_are_used_and_that_is_logged_once()
+    {
+        using var app = new HeadlessApp();
+
+        Assert.Same(QX_SDK_Settings.Instance, QX_SDK_Settings.Instance);
+        Assert.Null(QXDebugConfig.Instance.PayProducts);
+        Assert.Equal(
+            "[QX_SDK] Cannot find integration settings, creating default settings", Assert.Single(app.Log).Message);
+    }
+
+    [Fact]
+    public void The_asset_sets_what_it_names_and_leaves_the_rest()
+    {
+        using var app = new HeadlessApp();
+        app.AddAsset("Icons/Google.png", Convert.FromBase64String(Pixel));
+        app.AddAsset(
+            "QX_SDK_Settings.json",
+            """{ "SDKGoName": "Sdk", "_ChannelIcons": [{ "_channel": "google", "_icon": "Icons/Google" }] }""");
+        var settings = QX_SDK_Settings.Instance;
+
+        Assert.Equal(("Sdk", "orchard"), (Probe.Instance.Name, settings._QXAppId));
+        Assert.Equal("Google", settings.GetChannelIcon(AccountChannel.google)?.Name);
+        Assert.Null(settings.GetChannelIcon(AccountChannel.apple));
+        Assert.Empty(app.Log);
+    }
+
+    private sealed class Probe : QX_SDK_ObjectUtil<Probe>;
+}

@@ -1,0 +1,87 @@
+using System.Text;
+using Orchard.Backend;
+using Orchard.Engine;
+
+namespace QX.Sdk.Tests;
+
+public sealed class DataNetTests : IDisposable
+{
+    private readonly BackendHost _backend = BackendHost.Start();
+
+    public void Dispose() => _backend.Dispose();
+
+    [Theory]
+    [InlineData(200, """{"code":0}""", 200, null)]
+    [InlineData(200, """{"code":463,"msg":"5p6c5Zut"}""", 463, "果园")]
+    [InlineData(200, """{"msg":"not base64!"}""", 10001, "数据解析出错")]
+    [InlineData(200, "null", 10001, "数据解析出错")]
+    [InlineData(200, "", 10001, "数据解析出错")]
+    [InlineData(404, "{}", 10001, "HTTP/1.1 404 Not Found")]
+    public void A_reply_is_unscrambled_into_a_code_and_a_message(int status, string json, int code, string? message)
+    {
+        using var app = new HeadlessApp();
+        var visits = new List<string>();
+        DataNetManager.visitServerEvent += (server, path) => visits.Add(server + path);
+        _backend.Answer("/", new Reply(status, LogServer.Scramble(Encoding.UTF8.GetBytes(json))));
+
+        var result = app.Complete(Send("/data"));
+
+        Assert.Equal((code, message), (result.Code, result.Message?.Split(':')[0]));
+        Assert.Equal([_backend.Address + "/data"], visits);
+    }
+
+    [Fact]
+    public void A_session_returns_as_a_cookie_to_its_own_server_address_only()
+    {
+        using var app = new HeadlessApp();
+        _backend.Answer("/", Reply.Empty(200) with { Headers = new() { ["SESSIONID"] = "s1" } });
+
+        app.Complete(Send("/one"));
+        app.Complete(Send("/two"));
+        app.Complete(Send("/one", server: "/other"));
+
+        Assert.Equal([null, "JSESSIONID=s1", null], _backend.Requests.Select(request => request.Header("Cookie")));
+    }
+
+    [Theory]
+    [InlineData(0, 10)]
+    [InlineData(2.5f, 2.5)]
+    public void A_request_times_out_after_its_own_limit_or_the_default(float timeOut, double seconds)
+    {
+        using var app = new HeadlessApp { WaitsForBackground = false };
+        _backend.Hold("/");
+
+        Assert.Equal((10002, "Connect time out."), app.Complete(Send("/data", timeOut)));
+        Assert.Equal(seconds, Frame.UnscaledTime, precision: 3);
+    }
+
+    [Fact]
+    public void Posts_to_one_address_keep_their_spacing()
+    {
+        using var app = new HeadlessApp();
+        var server = QX_SDK_NetServer.Instance;
+        var url = _backend.Address + "/spaced";
+        var results = new List<(double Second, int Status, string Text)>();
+        _backend.Answer("/spaced", "ok");
+        server.AddQuestDelay(url, 5);
+
+        foreach (var address in new[] { url, url, url, _backend.Address + "/missing" })
+        {
+            server.PostToServer(address, "{}", (status, text) => results.Add((Math.Round(Frame.Time), status, text)));
+        }
+
+        app.Advance(11);
+
+        Assert.Equal([(0, 200, "ok"), (0, 404, "HTTP/1.1 404 Not Found"), (5, 200, "ok"), (10, 200, "ok")], results);
+        Assert.All(_backend.Requests, request =>
+            Assert.Equal(("POST", "application/json", "{}"), (request.Method, request.Header("Content-Type"), request.Text)));
+    }
+
+    private Task<(int Code, string? Message)> Send(string path, float timeOut = 0, string server = "")
+    {
+        var outcome = new TaskCompletionSource<(int, string?)>();
+        DataNetManager.SetServerUrl(_backend.Address + server);
+        DataNetManager.SendMsg(path, new MyWWWForm(), (code, message) => outcome.SetResult((code, message)), timeOut);
+        return outcome.Task;
+    }
+}

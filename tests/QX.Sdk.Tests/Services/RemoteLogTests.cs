@@ -1,0 +1,122 @@
+using System.Text;
+using Orchard.Backend;
+using Orchard.Engine;
+using static QX.Sdk.QXSDK.Statist.Corvo;
+
+namespace QX.Sdk.Tests;
+
+public sealed class RemoteLogTests : IDisposable
+{
+    private readonly BackendHost _backend = BackendHost.Start();
+
+    /// <summary>Sorted: the records of a batch travel side by side.</summary>
+    private string[] Received => [.. _backend.Logs.Records.Select(form => $"{form["title"]}:{form["info"]}").Order()];
+
+    public void Dispose() => _backend.Dispose();
+
+    [Fact]
+    public void A_purchase_step_goes_out_at_once_as_a_scrambled_form()
+    {
+        using var device = new OnlineApp(_backend);
+        QXSDK.Account.CurUserId = 42;
+
+        QXSDK.Statist.Event_IAP(new Event_IAP { IapState = IAP_State.IAP_RewardQuest, productId = "a&b" });
+        device.App.Step();
+
+        var request = _backend.Requests.Single();
+        Assert.Equal(("PUT", "/LogServer/log/addLognew"), (request.Method, request.Path));
+        Assert.Equal("application/x-www-form-urlencoded;charset=utf-8", request.Header("Content-Type"));
+        Assert.Equal(
+            $"optType=3&optModule=6&clientVersion=1.0.0&agent={LogNetDao.AGENT}&infoType=0&serName=orchard&userId=42"
+            + "&title=%E5%86%85%E8%B4%AD&info=IAP_RewardQuest%EF%BC%9Aa%26b&channelTag=0",
+            Encoding.UTF8.GetString(LogServer.Scramble(request.Body)));
+        Assert.Single(_backend.Logs.Records);
+    }
+
+    [Fact]
+    public void Records_with_one_key_are_folded_and_sent_after_thirty_unscaled_seconds()
+    {
+        using var device = new OnlineApp(_backend);
+        Frame.TimeScale = 0;
+        var results = new List<int>();
+        GameLog(LogTag.Info, "pick", "a", onFinish: results.Add);
+        GameLog(LogTag.Info, "pick", "b", onFinish: results.Add);
+        GameLog(LogTag.Info, "pick", "c", LogScene.Shop);
+        MergeLog(LogTag.Data, "coins", "1", onFinish: results.Add);
+        MergeLog(LogTag.Data, "coins", "2");
+        device.App.Step(TimeSpan.FromSeconds(1));
+        MergeLog(LogTag.Data, "coins", "3");
+
+        device.App.Step(TimeSpan.FromSeconds(29));
+        device.App.Step(TimeSpan.Zero);
+        Assert.Empty(Received);
+        device.App.Step(2);
+
+        Assert.Equal(["coins:2_3", "pick:a_b", "pick:c"], Received);
+        Assert.Equal([200, 200, 200], results);
+    }
+
+    [Fact]
+    public void Records_of_an_earlier_game_user_are_dropped_and_absorb_nothing()
+    {
+        using var device = new OnlineApp(_backend);
+        GameLog(LogTag.Info, "pick", "old");
+        QXSDK.Account.CurUserId = 2;
+        GameLog(LogTag.Info, "pick", "new");
+
+        device.App.Advance(31);
+
+        Assert.Equal(["pick:new"], Received);
+    }
+
+    [Fact]
+    public void A_finish_callback_may_log_again_in_the_middle_of_a_batch()
+    {
+        using var device = new OnlineApp(_backend);
+        device.App.Device.HasNetwork = false;
+        GameLog(LogTag.Info, "pick", "a", onFinish: code => GameLog(LogTag.Error, "lost", $"{code}"));
+        device.App.Advance(31);
+
+        device.App.Device.HasNetwork = true;
+        device.App.Advance(31);
+
+        Assert.Equal(["lost:10001"], Received);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Everything_logged_reaches_the_server_before_the_run_ends(bool transportInUse)
+    {
+        using (var device = new OnlineApp(_backend))
+        {
+            GameLog(LogTag.Info, "a", "first", sendImmediately: transportInUse);
+            GameLog(LogTag.Info, "b", "waiting");
+            MergeLog(LogTag.Info, "c", "merged");
+            var late = new SceneObject("Late");
+            late.KeepAcrossLoads();
+            late.AddComponent<LogsWhenDestroyed>();
+        }
+
+        Assert.Equal(["a:first", "b:waiting", "c:merged", "d:last words"], Received);
+    }
+
+    [Fact]
+    public void A_silent_server_does_not_hold_up_the_end_of_the_run_for_long()
+    {
+        var gate = _backend.Hold("/");
+
+        using (new OnlineApp(_backend))
+        {
+            GameLog(LogTag.Info, "pick", "a");
+        }
+
+        Assert.False(gate.Task.IsCompleted);
+        Assert.Single(_backend.Requests);
+    }
+
+    private sealed class LogsWhenDestroyed : Component
+    {
+        protected override void OnDestroy() => GameLog(LogTag.Info, "d", "last words");
+    }
+}

@@ -1,0 +1,162 @@
+using System.Text;
+
+namespace Orchard.Engine.Tests;
+
+public sealed class ContentUpdateTests : IDisposable
+{
+    private readonly TemporaryFolder _folder = new();
+
+    public ContentUpdateTests() => Publish("package", "a1", "b1", "c1");
+
+    private string Server => _folder.PathOf("server") + "/";
+
+    private static string Content => string.Join(' ', "abc".Select(name =>
+        AddressableContent.Load<DataAsset>($"{name}.txt")?.Text));
+
+    public void Dispose() => _folder.Dispose();
+
+    [Fact]
+    public void An_update_fetches_only_changed_bundles_outlives_the_run_and_clears_what_it_replaces()
+    {
+        var first = Publish("server", "a1", "b2", "c2");
+        File.Delete(OnServer(first[0].FileName));
+        using (var app = Start())
+        {
+            Assert.Equal(first[1].Size + first[2].Size, app.Complete(Update()));
+            Assert.Equal("a1 b2 c2", Content);
+            Assert.Equal("b1", PackagedResources.Load<DataAsset>("b")!.Text);
+        }
+
+        using var next = Start();
+        Assert.Equal("a1 b2 c2", Content);
+        Assert.Null(next.Complete(AddressableContent.CheckForUpdateAsync(Server)));
+
+        var second = Publish("server", "a1", "b2", "c3");
+        File.Delete(OnServer(second[1].FileName));
+        Assert.Equal(second[2].Size, next.Complete(Update()));
+        Assert.Equal("a1 b2 c3", Content);
+        Assert.Equivalent(new[] { second[1].FileName, second[2].FileName }, Downloads().Select(Path.GetFileName), true);
+    }
+
+    [Theory]
+    [InlineData("catalog.hash", null)]
+    [InlineData("catalog.hash", "<html>")]
+    [InlineData("catalog.json", null)]
+    [InlineData("catalog.json", """{ "bundles": [] }""")]
+    [InlineData("last bundle", null)]
+    [InlineData("last bundle", "forged")]
+    public void After_a_failed_update_the_old_set_is_whole_and_the_next_try_completes(string file, string? served)
+    {
+        Publish("server", "a1", "b2", "c2");
+        using (var app = Start())
+        {
+            app.Complete(Update());
+            var bundles = Publish("server", "a1", "b3", "c3");
+            var path = OnServer(file == "last bundle" ? bundles[2].FileName : file);
+            File.Delete(path);
+            if (served is not null)
+            {
+                File.WriteAllText(path, served);
+            }
+
+            Assert.Throws<ContentException>(() => app.Complete(Update()));
+            Assert.Equal("a1 b2 c2", Content);
+        }
+
+        using var next = Start();
+        Assert.Equal("a1 b2 c2", Content);
+        var sound = Publish("server", "a1", "b3", "c3");
+        Assert.Equal(sound[2].Size + (file == "last bundle" ? 0 : sound[1].Size), next.Complete(Update()));
+        Assert.Equal("a1 b3 c3", Content);
+    }
+
+    [Theory]
+    [InlineData(true, "a1 b1 c1")]
+    [InlineData(false, "a5 b5 c5")]
+    public void A_damaged_download_or_a_new_package_starts_from_the_package(bool damaged, string expected)
+    {
+        Publish("server", "a1", "b2", "c2");
+        using (var app = Start())
+        {
+            app.Complete(Update());
+        }
+
+        if (damaged)
+        {
+            File.WriteAllBytes(Downloads()[0], [.. Enumerable.Reverse(File.ReadAllBytes(Downloads()[0]))]);
+        }
+        else
+        {
+            Publish("package", "a5", "b5", "c5");
+        }
+
+        using var next = Start();
+        Assert.Equal(expected, Content);
+        next.Complete(Update());
+        Assert.Equal("a1 b2 c2", Content);
+    }
+
+    [Fact]
+    public void A_bundle_that_is_not_the_listed_one_is_never_read()
+    {
+        var listed = Publish("package", "a1")[0];
+        File.WriteAllBytes(_folder.PathOf($"package/assets/{listed.FileName}"), Bundle.Create([new("a.txt", [65, 66])]).File);
+        using var app = Start();
+
+        Assert.Contains("does not match", Assert.Throws<ContentException>(() => Content).Message);
+    }
+
+    [Theory]
+    [InlineData("../../stored-settings.json", "a.txt")]
+    [InlineData(null, "../a.txt")]
+    [InlineData(null, "/etc/a.txt")]
+    public void A_catalog_with_a_name_that_leads_outside_is_refused(string? hash, string address)
+    {
+        var json = $$"""{ "bundles": [{ "hash": "{{hash ?? new string('0', 64)}}", "size": 1, "assets": ["{{address}}"] }] }""";
+
+        Assert.Throws<ContentException>(() => ContentCatalog.Parse(Encoding.UTF8.GetBytes(json)));
+    }
+
+    [Fact]
+    public void A_mutated_catalog_gives_only_the_documented_error()
+    {
+        var sound = File.ReadAllBytes(_folder.PathOf("package/assets/catalog.json"));
+        byte[][] scraps = [[], [0xFF], .. "null 1e99 -1 [] {} \" \\ud800 , true".Split(' ').Select(Encoding.UTF8.GetBytes)];
+        var random = new Random(1);
+        for (var i = 0; i < 5000; i++)
+        {
+            var at = random.Next(sound.Length);
+            byte[] mutated = [.. sound[..at], .. scraps[random.Next(scraps.Length)], .. sound.Skip(at + random.Next(12))];
+
+            Assert.True(Record.Exception(() => ContentCatalog.Parse(mutated)) is null or ContentException, $"Case {i}");
+        }
+    }
+
+    private HeadlessApp Start() => new(_folder.PathOf("package"), _folder.PathOf("data"));
+
+    private string OnServer(string name) => _folder.PathOf($"server/assets/{name}");
+
+    private string[] Downloads() => Directory.GetFiles(_folder.PathOf("data"), "*.bundle", SearchOption.AllDirectories);
+
+    private async Task<long> Update()
+    {
+        var hash = await AddressableContent.CheckForUpdateAsync(Server);
+        var update = await AddressableContent.FetchUpdateAsync(Server, hash!);
+        var size = await update.GetDownloadSizeAsync();
+        await update.InstallAsync();
+        return size;
+    }
+
+    /// <summary>Writes a set with one bundle for each text; "b2" is the text of b.txt.</summary>
+    private BundleEntry[] Publish(string folder, params string[] texts)
+    {
+        var bundles = texts.Select(text => Bundle.Create([new($"{text[0]}.txt", Encoding.UTF8.GetBytes(text))])).ToList();
+        var catalog = ContentCatalog.Of(bundles.Select(bundle => bundle.Entry));
+        bundles.ForEach(bundle => Write(bundle.Entry.FileName, bundle.File));
+        Write(ContentCatalog.FileName, catalog.File);
+        Write(ContentCatalog.HashFileName, Encoding.UTF8.GetBytes(catalog.Hash));
+        return [.. catalog.Bundles];
+
+        void Write(string name, byte[] bytes) => AtomicFile.Write(_folder.PathOf($"{folder}/assets/{name}"), bytes);
+    }
+}

@@ -28,9 +28,9 @@ public sealed class DeviceTests
         using var one = new TemporaryFolder();
         using var two = new TemporaryFolder();
 
-        var id = DeviceId.ReadOrMake(one.PathOf(""));
+        var id = DeviceId.ReadOrMake(one.Path);
 
-        Assert.Equal(id, DeviceId.ReadOrMake(one.PathOf("")));
-        Assert.NotEqual(id, DeviceId.ReadOrMake(two.PathOf("")));
+        Assert.Equal(id, DeviceId.ReadOrMake(one.Path));
+        Assert.NotEqual(id, DeviceId.ReadOrMake(two.Path));
     }
 }

@@ -133,6 +133,8 @@ public sealed class TableTests
 
         public void LoadDataManager() => throw new NotSupportedException();
 
+        public void SetSpawnPool(SpawnPool sp) => throw new NotSupportedException();
+
         public object? CreateWindow(string className) => throw new NotSupportedException();
     }
 }

@@ -14,6 +14,9 @@ public interface IScriptHost
     /// <summary>Starts the game logic's data manager.</summary>
     void LoadDataManager();
 
+    /// <summary>Lets the game logic create its pools in the scene's spawn pool.</summary>
+    void SetSpawnPool(SpawnPool sp);
+
     /// <summary>A new object of the game logic's window class of that full name; null when there is none.</summary>
     object? CreateWindow(string className);
 }

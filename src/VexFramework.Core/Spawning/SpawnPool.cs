@@ -1,0 +1,234 @@
+using System.Numerics;
+using Orchard.Engine;
+
+namespace VexFramework.Core;
+
+/// <summary>
+/// Hands out instances of templates and keeps the ones given back for reuse. An instance's components get the message
+/// "OnSpawned" once it is placed and active, and "OnDespawned" before it is deactivated. Frame thread only.
+/// </summary>
+public class SpawnPool : Component
+{
+    private static readonly RunLocal<Dictionary<string, SpawnPool>> ByName = new(() => []);
+
+    /// <summary>When empty, the scene object's name without "Pool".</summary>
+    public string poolName = "";
+    public bool matchPoolScale;
+    public bool matchPoolLayer;
+
+    /// <summary>Leaves spawned instances at the scene's root.</summary>
+    public bool dontReparent;
+    public bool logMessages;
+    public List<SortSpawnPool> perTemplatePoolOptions = [];
+
+    private readonly List<TemplatePool> _templatePools = [];
+    private Dictionary<string, TemplatePool>? _templatePoolDics;
+
+    /// <summary>Every living spawn pool by its name.</summary>
+    public static IReadOnlyDictionary<string, SpawnPool> Pools => ByName.Value;
+
+    public bool dontDestroyOnLoad { get; set; }
+
+    /// <summary>The parent of the pool's instances.</summary>
+    public Node group => Node;
+
+    public TemplatesDict templates { get; } = new();
+
+    /// <summary>The template pools by template name, as they stood at the first read.</summary>
+    public IReadOnlyDictionary<string, TemplatePool> templatePools =>
+        _templatePoolDics ??= _templatePools.ToDictionary(pool => pool.templateObject!.Name);
+
+    internal Node? InstanceParent => dontReparent ? null : group;
+
+    /// <summary>Called before the game logic starts, for a pool that the game logic fills.</summary>
+    public virtual void LoadSpawnConfig(bool isHotFix = false)
+    {
+    }
+
+    /// <summary>Registers the pool, unless its template has one already, and preloads it.</summary>
+    public void CreateTemplatePool(TemplatePool pool)
+    {
+        var template = pool.template ?? throw new ArgumentException($"A pool of \"{poolName}\" has no template.");
+        if (templates.TryGetValue(template.Name, out var namesake) && namesake != template)
+        {
+            throw new InvalidOperationException($"对象池中已存在同名文件: {template.Name} 。请检查配置表和对象池是否存在同名对象");
+        }
+
+        pool.spawnPool = this;
+        if (namesake is null)
+        {
+            templates._Add(template.Name, template);
+        }
+
+        if (PoolOf(template) is null)
+        {
+            _templatePools.Add(pool);
+        }
+
+        pool.PreloadInstances();
+    }
+
+    /// <summary>Forgets the pool and its template, and drops its tab if that leaves it empty.</summary>
+    public void DeleteTemplatePool(TemplatePool pool)
+    {
+        if (perTemplatePoolOptions.Find(tab => tab.Pools?.Remove(pool) == true) is { Pools: [] } emptied)
+        {
+            perTemplatePoolOptions.Remove(emptied);
+        }
+
+        if (_templatePools.Remove(pool) && pool.template is { } template)
+        {
+            templates._Remove(template.Name);
+        }
+    }
+
+    /// <summary>The pool that holds the instance, in use or idle.</summary>
+    public TemplatePool? GetTemplatePoolByInstance(Node instance) => _templatePools.Find(pool => pool.Holds(instance));
+
+    /// <summary>Whether a template of that name can be spawned.</summary>
+    public bool IsSpawned(string? name) => !string.IsNullOrEmpty(name) && templates.ContainsKey(name);
+
+    /// <summary>Whether the instance is in use.</summary>
+    public bool IsSpawned(Node instance) => GetTemplatePoolByInstance(instance)?.IsInUse(instance) ?? false;
+
+    /// <exception cref="KeyNotFoundException">No template has that name.</exception>
+    public Node? Spawn(string name) => Spawn(templates[name]);
+
+    /// <summary>An instance of the template, which gets a pool if it has none; null when its limit is reached.</summary>
+    public Node? Spawn(Node template)
+    {
+        if (PoolOf(template) is not { } pool)
+        {
+            pool = new TemplatePool { template = template };
+            pool.inspectorInstanceConstructor();
+            CreateTemplatePool(pool);
+        }
+
+        var instance = pool.SpawnInstance();
+        Trace("spawned", instance);
+        instance?.SceneObject.BroadcastMessage("OnSpawned");
+        return instance;
+    }
+
+    public void Despawn(Node instance)
+    {
+        if (GetTemplatePoolByInstance(instance) is not { } pool || !pool.IsInUse(instance))
+        {
+            EngineLog.Error($"Spawn pool \"{poolName}\" has no instance \"{instance.Name}\" in use.");
+            return;
+        }
+
+        pool.DespawnInstance(instance);
+        Trace("took back", instance);
+    }
+
+    public void Despawn(Node instance, Node? parent)
+    {
+        instance.SetParent(parent);
+        Despawn(instance);
+    }
+
+    internal TemplatePool? PoolOf(Node template) => _templatePools.Find(pool => pool.template == template);
+
+    internal void Place(Node instance)
+    {
+        instance.SetParent(InstanceParent);
+        if (matchPoolScale)
+        {
+            instance.LocalScale = Vector3.One;
+        }
+
+        if (matchPoolLayer)
+        {
+            foreach (var part in instance.SceneObject.SelfAndDescendants(includeInactive: true))
+            {
+                part.Layer = SceneObject.Layer;
+            }
+        }
+    }
+
+    /// <summary>Destroys the tab's instances. Its templates stay known, and get new pools when next spawned.</summary>
+    internal void RemoveTab(SortSpawnPool tab)
+    {
+        perTemplatePoolOptions.Remove(tab);
+        foreach (var pool in tab.Pools ?? [])
+        {
+            _templatePools.Remove(pool);
+            pool.Destroy();
+        }
+
+        tab.Pools?.Clear();
+    }
+
+    /// <summary>Destroys every instance and forgets every tab and template.</summary>
+    internal void Clear()
+    {
+        while (perTemplatePoolOptions is [.., var last])
+        {
+            RemoveTab(last);
+        }
+
+        _templatePools.ForEach(pool => pool.Destroy());
+        _templatePools.Clear();
+        templates._Clear();
+        _templatePoolDics = null;
+    }
+
+    protected override void OnCreate()
+    {
+        if (dontDestroyOnLoad)
+        {
+            SceneObject.KeepAcrossLoads();
+        }
+
+        if (string.IsNullOrEmpty(poolName))
+        {
+            poolName = Name.Replace("Pool", "").Replace("(Clone)", "");
+        }
+
+        foreach (var tab in perTemplatePoolOptions)
+        {
+            if (tab.Pools is null)
+            {
+                EngineLog.Warning($"The tab \"{tab.SortSpawnName}\" of spawn pool \"{poolName}\" has no list of pools.");
+                continue;
+            }
+
+            foreach (var pool in tab.Pools)
+            {
+                pool.inspectorInstanceConstructor();
+                CreateTemplatePool(pool);
+            }
+        }
+
+        ByName.Value[poolName] = this;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (ByName.Value.GetValueOrDefault(poolName) == this)
+        {
+            ByName.Value.Remove(poolName);
+        }
+    }
+
+    private void Trace(string action, Node? instance)
+    {
+        if (logMessages && instance is not null)
+        {
+            EngineLog.Info($"Spawn pool \"{poolName}\" {action} \"{instance.Name}\".");
+        }
+    }
+}
+
+/// <summary>The scene's spawn pool that the game logic fills from its spawn table.</summary>
+public sealed class ExtendSpawnPool : SpawnPool
+{
+    public override void LoadSpawnConfig(bool isHotFix = false)
+    {
+        if (FrameworkConfig.Instance.useSpawnConfig)
+        {
+            ScriptHost.Active?.SetSpawnPool(this);
+        }
+    }
+}

@@ -1,0 +1,203 @@
+using Orchard.Engine;
+using VexFramework.Core;
+using VexFramework.UI.Base;
+
+namespace VexFramework.UI;
+
+public sealed partial class UIManager
+{
+    // Closes overlap while their animations play, so each keeps its own account of what is left to do.
+    private readonly List<Closing> _closings = [];
+
+    // While on, closing the top stack pop-up brings back the one below.
+    private bool _needShowNextStackFlag = true;
+
+    /// <summary>
+    /// Closes a window; one that is not showing, only by force. Input is off until the close has finished. Closing a
+    /// window that is closing already joins that close.
+    /// </summary>
+    public void Close(
+        string? uiName, bool isDestroy = false, bool useAnim = true, bool force = false, Action? exitCallback = null)
+    {
+        if (string.IsNullOrEmpty(uiName) || GetUIByName(uiName) is not { } window || !(window.IsShowing || force))
+        {
+            return;
+        }
+
+        var joined = ClosingOf(window);
+        var closing = joined ?? BeginClosing(window);
+        closing.Destroys |= isDestroy;
+        closing.Recovers &= _needShowNextStackFlag;
+        closing.Exited += exitCallback;
+        try
+        {
+            if (joined is null)
+            {
+                Disable(closing);
+            }
+        }
+        catch
+        {
+            Finish(closing);
+            throw;
+        }
+
+        if (!useAnim)
+        {
+            Finish(closing);
+        }
+        else if (joined is null && !closing.IsFinishing)
+        {
+            AnimationManager.Restart(window.DotAnims, Config.CLOSEID, () => Finish(closing));
+        }
+
+        AppRun.Current.TargetFrameRate = Config.TargetFrameRate;
+    }
+
+    /// <summary>Closes every window; hidden ones and those flagged <see cref="UIFlag.Fix"/> only by force.</summary>
+    public void CloseAll(bool force = false, bool isDestroy = false, bool useAnim = true) => WithoutRecovery(() =>
+    {
+        foreach (var window in _dictLoadedAllUIs.Values.Where(window => force || window.Flag != UIFlag.Fix).ToArray())
+        {
+            Close(window.AssetsName, isDestroy, useAnim, force);
+        }
+    });
+
+    /// <summary>Closes the top stack pop-up and drops the covered ones. False when the stack was empty.</summary>
+    public bool ClearPopUpStackArray()
+    {
+        var hadWindows = Top is not null;
+        ClearStack(useAnim: false);
+        return hadWindows;
+    }
+
+    /// <summary>The back key: closes the top stack pop-up. The game logic binds it.</summary>
+    public void OnEscapeCallback() => Close(Top?.AssetsName);
+
+    private void ClearStack(bool useAnim) => WithoutRecovery(() =>
+    {
+        foreach (var window in Enumerable.Reverse(_stackCurrentUI).ToArray())
+        {
+            Close(window.AssetsName, useAnim: useAnim);
+            _stackCurrentUI.Remove(window);
+            _listCurrentPopupShowUIs.Remove(window);
+        }
+    });
+
+    private void WithoutRecovery(Action closeWindows)
+    {
+        var before = _needShowNextStackFlag;
+        _needShowNextStackFlag = false;
+        try
+        {
+            closeWindows();
+        }
+        finally
+        {
+            _needShowNextStackFlag = before;
+        }
+    }
+
+    private Closing? ClosingOf(IBaseUI window) => _closings.Find(closing => closing.Window == window);
+
+    private Closing BeginClosing(IBaseUI window)
+    {
+        var isPopUp = UIModelBehavior.Instance.TypeOf(window).uiNodeType == UINodeTypeEnum.PopUp;
+        if (isPopUp && !Enum.IsDefined(window.CurrentUIType.uiShowMode))
+        {
+            throw UnknownType(window.CurrentUIType);
+        }
+
+        var closing = new Closing(window, isPopUp) { Recovers = window == Top };
+        closing.WasListed = _listCurrentPopupShowUIs.Remove(window);
+        _stackCurrentUI.Remove(window);
+        _closings.Add(closing);
+        InputControlManager.Instance.IsEnable = false;
+        return closing;
+    }
+
+    private void Disable(Closing closing)
+    {
+        closing.Window.OnDisabled(freeze: false);
+        if (closing.IsPopUp
+            && (closing.WasListed || closing.Destroys)
+            && closing.Window.CurrentUIType is { uiShowMode: UIShowModeEnum.Unique, isClearPopUp: true })
+        {
+            ClearPopUpStackArray();
+        }
+    }
+
+    private void FinishClosing(Predicate<Closing> match) => _closings.FindAll(match).ForEach(Finish);
+
+    private void Finish(Closing closing)
+    {
+        if (closing.IsFinishing)
+        {
+            return;
+        }
+
+        closing.IsFinishing = true;
+        try
+        {
+            Hide(closing);
+        }
+        finally
+        {
+            _closings.Remove(closing);
+            InputControlManager.Instance.IsEnable = _closings.Count == 0;
+            if (closing.IsPopUp)
+            {
+                RestorePopUps(closing.Recovers);
+            }
+        }
+
+        closing.Exited?.Invoke();
+    }
+
+    private void Hide(Closing closing)
+    {
+        var window = closing.Window;
+        if (closing.Destroys && GetUIByName(window.AssetsName) == window)
+        {
+            _dictLoadedAllUIs.Remove(window.AssetsName);
+        }
+
+        // Cut short, or held up by the time scale, the animation would go on to undo the window's reset.
+        AnimationManager.Pause(window.DotAnims, Config.CLOSEID);
+        if (!closing.IsPopUp || closing.WasListed || closing.Destroys || window.IsShowing)
+        {
+            window.Close(closing.Destroys, freeze: false);
+        }
+    }
+
+    private void RestorePopUps(bool recover)
+    {
+        if (recover && Top is { IsShowing: false } below)
+        {
+            below.Show(replay: true);
+            PlayOpenAnimation(below);
+        }
+
+        CheckCurrentUIMask();
+    }
+
+    /// <summary>A close from its start until the window is hidden.</summary>
+    private sealed class Closing(IBaseUI window, bool isPopUp)
+    {
+        public IBaseUI Window => window;
+
+        public bool IsPopUp => isPopUp;
+
+        /// <summary>The window was an open pop-up, showing or covered.</summary>
+        public bool WasListed { get; set; }
+
+        public bool Destroys { get; set; }
+
+        /// <summary>The top of the stack comes back at the end.</summary>
+        public bool Recovers { get; set; }
+
+        public Action? Exited { get; set; }
+
+        public bool IsFinishing { get; set; }
+    }
+}

@@ -1,0 +1,141 @@
+using Orchard.Engine;
+using VexFramework.Core;
+using VexFramework.UI.Base;
+
+namespace VexFramework.UI;
+
+/// <summary>Marks the window manager.</summary>
+public interface IUIManager;
+
+/// <summary>
+/// The window manager. A window is registered by its asset path, loaded on its first show into one of the five layers
+/// of the UI root, and kept until it is closed with destruction. Frame thread only.
+/// </summary>
+public sealed partial class UIManager : Singleton<UIManager>, IManager, IUIManager
+{
+    /// <summary>Gives the template at a window's asset path.</summary>
+    public Func<string, SceneObject?>? LoadResourceFunc;
+
+    private readonly Dictionary<string, string> _allRegisterUIDict = [];
+    private readonly OrderedDictionary<string, IBaseUI> _dictLoadedAllUIs = [];
+
+    // The root and its layers are there from Install to Uninstall.
+    public RectNode RectransRoot { get; private set; } = null!;
+    public RectNode RectransNormal { get; private set; } = null!;
+    public RectNode RectransFixed { get; private set; } = null!;
+    public RectNode RectransPopUp { get; private set; } = null!;
+    public RectNode RectransGlobal { get; private set; } = null!;
+    public RectNode RectransTop { get; private set; } = null!;
+
+    public Node TransRoot => RectransRoot;
+    public Node TransNormal => RectransNormal;
+    public Node TransFixed => RectransFixed;
+    public Node TransPopUp => RectransPopUp;
+    public Node TransGlobal => RectransGlobal;
+    public Node TransTop => RectransTop;
+
+    public Camera UICam { get; set; } = null!;
+
+    public ScreenScaler ScreenScaler { get; set; } = null!;
+
+    public UiImage MaskImage => UIMaskManager.Instance.Mask;
+
+    /// <summary>Takes the UI root of the open scenes, keeps it across scene loads and registers the known windows.</summary>
+    public void Install()
+    {
+        var root = RequiredNodes.FindUIRoot();
+        RectransRoot = root.RectNode;
+        RectransNormal = root.Require<RectNode>(UISysDefine.SYS_TAG_NORMALCANVAS);
+        RectransFixed = root.Require<RectNode>(UISysDefine.SYS_TAG_FIXEDCANVAS);
+        RectransPopUp = root.Require<RectNode>(UISysDefine.SYS_TAG_POPUPCANVAS);
+        RectransGlobal = root.Require<RectNode>(UISysDefine.SYS_TAG_GLOBALCANVAS);
+        RectransTop = root.Require<RectNode>(UISysDefine.SYS_TAG_TOPCANVAS);
+        InstallFadeImage();
+        _ = UIMaskManager.Instance;
+        UICam = root.Require<Camera>(UISysDefine.SYS_TAG_UICAMERA);
+        ScreenScaler = root.GetComponent<ScreenScaler>()
+            ?? throw new InvalidOperationException($"\"{root.Name}\" has no screen scaler.");
+        root.KeepAcrossLoads();
+        WindowClasses.RegisterAll();
+    }
+
+    /// <summary>Closes the showing windows with their animations, destroys them, and forgets all windows.</summary>
+    public void Uninstall()
+    {
+        ClearStack(useAnim: true);
+        foreach (var path in _dictLoadedAllUIs.Keys.Reverse().ToArray())
+        {
+            Close(path, isDestroy: true);
+        }
+
+        _allRegisterUIDict.Clear();
+        _dictLoadedAllUIs.Clear();
+        _stackCurrentUI.Clear();
+        _listCurrentPopupShowUIs.Clear();
+        RectransRoot = RectransNormal = RectransFixed = RectransPopUp = RectransGlobal = RectransTop = null!;
+        DelHideCallBack = null;
+        LoadResourceFunc = null;
+        PackagedResources.UnloadUnused();
+    }
+
+    /// <summary>Names the class, by its full name, of the window at an asset path. The first registration wins.</summary>
+    public void RegistFunctionCallFun(string? uiPathName, string className)
+    {
+        if (!string.IsNullOrEmpty(uiPathName))
+        {
+            _allRegisterUIDict.TryAdd(uiPathName, className);
+        }
+    }
+
+    /// <summary>The loaded window of an asset path, showing or not.</summary>
+    public IBaseUI? GetUIByName(string name) => _dictLoadedAllUIs.GetValueOrDefault(name);
+
+    private static InvalidOperationException UnknownType(object type) => new("未登记的UI类型--" + type);
+
+    private IBaseUI? LoadUI(string path)
+    {
+        var instance = LoadResourceFunc?.Invoke(path).OrNull()?.Clone()
+            ?? throw new InvalidOperationException("未指定UI预制件加载方法或UI预制件路径指定错误 ==>" + path);
+        IBaseUI? window = null;
+        try
+        {
+            return window = SetUpWindow(path, instance);
+        }
+        finally
+        {
+            if (window is null)
+            {
+                instance.Destroy();
+            }
+        }
+    }
+
+    private IBaseUI? SetUpWindow(string path, SceneObject instance)
+    {
+        if (TransRoot.IsMissing()
+            || !_allRegisterUIDict.TryGetValue(path, out var className)
+            || WindowClasses.Create(path, className, instance) is not { } window)
+        {
+            return null;
+        }
+
+        window.CallCtor();
+        window.SceneObjectInstance = instance;
+        window.AssetsName = path;
+        window.IsInitOver = true;
+        window.Initialize();
+        window.OnAwake();
+        instance.Node.SetParent(window.CurrentUIType.uiNodeType switch
+        {
+            UINodeTypeEnum.Normal => TransNormal,
+            UINodeTypeEnum.Fixed => TransFixed,
+            UINodeTypeEnum.PopUp => TransPopUp,
+            UINodeTypeEnum.Global => TransGlobal,
+            UINodeTypeEnum.Top => TransTop,
+            var other => throw UnknownType(other),
+        });
+        window.OnAdapter();
+        _dictLoadedAllUIs.Add(path, window);
+        return window;
+    }
+}

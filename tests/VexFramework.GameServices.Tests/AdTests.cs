@@ -1,0 +1,139 @@
+using AssemblyMain;
+using Orchard.Engine;
+using Orchard.NativeSdk;
+
+namespace VexFramework.GameServices.Tests;
+
+public sealed class AdTests
+{
+    private readonly List<bool> _results = [];
+
+    private static ADManager Ads => ADManager.Instance;
+
+    [Theory]
+    [InlineData("native")]
+    [InlineData("debug")]
+    public void After_a_restart_each_video_gives_one_result_and_only_its_caller_hears_it(string bridge)
+    {
+        using var game = new ServicesApp(bridge);
+        game.StartUp();
+        game.StartUp();
+        List<bool> all = [];
+        Ads.GlobalAdPlayResultEventHandler += all.Add;
+        Ads.RewardPlayEventHandler = _results.Add;
+
+        Ads.ShowRewardedVideo("double");
+        Assert.True(Ads.IsPlayReward && Ads.IsAppLeave);
+        game.App.Advance(4);
+        Ads.ShowRewardedVideo("double");
+        game.App.Advance(4);
+
+        Assert.Equal([true], _results);
+        Assert.Equal([true, true], all);
+        Assert.False(Ads.IsPlayReward || Ads.IsAppLeave);
+        Assert.Empty(game.App.Errors);
+    }
+
+    [Fact]
+    public void A_failed_or_unready_video_counts_as_not_watched()
+    {
+        using var game = new ServicesApp();
+        game.StartUp();
+        Ads.GlobalAdPlayResultEventHandler += _results.Add;
+
+        game.Native.Faults = NativeFaults.Ad;
+        Ads.ShowRewardedVideo("broken");
+        game.App.StepUntil(() => _results.Count > 0);
+        game.Native.Faults = NativeFaults.None;
+        Ads.ShowRewardedVideo("playing");
+        Ads.ShowRewardedVideo("unready");
+
+        Assert.Equal([false, false], _results);
+        Assert.Equal(2, game.CallsOf("event_AD").Count);
+    }
+
+    [Fact]
+    public void A_result_callback_can_start_the_next_video()
+    {
+        using var game = new ServicesApp();
+        game.StartUp();
+        Ads.RewardPlayEventHandler = _ =>
+        {
+            Ads.RewardPlayEventHandler = _results.Add;
+            CorvoSdkCaller.Instance.ShowAD("video", "second");
+        };
+
+        CorvoSdkCaller.Instance.ShowAD("video", "first");
+        game.App.Advance(3);
+
+        Assert.Equal([true], _results);
+        Assert.Equal(["first", "second", "first", "second"], game.CallsOf("event_AD").Select(e => $"{e[0]!["adLocation"]}"));
+    }
+
+    [Fact]
+    public void A_player_who_skips_ads_is_rewarded_without_a_video()
+    {
+        using var game = new ServicesApp();
+        game.StartUp();
+        Ads.ignoreADDelegate = () => true;
+        Ads.RewardPlayEventHandler = _results.Add;
+
+        Ads.ShowRewardedVideo("double");
+        Ads.ShowRewardedVideo("double");
+
+        Assert.Equal([true, true], _results);
+        Assert.Empty(game.CallsOf("playAd"));
+    }
+
+    [Fact]
+    public void The_games_own_adapter_is_kept_heard_once_and_shows_no_banner_once_ads_are_removed()
+    {
+        using var app = new HeadlessApp();
+        var adapter = new RecordingAdapter(Ads);
+        Ads.GlobalAdPlayResultEventHandler += _results.Add;
+        Ads.Install();
+        Ads.Install();
+
+        adapter.FinishVideo();
+        Ads.HideBanner(destroy: false, recreate: true);
+        Ads.RemoveAds();
+        Ads.ShowBanner();
+        Ads.HideBanner(destroy: false, recreate: true);
+        app.Run.SetPaused(true);
+        Ads.Uninstall();
+        adapter.FinishVideo();
+
+        Assert.Equal([true], _results);
+        Assert.Equal(0, StoredSettings.GetInt("UseAds", 1));
+        Assert.Equal("init banner interstitial rewarded hide create destroy hide pause dispose ", adapter.Calls);
+    }
+
+    private sealed class RecordingAdapter(ADManager manager) : BaseAdAdapter(manager)
+    {
+        public string Calls { get; private set; } = "";
+
+        public void FinishVideo() => ReportRewardShow(true);
+
+        public override void CreateBanner() => Calls += "create ";
+
+        public override void HideBanner(bool destroy) => Calls += destroy ? "destroy " : "hide ";
+
+        public override void ShowBanner() => Calls += "show ";
+
+        public override void ShowInterstitial() => Calls += "full-screen ";
+
+        public override void ShowRewarded() => Calls += "video ";
+
+        public override void OnAppPause(bool pause) => Calls += "pause ";
+
+        protected override void Init() => Calls += "init ";
+
+        protected override void SubDispose() => Calls += "dispose ";
+
+        protected override void InitBannerCallBack() => Calls += "banner ";
+
+        protected override void InitInterstitialCallBack() => Calls += "interstitial ";
+
+        protected override void InitRewardedCallBack() => Calls += "rewarded ";
+    }
+}

@@ -1,0 +1,119 @@
+using AssemblyMain;
+using Orchard.Engine;
+using Orchard.NativeSdk;
+
+namespace VexFramework.GameServices.Tests;
+
+public sealed class PurchaseTests
+{
+    private readonly List<string> _results = [];
+
+    [Theory]
+    [InlineData("native")]
+    [InlineData("debug")]
+    public void A_purchase_is_priced_granted_once_and_logged_even_after_a_restart(string bridge)
+    {
+        using var game = new ServicesApp(bridge);
+        var items = new Dictionary<string, PurchaserStoreItem>
+        {
+            ["bag"] = new() { realPackID = "gems499" },
+            ["gift"] = new() { realPackID = "gems499" },
+            ["retired"] = new() { realPackID = "gems1" },
+        };
+        CorvoSdkCaller.Instance.GetPurchaseDataModelCallback = () => items;
+        OpenStore(game);
+        OpenStore(game);
+        Assert.Equal(["$4.99", "$4.99", null], items.Values.Select(item => item.AlternativePrice));
+
+        IAPBridgeWrapper.BuyProduct("gems499");
+        game.App.Advance(10);
+
+        Assert.Equal(["bought gems499"], _results);
+        var logged = game.Backend.Logs.Records.SelectMany(record => record.AllKeys.Select(key => record[key])).ToList();
+        Assert.All(
+            ["IAP_RewardQuest", "IAP_RewardGet", "IAP_CheckValid", "IAP_VerifySuccess"],
+            step => Assert.Contains(logged, text => text!.Contains($"{step}：gems499")));
+        Assert.Empty(game.App.Errors);
+    }
+
+    [Fact]
+    public void An_order_is_verified_three_frames_after_it_was_granted()
+    {
+        using var game = new ServicesApp();
+        OpenStore(game);
+        IAPBridgeWrapper.BuyProduct("gems99");
+        game.App.StepUntil(() => _results.Count > 0);
+        var granted = Frame.Count;
+
+        game.App.StepUntil(() => game.CallsOf("checkVerifingOrders").Count == 2);
+
+        Assert.Equal(granted + 3, Frame.Count);
+        Assert.Equal("gems99", $"{game.CallsOf("checkVerifingOrders")[1][0]!["entities"]![0]!["productId"]}");
+        Assert.Equal("IAP;gems99", $"{Assert.Single(game.CallsOf("adjust_event_custom"))[0]}");
+    }
+
+    [Theory]
+    [InlineData("gems100", NativeFaults.None, "1", "success", "bought gems100")]
+    [InlineData("com.orchard.gems1990", NativeFaults.None, "19.9", "success", "bought com.orchard.gems1990")]
+    [InlineData("starter.pack", NativeFaults.None, "", "success", "bought starter.pack")]
+    [InlineData("gems499", NativeFaults.Payment, "4.99", "failed", "failed")]
+    public void The_purchase_event_carries_the_price_in_the_product_id(
+        string productId, NativeFaults faults, string price, string result, string told)
+    {
+        using var game = new ServicesApp();
+        game.Native.Store.Products[productId] = 1;
+        game.Native.Faults = faults;
+        PurchaserConfig.Instance.packIDCallEventHandler = () => "bag";
+        OpenStore(game);
+
+        IAPBridgeWrapper.BuyProduct(productId);
+        game.App.Advance(1);
+
+        Assert.Equal([told], _results);
+        Assert.Matches(
+            $"^Item_Purchase: orderID=\\w+ productId={productId} itemID=bag bundlePrice={price} "
+            + $"currency_code=TWD result={result}$",
+            game.Events()[^1]);
+    }
+
+    [Theory]
+    [InlineData("101-5||205-1", "[101, 5][205, 1]")]
+    [InlineData(null, "")]
+    [InlineData("101-five", null)]
+    [InlineData("101", null)]
+    public void A_copied_item_parses_its_rewards(string? text, string? rewards)
+    {
+        string Copy() => string.Concat(new PurchaserStoreItem(new PurchaserStoreItem { RewardsStringFormat = text }).Rewards);
+
+        if (rewards is null)
+        {
+            Assert.Throws<FormatException>(Copy);
+        }
+        else
+        {
+            Assert.Equal(rewards, Copy());
+        }
+    }
+
+    [Fact]
+    public void An_item_is_bought_only_while_its_setting_is_exactly_one()
+    {
+        using var app = new HeadlessApp();
+        new PurchaserStoreItem("bag").IsBought = true;
+        StoredSettings.SetInt("ShopItem_gift", 2);
+
+        Assert.Equal(1, StoredSettings.GetInt("ShopItem_bag"));
+        Assert.True(new PurchaserStoreItem("bag").IsBought);
+        Assert.False(new PurchaserStoreItem("gift").IsBought);
+    }
+
+    private void OpenStore(ServicesApp game)
+    {
+        game.StartUp();
+        PurchaserConfig.Instance.buySuccessEventHandler = (id, _, _, _, _) => _results.Add($"bought {id}");
+        PurchaserConfig.Instance.buyFailEventHandler = _ => _results.Add("failed");
+        IAPBridgeWrapper.InitIAP();
+        IAPBridgeWrapper.RequstProducts();
+        game.App.Advance(0.2);
+    }
+}

@@ -1,0 +1,55 @@
+namespace VexFramework.GameServices.Tests;
+
+public sealed class StatisticTests
+{
+    [Fact]
+    public void After_a_restart_play_time_reaches_each_channel_once_it_has_both_providers()
+    {
+        using var game = new ServicesApp();
+        game.StartUp();
+        var channel = new RecordingChannel(StatisticManager.Instance);
+        game.StartUp();
+
+        ADManager.PlayerDaysEventHandler = () => 3;
+        game.App.Advance(80);
+        Assert.Empty(channel.Heard);
+        ADManager.PlayerMaxLevelEventHandler = () => 12;
+        game.App.Advance(5);
+
+        var (key, value) = Assert.Single(channel.Heard);
+        Assert.Equal("act_gametime", key);
+        Assert.Equal(new Dictionary<string, object> { ["day"] = "3", ["level"] = "12" }, value);
+        Assert.Equal(5, StatisticManager.Instance.StatisticianList!.Count);
+    }
+
+    [Fact]
+    public void Uninstalling_silences_every_channel_even_after_a_second_install()
+    {
+        using var app = new HeadlessApp();
+        var statistics = StatisticManager.Instance;
+        statistics.Install();
+        var channel = new RecordingChannel(statistics);
+        statistics.Install();
+
+        statistics.DOT("heard");
+        statistics.Uninstall();
+        statistics.DOT("unheard");
+
+        Assert.Equal([("heard", null)], channel.Heard);
+    }
+
+    [Fact]
+    public void The_package_has_a_token_for_every_event_category()
+    {
+        using var app = new HeadlessApp();
+
+        Assert.Equal(16, AdapterSTAdjust.mappingDict.Values.Distinct().Count());
+    }
+
+    private sealed class RecordingChannel(StatisticManager manager) : BaseStatistician(manager)
+    {
+        public List<(string Key, object? Value)> Heard { get; } = [];
+
+        public override void DOT(string key, object? value, object? tag) => Heard.Add((key, value));
+    }
+}

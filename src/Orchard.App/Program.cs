@@ -27,8 +27,10 @@ try
     app.Run.Platform.NativeCalls = new NativeSdkStandIn();
 
     // Read here, so that damaged settings end the launch and not some later frame.
-    EngineLog.Info($"Orchard {PackageSettings.AppVersion}, drawn {(app.UsesOpenGl ? "through OpenGL" : "on the CPU")}");
+    var version = PackageSettings.AppVersion;
     SceneLoader.Load(0);
+    app.ShowFrame();
+    Console.WriteLine($"Orchard {version} is on screen, drawn {(app.UsesOpenGl ? "through OpenGL" : "on the CPU")}.");
     app.Loop();
     return 0;
 }

@@ -13,11 +13,14 @@ public sealed class DesktopApp : IDisposable
     private readonly DesktopSound _sound = new();
     private readonly SkiaGraphics _graphics = new();
     private readonly PosixSignalRegistration[] _signals;
+    private readonly Action<SKCanvas> _draw;
+    private TimeSpan? _lastFrame;
 
     /// <exception cref="NoDisplayException"/>
     public DesktopApp(string title, AppFolders folders)
     {
         _window = new DesktopWindow(title);
+        _draw = _graphics.DrawFrame;
         var device = new DesktopDevice(_window, folders);
         var platform = new Platform
         {
@@ -37,27 +40,30 @@ public sealed class DesktopApp : IDisposable
     public bool UsesOpenGl => _window.UsesOpenGl;
 
     /// <summary>
-    /// Steps and draws frames until a quit is asked for. A minimised app is neither drawn nor heard, but its frames go
-    /// on, so that downloads finish and connections stay alive.
+    /// Steps and draws one frame. A minimised app is neither drawn nor heard, but its frames go on, so that downloads
+    /// finish and connections stay alive.
     /// </summary>
+    public void ShowFrame()
+    {
+        DeliverEvents();
+        _sound.Suspended = Run.IsPaused;
+
+        var now = Clock.SinceStart;
+        Run.Step(now - (_lastFrame ?? now));
+        _lastFrame = now;
+        if (!Run.IsPaused)
+        {
+            _window.Present(_draw, Run.VSyncCount);
+        }
+    }
+
+    /// <summary>Shows frames at the run's target rate, and sleeps between them, until a quit is asked for.</summary>
     public void Loop()
     {
         var pacer = new FramePacer();
-        Action<SKCanvas> draw = _graphics.DrawFrame;
-        var lastFrame = Clock.SinceStart;
         while (!Run.QuitRequested)
         {
-            DeliverEvents();
-            _sound.Suspended = Run.IsPaused;
-
-            var now = Clock.SinceStart;
-            Run.Step(now - lastFrame);
-            lastFrame = now;
-            if (!Run.IsPaused)
-            {
-                _window.Present(draw, Run.VSyncCount);
-            }
-
+            ShowFrame();
             SDL_DelayNS((ulong)pacer.RestAfterFrame(Clock.SinceStart, Run.TargetFrameRate).TotalNanoseconds);
         }
     }

@@ -63,8 +63,24 @@ internal sealed unsafe class DesktopSound : ISound, IDisposable
         }
     }
 
+    /// <summary>Without a sound card, ALSA writes a screenful of errors straight to the terminal.</summary>
+    private static void HushAlsa()
+    {
+        if (NativeLibrary.TryLoad("libasound.so.2", out var alsa)
+            && NativeLibrary.TryGetExport(alsa, "snd_lib_error_set_handler", out var setHandler))
+        {
+            _ = ((delegate* unmanaged<delegate* unmanaged<void>, int>)setHandler)(&Ignore);
+        }
+
+        [UnmanagedCallersOnly]
+        static void Ignore()
+        {
+        }
+    }
+
     private void Open()
     {
+        HushAlsa();
         _mixerHandle = new GCHandle<Mixer>(_mixer);
         var format = new SDL_AudioSpec { format = SDL_AUDIO_F32, channels = Mixer.Channels, freq = SampleRate };
         if (SDL_InitSubSystem(SDL_InitFlags.SDL_INIT_AUDIO))

@@ -47,7 +47,7 @@ public static partial class QXSDK
                 fail = error => callback?.Fail(error),
             });
 
-        /// <summary>As <see cref="SwitchAccount"/>, with a lookup that lets the game see that account's save first.</summary>
+        /// <summary>As <see cref="SwitchAccount"/>, with a lookup to see that account's save first.</summary>
         public static void SwitchAccountWithCloudStorage(
             AccountChannel channel, Callback<AccountInfo, Func<string, string?>, Action>? callback) =>
             AccountImp.Instance.SwitchAccountWithCloudStorage(channel).Complete(new Callback<object[]>

@@ -53,7 +53,7 @@ public static partial class QXSDK
             public static void Event_Custom(string eventName, string[] parameterName, IList parameterValue) =>
                 Event_Custom(
                     eventName,
-                    [.. parameterName.Select((name, index) => new EventData(name, parameterValue[index] ?? "unknown"))]);
+                    [.. parameterName.Select((name, i) => new EventData(name, parameterValue[i] ?? "unknown"))]);
         }
 
         /// <summary>Events with a value, and settings that the publisher changes remotely.</summary>

@@ -173,6 +173,9 @@ public sealed class AccountTests : IDisposable
         Assert.Equal("460", device.Refused(done => QXSDK.Account.Bind(AccountChannel.google, done)).code);
         var listener = new Listener();
         AccountImp.RegisterListener(listener);
+        _backend.Answer("/auth/user_channel", "{}");
+        Assert.Equal("1001", device.Refused<(AccountInfo, Action)>(Switch).code);
+        _backend.Intercept = null;
 
         var (offered, commit) = device.Ask<(AccountInfo, Action)>(Switch);
         Assert.Equal((owner.accountId, guest.accountId), (offered.accountId, Current.accountId));

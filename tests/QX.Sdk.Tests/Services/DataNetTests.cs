@@ -73,8 +73,8 @@ public sealed class DataNetTests : IDisposable
         app.Advance(11);
 
         Assert.Equal([(0, 200, "ok"), (0, 404, "HTTP/1.1 404 Not Found"), (5, 200, "ok"), (10, 200, "ok")], results);
-        Assert.All(_backend.Requests, request =>
-            Assert.Equal(("POST", "application/json", "{}"), (request.Method, request.Header("Content-Type"), request.Text)));
+        Assert.All(_backend.Requests, post =>
+            Assert.Equal(("POST", "application/json", "{}"), (post.Method, post.Header("Content-Type"), post.Text)));
     }
 
     private Task<(int Code, string? Message)> Send(string path, float timeOut = 0, string server = "")

@@ -58,7 +58,8 @@ public sealed class FeedbackTests : IDisposable
         Assert.Equal(("en&token=x", "a+b&c=#"), (query["language"], query["token"]));
         Assert.Equal(
             "{'userId':'7','level':3,'isVIP':false,'userName':null,'channel':null,'rechargeAmount':4.99,"
-            + $"'version':'1.0.0','device':'Headless','system':'Headless OS 1.0','installTime':{QXSDKImp.InstallTime}}}",
+            + "'version':'1.0.0','device':'Headless','system':'Headless OS 1.0',"
+            + $"'installTime':{QXSDKImp.InstallTime}}}",
             query["extra"]!.Replace('"', '\''));
         Assert.Equal("forged", param.extra["userId"]);
     }

@@ -102,17 +102,16 @@ public sealed class RemoteLogTests : IDisposable
     }
 
     [Fact]
-    public void A_silent_server_does_not_hold_up_the_end_of_the_run_for_long()
+    public void A_silent_server_does_not_keep_the_run_from_ending()
     {
-        var gate = _backend.Hold("/");
+        _backend.Hold("/");
+        using var device = new OnlineApp(_backend);
+        GameLog(LogTag.Info, "pick", "a", sendImmediately: true);
+        HeadlessApp.WaitUntil(() => _backend.Requests.Count == 1);
 
-        using (new OnlineApp(_backend))
-        {
-            GameLog(LogTag.Info, "pick", "a");
-        }
+        device.App.Run.Dispose();
 
-        Assert.False(gate.Task.IsCompleted);
-        Assert.Single(_backend.Requests);
+        Assert.Null(AppRun.Active);
     }
 
     private sealed class LogsWhenDestroyed : Component

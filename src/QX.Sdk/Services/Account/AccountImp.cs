@@ -18,7 +18,7 @@ internal sealed class AccountImp : QXSingletonExecutor<AccountImpListener, Accou
 
     private AccountInfo _accountInfo = new();
 
-    /// <summary>The login token; in a development run on the debug bridge, the test token if one is switched on.</summary>
+    /// <summary>The login token; on the debug bridge, the test token if that is switched on.</summary>
     public static string? CurToken =>
         QX_SDK_Settings.Instance is { _testModInEditor: true } settings && PackageSettings.Find("bridge") == "debug"
             ? settings._testToken

@@ -1,6 +1,6 @@
 namespace QX.Sdk;
 
-/// <summary>Hears of every sign-in to and sign-out of an external channel, also those of a binding or a switch.</summary>
+/// <summary>Hears of every channel sign-in and sign-out, also those of a binding or a switch.</summary>
 public interface ChannelLoginListener
 {
     void OnChannelLoginSuccess(UserInfo result);

@@ -2,7 +2,7 @@ using System.Globalization;
 
 namespace QX.Sdk;
 
-/// <summary>What the server says about an account's archive: a new session, and the description if it has one.</summary>
+/// <summary>A new session, and the description of the account's archive if the server has one.</summary>
 internal sealed record RemoteArchive(string? user_session, CloudStorageMeta? meta_data);
 
 /// <summary>The platform's cloud-save requests, as one device sends them.</summary>

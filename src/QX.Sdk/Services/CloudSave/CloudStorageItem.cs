@@ -126,7 +126,7 @@ internal sealed class CloudStorageItem
         return snapshot;
     }
 
-    /// <summary>Moves one version ahead of the server. A write made since the snapshot still waits for upload.</summary>
+    /// <summary>Moves one version ahead of the server. A write made since the snapshot still waits.</summary>
     public void MarkUploaded(CloudStorageItem snapshot)
     {
         isChanged = _writes != snapshot._writes;

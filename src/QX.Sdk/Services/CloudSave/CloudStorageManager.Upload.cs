@@ -53,7 +53,8 @@ internal sealed partial class CloudStorageManager
                 error.code == Conflict || error.code == QXCode.CloudStorage_Remote_New_Archive));
     }
 
-    private QXPromise<bool> UploadIfChanged(AccountInfo account, CloudStorageItem item, QXPromise<CloudStorageItem> entry)
+    private QXPromise<bool> UploadIfChanged(
+        AccountInfo account, CloudStorageItem item, QXPromise<CloudStorageItem> entry)
     {
         QXLog.Info(TAG, $"item.isChanged:{item.isChanged}");
         if (!item.isChanged)
@@ -93,7 +94,7 @@ internal sealed partial class CloudStorageManager
         });
     }
 
-    /// <summary>Asks for a new session. If the server has moved on, the archive stays rejected until it is read again.</summary>
+    /// <summary>Renews the session. If the server has moved on, the archive is rejected until the next read.</summary>
     private QXPromise<CloudStorageItem> ResetSyncLocalCloudStorage(
         string userId, string? token, CloudStorageItem item, QXPromise<CloudStorageItem> oldPromise)
     {

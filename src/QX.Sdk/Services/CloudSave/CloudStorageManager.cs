@@ -52,7 +52,7 @@ internal sealed partial class CloudStorageManager : QXSingleton<CloudStorageMana
     private static void SaveLocalStorage(CloudStorageItem item) =>
         StorageImp.SetStorage(CacheKeyPrefix + item.userId, SdkJson.Write(item));
 
-    /// <summary>The account's archive. Only with <paramref name="allowUpdate"/> is it loaded, or a failed load retried.</summary>
+    /// <summary>The account's archive. Only a caller that allows an update loads it, or retries a load.</summary>
     private QXPromise<CloudStorageItem> SyncLocalCloudStorage(AccountInfo account, bool allowUpdate)
     {
         if (!account.IsLoggedIn)
@@ -73,7 +73,8 @@ internal sealed partial class CloudStorageManager : QXSingleton<CloudStorageMana
     }
 
     /// <summary>The version rule. It also opens the session that downloads and uploads need.</summary>
-    private QXPromise<CloudStorageItem> JudgeSyncCloudStorageItem(string? token, CloudStorageItem local, bool isReset) =>
+    private QXPromise<CloudStorageItem> JudgeSyncCloudStorageItem(
+        string? token, CloudStorageItem local, bool isReset) =>
         _client.Describe(token, local.meta_data.version).Then(remote =>
         {
             local.user_session = remote.user_session ?? "";

@@ -18,7 +18,7 @@ public sealed class DataNetManager : Component
     private static readonly RunLocal<State> Run = new(() => new State());
 
     /// <summary>Raised with the server address and the path after each request, whatever its outcome.</summary>
-    public static event Action<string?, string>? visitServerEvent
+    public static event Action<string, string>? visitServerEvent
     {
         add => Run.Value.Visited += value;
         remove => Run.Value.Visited -= value;
@@ -110,7 +110,7 @@ public sealed class DataNetManager : Component
 
         var (code, msg) = Conclude(request, serverUrl, dataUrl);
         request.Dispose();
-        Run.Value.Visited?.Invoke(serverUrl, dataUrl);
+        Run.Value.RaiseVisited(serverUrl, dataUrl);
         finish?.Invoke(code, msg);
     }
 
@@ -168,8 +168,15 @@ public sealed class DataNetManager : Component
         public readonly DataNetVisitServerData VisitData = new();
         public string? ServerUrl;
         public float TimeOut = 10;
-        public Action<string?, string>? Visited;
-        public Action? NoLogin;
-        public Action<int, int>? HeartBeatFailed;
+
+        public event Action<string, string>? Visited;
+
+#pragma warning disable CS0067 // The game may subscribe to these two; nothing raises them.
+        public event Action? NoLogin;
+
+        public event Action<int, int>? HeartBeatFailed;
+#pragma warning restore CS0067
+
+        public void RaiseVisited(string serverUrl, string dataUrl) => Visited?.Invoke(serverUrl, dataUrl);
     }
 }

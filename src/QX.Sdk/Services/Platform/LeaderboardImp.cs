@@ -39,9 +39,8 @@ internal static class LeaderboardImp
         Post<LBReportLimitReply>("/member/info", Body(("id", lbId), ("uid", AccountImp.uid)));
 
     public static QXPromise<LBReportReply> SetMember(string lbId, long subId, long score, string? attachment) =>
-        Post<LBReportReply>(
-            "/score/set",
-            Body(("id", lbId), ("subId", subId), ("uid", AccountImp.uid), ("score", score), ("attachment", attachment)));
+        Post<LBReportReply>("/score/set", Body(
+            ("id", lbId), ("subId", subId), ("uid", AccountImp.uid), ("score", score), ("attachment", attachment)));
 
     public static QXPromise<LBReportReply> UpdateMember(string lbId, long subId, long incr, string? attachment)
     {

@@ -1,6 +1,6 @@
 namespace QX.Sdk;
 
-/// <summary>A leaderboard's settings. <see cref="subId"/> names its current period; the units are the platform's.</summary>
+/// <summary>A leaderboard's settings. <see cref="subId"/> names its current period.</summary>
 public sealed class LBDetail
 {
     public string? id;

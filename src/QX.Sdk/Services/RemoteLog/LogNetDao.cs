@@ -8,6 +8,9 @@ internal static class LogNetDao
 {
     public const string ADDLOGNEW = "/log/addLognew";
 
+    /// <summary>The server's older path, which no record takes.</summary>
+    public const string ADDLOG = "/log/addLog";
+
     public static string CLIENTVERSION => PackageSettings.AppVersion;
 
     /// <summary>The platform that the app runs on, like "linux-x64".</summary>

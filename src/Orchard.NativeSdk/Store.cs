@@ -4,7 +4,7 @@ using Orchard.Engine;
 
 namespace Orchard.NativeSdk;
 
-/// <summary>A store that takes no money. It verifies each order right after its payment, so none is left waiting.</summary>
+/// <summary>A store that takes no money. It verifies each order after its payment, so none waits.</summary>
 public sealed class Store
 {
     private const string Channel = "stand-in";

@@ -52,7 +52,9 @@ public sealed class CoreTests
         app.Run.SetPaused(true);
         Assert.Equal(9000, Ask().Value);
 
-        Assert.Equal(["orchard", "orchard", "orchard"], server.RequestsTo("/open/get_time").Select(sent => sent.Header("X-AppId")));
+        Assert.Equal(
+            Enumerable.Repeat<(string?, string?)>(("orchard", QXSDK.Account.GetAccountInfo().accountId), 3),
+            server.RequestsTo("/open/get_time").Select(sent => (sent.Header("X-AppId"), sent.Header("X-Uid"))));
     }
 
     [Fact]

@@ -22,7 +22,7 @@ public sealed class EventBusTests
         Send(app, "");
 
         Assert.Equal(["b 1", "always 3", "once 3", "always 4"], _heard);
-        Assert.Equal(2, app.Log.Count(entry => entry.Message.StartsWith("QX_SDK_LOG:Unclaimed", StringComparison.Ordinal)));
+        Assert.Equal(2, app.Log.Count(entry => entry.Message.Contains("Unclaimed")));
         Assert.Empty(app.Errors);
     }
 

@@ -20,7 +20,10 @@ public sealed class FunctionTableTests
             sdk => sdk.FireBase_SetDefaultEventDatas([new("n", 1L)]),
             """fireBase_default_eventDatas [[{"_name":"n","_value":1,"_type":"long"}]]""",
             "fireBase_default_eventDatas:"),
-        (sdk => sdk.FireBase_Event_Custom("e", null), """fireBase_event_custom ["e",null]""", "firebase_event_custom:datas:"),
+        (
+            sdk => sdk.FireBase_Event_Custom("e", null),
+            """fireBase_event_custom ["e",null]""",
+            "firebase_event_custom:datas:"),
         (
             sdk => sdk.GameAnalytics_IsRemoteConfigsReady(),
             "gameAnalytics_isRemoteConfigsReady []",

@@ -7,7 +7,8 @@ public sealed class JsonMapperTests
     public static TheoryData<object?, string> Written => new()
     {
         { new object?[] { null, "果\"", 1, 2L, 5.0, 0.1f, 1e30, true }, """[null,"果\"",1,2,5.0,0.1,1E+30,true]""" },
-        { new object[] { (byte)1, ulong.MaxValue, 1.50m, 'c', AdType.Inter }, """[1,18446744073709551615,1.50,"c","Inter"]""" },
+        { new object[] { (byte)1, ulong.MaxValue, 1.50m }, "[1,18446744073709551615,1.50]" },
+        { new object[] { 'c', AdType.Inter }, """["c","Inter"]""" },
         { new DateTime(2030, 6, 15, 1, 2, 3), "\"06/15/2030 01:02:03\"" },
         { new DateTimeOffset(2030, 6, 15, 1, 2, 3, TimeSpan.FromHours(8)), "\"2030-06-15T01:02:03.0000000+08:00\"" },
         { new Dictionary<double, List<int>> { [1.5] = [2] }, """{"1.5":[2]}""" },

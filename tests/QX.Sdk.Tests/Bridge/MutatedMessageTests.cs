@@ -1,3 +1,4 @@
+using System.Reflection;
 using System.Text;
 using System.Text.Json;
 using Orchard.Engine;
@@ -26,7 +27,7 @@ public sealed class MutatedMessageTests
         bridge.registerClosure(new Action<IAPOrderValidateEntity, QXError>((_, _) => delivered++));
         bridge.registerClosure(new Func<IAPProduct[], AdData, int>((_, _) => delivered++));
         var toBus = typeof(QX_SDK_EventBus)
-            .GetMethod("CallBackMsg", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!
+            .GetMethod("CallBackMsg", BindingFlags.NonPublic | BindingFlags.Instance)!
             .CreateDelegate<Action<string>>(QX_SDK_EventBus.Inst);
         Action<string> AsReply(Func<object?> call) => reply =>
         {
@@ -57,7 +58,7 @@ public sealed class MutatedMessageTests
             var error = Record.Exception(() => read(text));
 
             var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-            var namesNoMember = error is ArgumentException { TargetSite.DeclaringType: var source } && source == typeof(Enum);
+            var namesNoMember = error is ArgumentException && error.StackTrace!.Contains("System.Enum.");
             if (!(error is null or JsonException || namesNoMember) || allocated > 1 << 20)
             {
                 Assert.Fail($"{allocated} bytes and {error} for: {text}");

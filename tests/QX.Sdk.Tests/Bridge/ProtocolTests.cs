@@ -92,7 +92,8 @@ public sealed class ProtocolTests
             typeof(Action), typeof(Action<int>), typeof(Action<int, AdType>),
             typeof(Func<long>), typeof(Func<int, long>), typeof(Func<int, AdType, long>),
         };
-        var callbacks = Array.ConvertAll(kinds, kind => (Delegate)QXBridgeHandle.trimReturnJsonData(Bridge.execute("f"), kind)!);
+        var callbacks = Array.ConvertAll(
+            kinds, kind => (Delegate)QXBridgeHandle.trimReturnJsonData(Bridge.execute("f"), kind)!);
         object[] arguments = [42, AdType.Inter];
         native.Calls.Clear();
         native.Reply = "[7]";
@@ -101,7 +102,8 @@ public sealed class ProtocolTests
 
         Assert.Equal([null, null, null, 7L, 7L, 7L], results);
         string[] sent = ["[]", "[42]", """[42,"Inter"]"""];
-        Assert.Equal(sent.Concat(sent).Select(list => $"""receiveKeyFromVessel ["QXNative_key:k",{list}]"""), native.Calls);
+        Assert.Equal(
+            sent.Concat(sent).Select(list => $"""receiveKeyFromVessel ["QXNative_key:k",{list}]"""), native.Calls);
         native.Reply = """["any other text"]""";
         Assert.Null(Bridge.execute<Action>("f"));
     }
@@ -134,12 +136,14 @@ public sealed class ProtocolTests
         var guest = QXTools.GenNewAccountId();
 
         QXBridge.Instance.OpenWebView($"https://tickets/?extra=%22{guest}%22&token=SECRET-login");
-        QXBridge.Instance.CheckVerifingOrders(new() { uid = "SECRET-guest", entities = [new() { token = "SECRET-order" }] });
+        QXBridge.Instance.CheckVerifingOrders(
+            new() { uid = "SECRET-guest", entities = [new() { token = "SECRET-order" }] });
         QXBridge.Instance.Event_Role(new(new Event_Role()) { corvoId = "SECRET-guest" });
         Send(app, "executeVesselClosure", """[null,"k",{"token":"SECRET-order"}]""");
 
         var log = string.Join('\n', app.Log.Select(entry => entry.Message));
-        Assert.Contains("""executeNativeFunc funcName:openWebView jsonStr:["https://tickets/?extra=%22***%22&token=***"]""", log);
+        Assert.Contains(
+            """executeNativeFunc funcName:openWebView jsonStr:["https://tickets/?extra=%22***%22&token=***"]""", log);
         Assert.DoesNotContain("SECRET", log);
         Assert.All(native.Calls, call => Assert.Contains("SECRET", call));
     }

@@ -14,10 +14,11 @@ public sealed class StandInTests
         using var app = new HeadlessApp();
         app.Run.Platform.NativeCalls = new NativeSdkStandIn { Faults = faults };
         var heard = new List<string?>();
+        void Failed(QXError error) => heard.Add(error.errMsg);
 
-        QXSDKImp.Instance.InitSdk(new() { success = () => heard.Add("started"), fail = error => heard.Add(error.errMsg) });
+        QXSDKImp.Instance.InitSdk(new() { success = () => heard.Add("started"), fail = Failed });
         QXSDKImp.Instance.InitSdk(new() { success = () => heard.Add("started again") });
-        QXBridge.Instance.Login(new() { success = user => heard.Add(user.uid), fail = error => heard.Add(error.errMsg) });
+        QXBridge.Instance.Login(new() { success = user => heard.Add(user.uid), fail = Failed });
         Assert.Empty(heard);
         app.Advance(1);
 

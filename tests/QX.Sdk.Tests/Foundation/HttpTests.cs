@@ -92,7 +92,8 @@ public sealed class HttpTests : IDisposable
         Assert.Equal("code:1002 errMsg:network timeout", app.Outcome(promise).Error?.Message);
     }
 
-    private QXHttpRequest<TReply>.Builder To<TReply>() => new QXHttpRequest<TReply>.Builder().Url(_server.Address + "/x");
+    private QXHttpRequest<TReply>.Builder To<TReply>() =>
+        new QXHttpRequest<TReply>.Builder().Url(_server.Address + "/x");
 
     private void Answer(int status, string body) =>
         _server.Intercept = _ => Task.FromResult<Reply?>(Reply.Text(body, status));

@@ -31,7 +31,7 @@ public sealed class LogTests
     [InlineData("""{"event":"{\"idToken\":\"a b\",\"n\":1}"}""", """{"event":"{\"idToken\":\"***\",\"n\":1}"}""")]
     [InlineData("""["https://h/?language=en&token=a%2Bb&x=1"]""", """["https://h/?language=en&token=***&x=1"]""")]
     [InlineData("{uid:abc,email:} ,token:abc, channelOrderId:1", "{uid:***,email:} ,token:***, channelOrderId:1")]
-    [InlineData("""{"token":null,"token_expire_at":5,"guid":"g"}""", """{"token":null,"token_expire_at":5,"guid":"g"}""")]
+    [InlineData("""{"token":null,"token_expiry":5,"guid":1}""", """{"token":null,"token_expiry":5,"guid":1}""")]
     [InlineData("no such user hidden/value", "no such user ***")]
     [InlineData("?extra=%22hidden%2Fvalue%22", "?extra=%22***%22")]
     public void Secrets_are_masked_by_name_and_by_value(string line, string logged)

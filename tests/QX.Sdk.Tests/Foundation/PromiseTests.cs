@@ -18,7 +18,8 @@ public sealed class PromiseTests
         }
 
         var result = 0;
-        QXPromise<int>.Resolve(1).Then(Note).Then(Note).Complete(new Callback<int> { success = value => result = Note(value) });
+        QXPromise<int>.Resolve(1).Then(Note).Then(Note)
+            .Complete(new Callback<int> { success = value => result = Note(value) });
         Assert.Empty(frames);
         app.Step(10);
 

@@ -36,9 +36,9 @@ public sealed class ToolTests
     {
         var json = JsonNode.Parse($$"""{"n":{{member}}}""");
 
-        Assert.Equal(
-            (asInt, asLong, asDouble),
-            (QXTools.GetIntValue(json, "n", -1), QXTools.GetLongValue(json, "n", -1), QXTools.GetDoubleValue(json, "n", -1)));
+        Assert.Equal(asInt, QXTools.GetIntValue(json, "n", -1));
+        Assert.Equal(asLong, QXTools.GetLongValue(json, "n", -1));
+        Assert.Equal(asDouble, QXTools.GetDoubleValue(json, "n", -1));
     }
 
     [Fact]
@@ -48,7 +48,8 @@ public sealed class ToolTests
         QXTools.MergeJsonData(json, JsonNode.Parse("""{"text":"merged","map":{}}""")!);
         var list = QXTools.GetArrayJsonData(json, "list");
 
-        Assert.Equal(("merged", "def"), (QXTools.GetStringValue(json, "text"), QXTools.GetStringValue(json, "flag", "def")));
+        Assert.Equal("merged", QXTools.GetStringValue(json, "text"));
+        Assert.Equal("def", QXTools.GetStringValue(json, "flag", "def"));
         Assert.Equal((true, false), (QXTools.GetBoolValue(json, "flag"), QXTools.GetBoolValue(null, "flag")));
         Assert.Equal([null, null, list![1], null], new[] { -1, 0, 1, 2 }.Select(i => QXTools.GetObjJsonData(list, i)));
         Assert.Equal((json["map"], null), (QXTools.GetObjJsonData(json, "map"), QXTools.GetObjJsonData(json, "list")));

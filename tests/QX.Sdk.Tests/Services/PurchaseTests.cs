@@ -28,7 +28,8 @@ public sealed class PurchaseTests : IDisposable
     [InlineData("native", "other", false, "products unknown product", "IAP_ClickBuy：other")]
     [InlineData("debug", "other", false, "products productId not effective", "IAP_ClickBuy：other")]
     [InlineData(
-        "native", "gems499", true, "products created Payment failed", "IAP_ClickBuy：gems499|内购失败：gems499 @ 1001:Payment failed")]
+        "native", "gems499", true, "products created Payment failed",
+        "IAP_ClickBuy：gems499|内购失败：gems499 @ 1001:Payment failed")]
     public void Each_step_of_a_purchase_reaches_every_listener_and_the_remote_log(
         string bridge, string product, bool failPayment, string steps, string remoteLog)
     {
@@ -78,7 +79,8 @@ public sealed class PurchaseTests : IDisposable
 
         QXSDK.IAP.BuyProduct("gems99", null);
 
-        Assert.Equal((QXSDK.Account.GetAccountInfo().accountId, "42"), ((string?)order!["uid"], (string?)order["roleId"]));
+        Assert.Equal(QXSDK.Account.GetAccountInfo().accountId, (string?)order!["uid"]);
+        Assert.Equal("42", (string?)order["roleId"]);
     }
 
     [Fact]

@@ -20,6 +20,7 @@ internal delegate object? ImporterGenerFunc(object input, Type type);
 internal static partial class QXJsonMapper
 {
     private const int MaxNestingDepth = 100;
+    private const string MomentFormat = "yyyy-MM-ddTHH:mm:ss.fffffffzzz";
 
     // Converters describe types, not state, so they outlive a run.
     private static readonly ConcurrentDictionary<Type, ExporterGenerFunc> CustomExporters = new();
@@ -97,7 +98,7 @@ internal static partial class QXJsonMapper
                 writer.WriteStringValue(InvariantText(value));
                 break;
             case DateTimeOffset moment:
-                writer.WriteStringValue(moment.ToString("yyyy-MM-ddTHH:mm:ss.fffffffzzz", CultureInfo.InvariantCulture));
+                writer.WriteStringValue(moment.ToString(MomentFormat, CultureInfo.InvariantCulture));
                 break;
             default:
                 var members = TypeShape.Of(type).Members.Values.Where(member => member.Get is not null);

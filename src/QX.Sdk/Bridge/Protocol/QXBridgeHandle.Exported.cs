@@ -27,7 +27,7 @@ internal sealed partial class QXBridgeHandle
         }
     }
 
-    /// <summary>The native side calls a callback: [key for the result or null, the callback's key, arguments].</summary>
+    /// <summary>The native side calls a callback: [return key or null, the callback's key, arguments].</summary>
     public void executeVesselClosure(string jsonStr)
     {
         QXLog.Info(TAG, "executeVesselClosure:jsonStr:" + jsonStr);

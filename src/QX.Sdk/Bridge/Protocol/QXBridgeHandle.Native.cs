@@ -74,7 +74,7 @@ internal sealed partial class QXBridgeHandle
         {
             var types = kind.GetGenericArguments();
             var method = typeof(Forwarder).GetMethods()
-                .Single(candidate => candidate.Name == handle && candidate.GetGenericArguments().Length == types.Length);
+                .Single(one => one.Name == handle && one.GetGenericArguments().Length == types.Length);
             return (types.Length == 0 ? method : method.MakeGenericMethod(types)).CreateDelegate(kind, this);
         }
 

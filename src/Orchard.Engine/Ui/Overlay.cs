@@ -11,8 +11,10 @@ public sealed record TextStyle(float FontSize, Color Color);
 /// </summary>
 public static class Overlay
 {
-    private static readonly TextStyle ButtonStyle = new(20, Color.White);
+    private static readonly TextStyle ButtonStyle = new(16, Color.White);
     private static readonly Color Shadow = new(0, 0, 0, 0.7f);
+    private static readonly Color Face = new(0.25f, 0.25f, 0.25f, 0.85f);
+    private static readonly Color PressedFace = new(0.45f, 0.45f, 0.45f, 0.9f);
     private static readonly RunLocal<State> Current = new(() => new State());
 
     public static void Label(Rect rect, string text, TextStyle style, float scale = 1) =>
@@ -23,7 +25,7 @@ public static class Overlay
     {
         var (context, area) = Begin(rect, scale);
         var pressed = area.Contains(Current.Value.PressedAt / scale) && area.Contains(PlayerInput.PointerPosition / scale);
-        context.FillRect(area, pressed && PlayerInput.PointerHeld ? new Color(0.4f, 0.4f, 0.4f, 0.9f) : Shadow);
+        context.FillRect(area, pressed && PlayerInput.PointerHeld ? PressedFace : Face);
         DrawText(rect, text, ButtonStyle, TextAlignment.Center, scale);
         return pressed && PlayerInput.PointerUp;
     }

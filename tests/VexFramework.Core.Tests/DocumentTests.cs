@@ -51,9 +51,7 @@ public sealed class DocumentTests
         var loaded = DocumentAccessor.ToObject<Farm>("farm.json")!;
         Assert.Equal((saved.Name, saved.Apples, 1), (loaded.Name, loaded.Apples, loaded.Level));
         Assert.Equal((saved.Gate, saved.Curve, saved.Trees[7]), (loaded.Gate, loaded.Curve, loaded.Trees[7]));
-        Assert.Contains("""
-            "Gate":{"x":1.5,"y":2}
-            """, DocumentAccessor.ToStringFromJson("farm.json"));
+        Assert.Contains("\"Gate\":{\"x\":1.5,\"y\":2}", DocumentAccessor.ToStringFromJson("farm.json"));
         Assert.Throws<JsonException>(() => DocumentAccessor.ToObject("farm.json", true, saved.GetType()));
     }
 

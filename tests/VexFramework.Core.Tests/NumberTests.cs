@@ -67,7 +67,7 @@ public sealed class NumberTests : IDisposable
     }
 
     [Fact]
-    public void Comparisons_follow_the_value_whatever_the_sign_or_form() => Gen.Select(Numbers, Numbers).Sample((a, b) =>
+    public void Comparisons_follow_the_value_in_any_sign_or_form() => Gen.Select(Numbers, Numbers).Sample((a, b) =>
     {
         var (x, y) = (a.main * Math.Pow(10, a.pow), b.main * Math.Pow(10, b.pow));
         return Math.Abs(x - y) <= Math.Abs(x) * 1e-5

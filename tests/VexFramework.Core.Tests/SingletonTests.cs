@@ -40,7 +40,8 @@ public sealed class SingletonTests
         using var app = new HeadlessApp();
         new SceneObject("Asleep") { Active = false }.AddComponent<GuideConfig>();
         var first = GuideConfig.Instance;
-        Assert.Equal(("_Singleton(GuideConfig)", HideFlags.HiddenAndNotSaved), (first.Name, first.SceneObject.HideFlags));
+        Assert.Equal("_Singleton(GuideConfig)", first.Name);
+        Assert.Equal(HideFlags.HiddenAndNotSaved, first.SceneObject.HideFlags);
 
         first.DoDestroy();
         var second = GuideConfig.Instance;

@@ -4,7 +4,8 @@ namespace VexFramework.Core.Tests;
 
 public sealed class TableTests
 {
-    private const string List = "header\ncsv/Item.csv,1,aa\r\nreadme.txt\n\ncsv/SpawnConfig.csv,1,bb\rcsv/Tree.csv,1,cc";
+    private const string List =
+        "header\ncsv/Item.csv,1,aa\r\nreadme.txt\n\ncsv/SpawnConfig.csv,1,bb\rcsv/Tree.csv,1,cc";
 
     private readonly RecordingHost _host = new();
     private readonly List<(ErrorCode, string?)> _shown = [];

@@ -67,7 +67,8 @@ public sealed class AdTests
         game.App.Advance(3);
 
         Assert.Equal([true], _results);
-        Assert.Equal(["first", "second", "first", "second"], game.CallsOf("event_AD").Select(e => $"{e[0]!["adLocation"]}"));
+        var locations = game.CallsOf("event_AD").Select(call => $"{call[0]!["adLocation"]}");
+        Assert.Equal(["first", "second", "first", "second"], locations);
     }
 
     [Fact]

@@ -83,7 +83,8 @@ public sealed class PurchaseTests
     [InlineData("101", null)]
     public void A_copied_item_parses_its_rewards(string? text, string? rewards)
     {
-        string Copy() => string.Concat(new PurchaserStoreItem(new PurchaserStoreItem { RewardsStringFormat = text }).Rewards);
+        var item = new PurchaserStoreItem { RewardsStringFormat = text };
+        string Copy() => string.Concat(new PurchaserStoreItem(item).Rewards);
 
         if (rewards is null)
         {

@@ -4,7 +4,7 @@ using Orchard.Engine;
 namespace VexFramework.Core;
 
 /// <summary>Reads and writes text, JSON and byte files, and loads files from the package or a server.</summary>
-/// <remarks>Every writer replaces its file whole or leaves it as it was, and lets a file error reach the caller.</remarks>
+/// <remarks>Every writer replaces its file whole or leaves it as it was; file errors reach the caller.</remarks>
 public sealed partial class DocumentAccessor : Singleton<DocumentAccessor>
 {
     private static readonly Lock TextWriteGate = new();

@@ -109,7 +109,7 @@ public sealed class GameDriver : SingletonComponent<GameDriver>
         RaiseEach(LastSave);
     }
 
-    /// <summary>Resets the counter before its tick is raised, so that a failing handler cannot starve the rest.</summary>
+    /// <summary>Resets the counter before its tick is raised, so a failing handler starves no other tick.</summary>
     private static bool Take(ref float counter, float period)
     {
         var due = counter > period;

@@ -26,7 +26,8 @@ public sealed class ZeroTimeRecord : Singleton<ZeroTimeRecord>, IManager
     internal static bool Holds(DateTime date) =>
         date.Day == RecordDay && date.Month == RecordMonth && date.Year == RecordYear;
 
-    private static void Store(DateTime date) => (RecordDay, RecordMonth, RecordYear) = (date.Day, date.Month, date.Year);
+    private static void Store(DateTime date) =>
+        (RecordDay, RecordMonth, RecordYear) = (date.Day, date.Month, date.Year);
 
     /// <summary>A stored setting that is read once, since the frame driver asks for it every frame.</summary>
     private sealed class StoredNumber(string key, int fallback)

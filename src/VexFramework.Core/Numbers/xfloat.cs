@@ -21,6 +21,8 @@ public partial struct xfloat(float main, int pow) : IComparable<xfloat>, IEquata
 
     private readonly xfloat Normal => new xfloat(main, pow).Reform();
 
+    private readonly (float, int) Fields => (main, pow);
+
     /// <summary>Normalises this value in place. An infinite mantissa saturates, and NaN becomes zero.</summary>
     public xfloat Reform()
     {
@@ -135,8 +137,6 @@ public partial struct xfloat(float main, int pow) : IComparable<xfloat>, IEquata
     public override readonly bool Equals(object? obj) => obj is xfloat other && Equals(other);
 
     public override readonly int GetHashCode() => Normal.Fields.GetHashCode();
-
-    private readonly (float, int) Fields => (main, pow);
 
     private static float PowerOfTen(int power) => MathF.Pow(10, power);
 }

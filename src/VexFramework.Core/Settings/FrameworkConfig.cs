@@ -11,7 +11,7 @@ public enum VexRenderingType
     ThirdPipeline,
 }
 
-/// <summary>The framework's settings. The values on the first scene's component are those the build runs with.</summary>
+/// <summary>The framework's settings. A build runs with the values on the first scene's component.</summary>
 public sealed class FrameworkConfig : SingletonComponent<FrameworkConfig>
 {
     /// <summary>Picks the file-name part of a listed path.</summary>

@@ -74,7 +74,7 @@ public sealed class ADManager : SingletonComponent<ADManager>, IManager
         set => StoredSettings.SetInt("UseBackgroundAD", value ? 1 : 0);
     }
 
-    /// <summary>Listens to the adapter, a blank one unless one is set. A second install does not listen twice.</summary>
+    /// <summary>Listens to the adapter, a blank one unless one is set. Installing again doubles nothing.</summary>
     public void Install()
     {
         IsAppLeave = IsPlayReward = false;

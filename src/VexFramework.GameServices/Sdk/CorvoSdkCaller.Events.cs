@@ -59,7 +59,7 @@ public sealed partial class CorvoSdkCaller
         QXSDK.Statist.FireBase.Event_Custom(eventName, eventDatas);
     }
 
-    /// <summary>Reads the six hooks into the parameters that go with every later event. An unset one is empty.</summary>
+    /// <summary>Reads the six hooks into the parameters of every later event. An unset one is empty.</summary>
     public void SetDefaultEvent()
     {
         static EventData Read(string name, Func<string>? hook) => new(name, hook?.Invoke() ?? "");

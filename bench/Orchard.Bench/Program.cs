@@ -3,6 +3,8 @@ using Orchard.Bench;
 // Usage: [soak] [word ...]. With words, only the rows whose names hold one of them are run.
 Row[] speeds =
 [
+    new("delayed call among 10,000", Goal.AtMost(2), ScalingRows.DelayedCall),
+    new("CSV of 100,000 rows", Goal.AtMost(12), ScalingRows.CsvReader),
     new("tagged encode", Goal.AtMost(1), CodecRows.Encode),
     new("tagged decode", Goal.AtMost(1), CodecRows.Decode),
     new("pipelined requests", Goal.AtLeast(0.5), GatewayRows.PipelinedRequests),

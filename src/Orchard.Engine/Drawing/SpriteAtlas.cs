@@ -11,7 +11,7 @@ public sealed class SpriteAtlas(IEnumerable<Sprite> sprites) : Asset
 
     private readonly Dictionary<string, Sprite> _sprites = sprites.ToDictionary(sprite => sprite.Name);
 
-    /// <summary>Asked when an element names an atlas only by its tag.</summary>
+    /// <summary>Answers <see cref="Request"/>.</summary>
     public static event AtlasRequest? Requested
     {
         add => RequestHandlers.Value += value;
@@ -38,9 +38,5 @@ public sealed class SpriteAtlas(IEnumerable<Sprite> sprites) : Asset
     });
 
     /// <summary>Null where the atlas has no such sprite.</summary>
-    public Sprite? GetSprite(string name)
-    {
-        ObjectDisposedException.ThrowIf(IsDestroyed, this);
-        return _sprites.GetValueOrDefault(name);
-    }
+    public Sprite? GetSprite(string name) => _sprites.GetValueOrDefault(name);
 }

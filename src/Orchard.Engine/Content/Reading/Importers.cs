@@ -11,6 +11,7 @@ internal static class Importers
         [".png"] = Importer.OfAsset(PictureImporters.ReadSprite),
         [PictureImporters.AtlasSuffix] = Importer.OfAsset(PictureImporters.ReadAtlas),
         [".material"] = Importer.OfAsset(PictureImporters.ReadMaterial),
+        [".mesh"] = Importer.OfAsset(PictureImporters.ReadMesh),
         [".skeleton"] = Importer.OfAsset(file => file.As<SkeletonData>().Link()),
         [".wav"] = Importer.OfAsset(file => AudioClip.FromWav(file.Name, file.Bytes)),
     };

@@ -23,7 +23,7 @@ internal sealed record SpriteFacts
     }
 }
 
-/// <summary>Makes sprites, atlases and materials from their files.</summary>
+/// <summary>Makes sprites, atlases, materials and meshes from their files.</summary>
 internal static class PictureImporters
 {
     /// <summary>Added to a PNG's address, it gives that of its <see cref="SpriteFacts"/>.</summary>
@@ -62,6 +62,21 @@ internal static class PictureImporters
         }
 
         return material;
+    }
+
+    public static Mesh ReadMesh(ContentFile file)
+    {
+        var facts = file.As<MeshFacts>();
+        return new Mesh(facts.Vertices, facts.Uvs, facts.Triangles);
+    }
+
+    private sealed class MeshFacts
+    {
+        public Vector3[] Vertices { get; set; } = [];
+
+        public Vector2[] Uvs { get; set; } = [];
+
+        public int[] Triangles { get; set; } = [];
     }
 
     private sealed class MaterialFacts

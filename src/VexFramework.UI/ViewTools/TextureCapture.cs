@@ -61,7 +61,7 @@ public static class TextureCapture
 
     public static void SaveTexture(string path, Texture texture)
     {
-        AtomicFile.Replace(path, texture.ToPng());
+        AtomicFile.Write(path, texture.ToPng());
         EngineLog.Info("已保存截图到:" + path);
     }
 

@@ -17,7 +17,7 @@ internal sealed class SkiaTexture : IDisposable
     private (SKShader Shader, bool Smooth)? _shader;
 
     public static SKPixmap PixelsOf(Texture texture) => new(
-        new SKImageInfo(texture.Width, texture.Height, SKColorType.Rgba8888, SKAlphaType.Premul),
+        new SKImageInfo(texture.Width, texture.Height, SKColorType.Bgra8888, SKAlphaType.Premul),
         Marshal.UnsafeAddrOfPinnedArrayElement(texture.Pixels, 0));
 
     public static SKSamplingOptions SamplingOf(Texture texture) => texture.Smooth ? Smooth : Hard;

@@ -30,8 +30,8 @@ public class Texture : Asset
     public int Height { get; }
 
     /// <summary>
-    /// Premultiplied RGBA, top row first. The array is pinned, so the drawing library reads it in place. Call
-    /// <see cref="Apply"/> after writing to it.
+    /// Premultiplied blue, green, red and alpha, top row first: the order of a window's own pixels, which the CPU draws
+    /// fastest. The array is pinned, so the drawing library reads it in place. Call <see cref="Apply"/> after a change.
     /// </summary>
     public byte[] Pixels { get; }
 
@@ -49,7 +49,7 @@ public class Texture : Asset
     public static Texture Solid(Color color, int width = 4, int height = 4)
     {
         var texture = new Texture(width, height);
-        ReadOnlySpan<float> channels = [color.R * color.A, color.G * color.A, color.B * color.A, color.A];
+        ReadOnlySpan<float> channels = [color.B * color.A, color.G * color.A, color.R * color.A, color.A];
         for (var i = 0; i < texture.Pixels.Length; i++)
         {
             texture.Pixels[i] = byte.CreateSaturating(MathF.Round(channels[i % BytesPerPixel] * 255));
@@ -64,7 +64,7 @@ public class Texture : Asset
     {
         var pixel = PixelAt(x, y);
         float alpha = pixel[3];
-        return alpha == 0 ? Color.Clear : new Color(pixel[0] / alpha, pixel[1] / alpha, pixel[2] / alpha, alpha / 255);
+        return alpha == 0 ? Color.Clear : new Color(pixel[2] / alpha, pixel[1] / alpha, pixel[0] / alpha, alpha / 255);
     }
 
     /// <summary>A plain texture with the pixels that this one has now.</summary>

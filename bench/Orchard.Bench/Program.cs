@@ -4,6 +4,7 @@ using Orchard.Bench;
 Row[] speeds =
 [
     new("delayed call among 10,000", Goal.AtMost(2), ScalingRows.DelayedCall),
+    new("spawn and despawn among 10,000", Goal.AtMost(2), ScalingRows.Spawn),
     new("CSV of 100,000 rows", Goal.AtMost(12), ScalingRows.CsvReader),
     new("tagged encode", Goal.AtMost(1), CodecRows.Encode),
     new("tagged decode", Goal.AtMost(1), CodecRows.Decode),

@@ -1,3 +1,4 @@
+using Orchard.Engine;
 using VexFramework.Core;
 
 namespace Orchard.Bench;
@@ -12,6 +13,25 @@ internal static class ScalingRows
     {
         var (large, small) = (Table(100_000), Table(10_000));
         return Timing.Compare(() => _ = new CSVReader(large), () => _ = new CSVReader(small));
+    }
+
+    public static Measurement Spawn()
+    {
+        using var app = Timing.QuietApp();
+        return Timing.Compare(SpawnAmong(10_000), SpawnAmong(100));
+    }
+
+    // Each call gives the oldest instance back and takes it out again, so all of them are touched in turn.
+    private static Action SpawnAmong(int live)
+    {
+        var pool = new SceneObject("Pool").AddComponent<SpawnPool>();
+        var template = SceneObject.CreateTemplate("Coin").Node;
+        var inUse = new Queue<Node>(Enumerable.Range(0, live).Select(_ => pool.Spawn(template)!));
+        return () =>
+        {
+            pool.Despawn(inUse.Dequeue(), pool.group);
+            inUse.Enqueue(pool.Spawn("Coin")!);
+        };
     }
 
     private static double DelayedCallAmong(int waiting)

@@ -105,6 +105,25 @@ public static class VMath
         return IsParallel(new(a, 0), new(b, 0)) ? null : startA + (a * Cross(startB - startA, b) / Cross(a, b));
     }
 
+    /// <summary>The upright box around the active sprites and meshes at and below the object; null without any.</summary>
+    public static Rect? CalcGamaObjectBoundsInWorld(SceneObject root)
+    {
+        var sprites = root.GetComponentsInChildren<SpriteRenderer>()
+            .Where(renderer => renderer.Sprite is not null)
+            .SelectMany(renderer => new[] { renderer.Bounds.Min, renderer.Bounds.Max });
+        var meshes = root.GetComponentsInChildren<MeshFilter>()
+            .SelectMany(filter => (filter.Mesh?.Vertices ?? []).Select(filter.Node.ToWorld))
+            .Select(vertex => new Vector2(vertex.X, vertex.Y));
+        Vector2[] points = [.. sprites, .. meshes];
+        if (points.Length == 0)
+        {
+            return null;
+        }
+
+        var min = points.Aggregate(Vector2.Min);
+        return new Rect(min, points.Aggregate(Vector2.Max) - min);
+    }
+
     private static float Cross(Vector2 a, Vector2 b) => (a.X * b.Y) - (a.Y * b.X);
 
     private static Vector3 Direction(Vector3 vector) => vector == Vector3.Zero ? vector : Vector3.Normalize(vector);

@@ -68,9 +68,10 @@ internal sealed class SceneReader
             : included.FirstOrDefault(sibling => sibling.Name == name)?.SceneObject
                 ?? SceneObject.CreateTemplate(name, rect: place["rect"] is not null);
         made.Name = name;
-        if (parent is not null)
+        if (parent is not null && made.Node.Parent is null)
         {
             made.Node.SetParent(parent);
+            made.Layer = place["template"] is null ? parent.SceneObject.Layer : made.Layer;
         }
 
         foreach (var (key, value) in place.Members())

@@ -1,0 +1,158 @@
+using Orchard.Engine;
+
+namespace VexFramework.Core.Tests;
+
+public sealed class SpawnTests
+{
+    private static SpawnManager Spawner => SpawnManager.Instance;
+
+    private static int Pooled => Spawner.Pool!.group.Children.Count;
+
+    [Theory]
+    [InlineData(ResLoadType.Resource, "Effects/Hit", "Effects/Hit")]
+    [InlineData(ResLoadType.Resource, "Effects/Hit.prefab", "Effects/Hit.prefab")]
+    [InlineData(ResLoadType.AssetBundle, "Effects/Hit", "Effects/Hit")]
+    [InlineData(ResLoadType.AssetBundle, "Effects/Hit.prefab", "Effects/Hit")]
+    [InlineData(ResLoadType.AssetBundle, "Effects/Hit.prefab", "Effects/Hit.prefab")]
+    [InlineData(ResLoadType.AssetBundle, "Effects/Renamed", "Effects/Renamed")]
+    public void The_loader_takes_from_the_pool_and_gives_back_to_it(ResLoadType source, string pooledAs, string askedAs)
+    {
+        using var app = Start(source);
+        Spawner.CreatePool(pooledAs, "battle");
+
+        var first = RsLoadManager.Instance.Get(askedAs)!;
+        Assert.True(first.ActiveInHierarchy && Spawner.IsSpawned(first.Node));
+
+        first.Node.SetParent(new SceneObject("Target").Node);
+        first.RectNode.Destroy(0);
+        Assert.Equal((false, Spawner.Pool!.group), (first.Active, first.Node.Parent));
+        Assert.Same(first.Node, RsLoadManager.Instance.Get<Node>(askedAs));
+        Assert.Equal(["spawned", "despawned", "spawned"], first.GetComponent<Spark>()!.Heard);
+    }
+
+    [Fact]
+    public void With_pools_switched_off_the_loader_clones()
+    {
+        using var app = Start();
+        Spawner.CreatePool("Effects/Hit", "battle");
+        RsLoadManager.Instance.UseSpawnPool = false;
+
+        Assert.False(Spawner.IsSpawned(RsLoadManager.Instance.Get("Effects/Hit")!.Node));
+    }
+
+    [Fact]
+    public void Pooling_again_tops_up_in_the_same_tab_and_is_refused_in_another()
+    {
+        using var app = Start();
+        Spawner.CreatePool("Effects/Hit", "A", preloadAmount: 3);
+        Spawner.CreatePool("Effects/Hit", "A", preloadAmount: 2);
+
+        Assert.Equal("  对象池存在重复对象：Effects/Hit：当前页签 B  其它页签A", FailureOf("Effects/Hit"));
+        Assert.Equal("对象池中已存在同名文件: Hit 。请检查配置表和对象池是否存在同名对象", FailureOf("Sounds/Hit"));
+        Assert.Equal("检查待池化对象是否存在: Effects/Absent ", FailureOf("Effects/Absent"));
+        Assert.Throws<KeyNotFoundException>(() => Spawner.SpwanObject("Absent"));
+        Assert.Equal(5, Pooled);
+
+        static string FailureOf(string path) => Record.Exception(() => Spawner.CreatePool(path, "B"))!.Message;
+    }
+
+    [Fact]
+    public void A_full_pool_gives_nothing_until_an_instance_is_destroyed_or_the_oldest_may_be_taken()
+    {
+        using var app = Start();
+        Spawner.CreatePool("Effects/Hit", "A", preloadAmount: 9, maxAmount: 2);
+        var (first, second) = (Spawner.SpwanObject("Hit")!, Spawner.SpwanObject("Hit"));
+        Assert.Null(Spawner.SpwanObject("Hit"));
+
+        first.Destroy();
+        app.Step();
+        Assert.False(Spawner.SpwanObject("Hit").IsMissing());
+
+        Spawner.Pool!.templatePools["Hit"].limitFIFO = true;
+        Assert.Same(second, Spawner.SpwanObject("Hit"));
+        Assert.Equal(2, Pooled);
+    }
+
+    [Fact]
+    public void Removing_by_instance_destroys_that_pool_and_the_tab_goes_with_its_last()
+    {
+        using var app = Start();
+        Spawner.CreatePool("Effects/Hit", "A", preloadAmount: 3);
+        Spawner.CreatePool("Effects/Renamed", "A");
+
+        Spawner.RemovePool(Spawner.SpwanObject("Hit"));
+        app.Step();
+        Assert.Equal((false, 1, 1), (Spawner.IsSpawned("Hit"), Pooled, Spawner.Pool!.perTemplatePoolOptions.Count));
+
+        Spawner.RemovePool(Spawner.Pool.group.Children.First);
+        Assert.Empty(Spawner.Pool.perTemplatePoolOptions);
+    }
+
+    [Fact]
+    public void A_template_can_be_spawned_after_its_tab_is_removed_and_pooled_again_after_uninstalling()
+    {
+        using var app = Start();
+        Spawner.CreatePool("Effects/Hit", "A", preloadAmount: 3);
+        var old = Spawner.SpwanObject("Hit");
+
+        Spawner.RemovePool("A");
+        app.Step();
+        Assert.True(old.IsMissing());
+        Assert.False(Spawner.SpwanObject("Hit").IsMissing());
+
+        Spawner.CreatePool("Effects/Hit", "B", maxAmount: 1);
+        Assert.Null(Spawner.SpwanObject("Hit"));
+
+        Spawner.Uninstall();
+        Spawner.Install();
+        Assert.False(Spawner.IsSpawned("Hit"));
+        Spawner.CreatePool("Effects/Hit", "C", preloadAmount: 2);
+        app.Step();
+        Assert.Equal(2, Pooled);
+    }
+
+    [Fact]
+    public void A_pool_set_up_in_content_preloads_over_frames_and_culls_what_stays_idle()
+    {
+        using var app = new HeadlessApp();
+        app.AddAsset("Hit.prefab", "{}");
+        app.AddAsset("CoinPool.prefab", """
+            { "components": { "SpawnPool": { "perTemplatePoolOptions": [{ "sortSpawnName": "A", "pools": [{
+              "template": "Hit", "preloadAmount": 6, "preloadTime": true, "preloadFrames": 3, "preloadDelay": 1,
+              "cullDespawned": true, "cullAbove": 1, "cullDelay": 10, "cullMaxPerPass": 3 }] }] } } }
+            """);
+        ResourceTests.Install(ResLoadType.Resource).Get("CoinPool");
+        Spawner.Install();
+        Assert.Same(SpawnPool.Pools["Coin"], Spawner.Pool);
+
+        Assert.Equal([0, 2, 4, 6], new[] { 0.98, 0.02, 0.02, 0.02 }.Select(PooledAfter));
+        Spawner.DespawnObject(Spawner.SpwanObject("Hit")!.Node);
+        Assert.Equal([6, 3, 1, 1], new[] { 9.0, 2, 10, 10 }.Select(PooledAfter));
+
+        int PooledAfter(double seconds)
+        {
+            app.Advance(seconds);
+            return Pooled;
+        }
+    }
+
+    private static HeadlessApp Start(ResLoadType source = ResLoadType.Resource)
+    {
+        var app = new HeadlessApp();
+        app.AddAsset("Effects/Hit.prefab", """{ "rect": {}, "components": { "Spark": {} } }""");
+        app.AddAsset("Effects/Renamed.prefab", """{ "name": "Root", "rect": {}, "components": { "Spark": {} } }""");
+        app.AddAsset("Sounds/Hit.prefab", "{}");
+        ResourceTests.Install(source);
+        Spawner.Install();
+        return app;
+    }
+
+    public sealed class Spark : Component
+    {
+        public List<string> Heard { get; } = [];
+
+        public void OnSpawned() => Heard.Add("spawned");
+
+        public void OnDespawned() => Heard.Add("despawned");
+    }
+}

@@ -1,0 +1,181 @@
+using System.Numerics;
+using CsCheck;
+using Orchard.Engine;
+using VexFramework.Core;
+
+namespace VexFramework.UI.Tests;
+
+public sealed class ShowAndCloseTests
+{
+    private static readonly string[] Paths =
+        ["A", "B", "C", "Clearing", "Pinned", "Parallel", "ParallelLowPriority", "Unique", "UniqueClearing", "Normal"];
+
+    private static UIManager UI => UIManager.Instance;
+
+    // A path shows its window. "-" closes, "!" forces and "#" destroys; "*" is all windows and "." lets animations end.
+    [Theory]
+    [InlineData("A B C", "mask C")]
+    [InlineData("A B C back", "mask B")]
+    [InlineData("A B C A back . back", "mask B")]
+    [InlineData("A B -A back", "mask A")]
+    [InlineData("A B C -!B", "mask C")]
+    [InlineData("A B C -!#B . back", "mask A")]
+    [InlineData("A -A . B -!A", "mask B")]
+    [InlineData("A B C -C -C", "mask B")]
+    [InlineData("A B -B C", "mask C")]
+    [InlineData("A B -#B B . back", "mask A")]
+    [InlineData("A B Clearing back", "")]
+    [InlineData("A B clear C back", "")]
+    [InlineData("A Parallel", "A mask Parallel")]
+    [InlineData("A Parallel -Parallel", "mask A")]
+    [InlineData("A ParallelLowPriority B back", "ParallelLowPriority mask A")]
+    [InlineData("A ParallelLowPriority Parallel -Parallel", "ParallelLowPriority mask A")]
+    [InlineData("Normal A Parallel B Unique", "Normal mask Unique")]
+    [InlineData("A B -B Unique", "mask Unique")]
+    [InlineData("UniqueClearing A -UniqueClearing", "")]
+    [InlineData("Top Global A Fixed Normal", "Normal Fixed mask A Global Top")]
+    [InlineData("NormalPinned Top A B -*", "NormalPinned")]
+    [InlineData("A B -B -*", "")]
+    [InlineData("NormalPinned A B -!#*", "")]
+    [InlineData("Normal back", "Normal")]
+    public void Windows_cover_close_and_come_back_by_their_modes(string script, string visible)
+    {
+        using var stage = new WindowStage();
+
+        Play(stage, script.Split(' '));
+
+        Assert.Equal(visible, stage.Visible);
+        AssertSound(stage);
+    }
+
+    [Fact]
+    public void Any_sequence_leaves_the_windows_sound()
+    {
+        var path = Gen.OneOf(Paths);
+        var close = Gen.Select(Gen.OneOf("-", "-!", "-#", "-!#"), Gen.OneOf("", "="), (how, now) => how + now);
+        var step = Gen.Frequency(
+            (8, path),
+            (5, Gen.Select(close, path, (how, which) => how + which)),
+            (1, close.Select(how => how + "*")),
+            (5, Gen.OneOf("back", "back", "clear", ",", ".")));
+
+        step.Array[1, 40].Sample(
+            steps =>
+            {
+                using var stage = new WindowStage();
+                Play(stage, steps);
+                AssertSound(stage);
+            },
+            iter: 400,
+            threads: 1,
+            print: steps => string.Join(' ', steps));
+    }
+
+    [Fact]
+    public void A_close_plays_its_longest_animation_with_input_off_and_then_resets_the_window()
+    {
+        using var stage = new WindowStage();
+        var window = stage.Open("A");
+        var (clicks, exited) = (0, false);
+        window.RootAniTrans.GetComponent<UiButton>()!.Clicked += () => clicks++;
+        stage.Settle();
+
+        UI.Close("A", exitCallback: () => exited = true);
+        stage.App.Step(5);
+        Assert.InRange(window.RootAniTrans.LocalScale.X, 0.1f, 0.9f);
+        stage.App.Click(window.RootAniTrans);
+        stage.App.Advance(0.3);
+        Assert.Equal((0, false, "mask A"), (clicks, exited, stage.Visible));
+
+        stage.App.StepUntil(() => exited, seconds: 0.2);
+        Assert.Equal((Vector3.One, 0), (window.RootAniTrans.LocalScale, window.RootAniTrans.LocalAngle));
+    }
+
+    [Fact]
+    public void A_window_shown_in_the_middle_of_its_close_opens_whole()
+    {
+        using var stage = new WindowStage();
+        stage.Show("A");
+        var exits = 0;
+        UI.Close("A", exitCallback: () => exits++);
+        stage.App.Step(5);
+
+        stage.Show("A");
+
+        Assert.Equal((1, "mask A", 0), (exits, stage.Visible, Probe.Of("A").RootAniTrans.LocalAngle));
+    }
+
+    [Fact]
+    public void A_hook_may_open_or_close_windows_or_fail()
+    {
+        using var stage = new WindowStage();
+        stage.Open("A", () => stage.Show("B"));
+        stage.Open("C", () => UI.Close("C", useAnim: false));
+        Assert.Equal("mask B", stage.Visible);
+
+        stage.Show("Faulty");
+        Assert.Throws<InvalidOperationException>(() => UI.Close("Faulty", isDestroy: true, useAnim: false));
+        stage.Settle();
+
+        Assert.Equal("mask B", stage.Visible);
+        AssertSound(stage);
+    }
+
+    [Fact]
+    public void The_frame_rate_is_low_only_while_a_slow_window_stands_open()
+    {
+        using var stage = new WindowStage();
+        var told = new List<string>();
+        UI.actionOnUIShow = told.Add;
+
+        stage.Open("Slow");
+        Assert.Equal((30, 0), (AppRun.Current.TargetFrameRate, told.Count));
+        stage.Settle();
+        Assert.Equal((10, "Slow"), (AppRun.Current.TargetFrameRate, told.Single()));
+
+        Play(stage, ["-=Slow", "Slow", "-Slow"]);
+        Assert.Equal(30, AppRun.Current.TargetFrameRate);
+    }
+
+    // Beyond the table's signs, "=" closes without animation and "," lets a part of one pass.
+    private static void Play(WindowStage stage, string[] steps)
+    {
+        foreach (var step in steps)
+        {
+            var (force, destroy, animate) = (step.Contains('!'), step.Contains('#'), !step.Contains('='));
+            Action act = step switch
+            {
+                "." => stage.Settle,
+                "," => () => stage.App.Advance(0.2),
+                "back" => UI.OnEscapeCallback,
+                "clear" => () => UI.ClearPopUpStackArray(),
+                ['-', .., '*'] => () => UI.CloseAll(force, destroy, animate),
+                ['-', ..] => () => UI.Close(step.TrimStart('-', '!', '#', '='), destroy, animate, force),
+                _ => () => stage.Open(step),
+            };
+            act();
+        }
+
+        stage.Settle();
+    }
+
+    private static void AssertSound(WindowStage stage)
+    {
+        var popUps = Probe.All.FindAll(window => window is { IsShowing: true, CurrentUIType.uiNodeType: UINodeTypeEnum.PopUp });
+        var stacked = popUps.FindAll(window => window.CurrentUIType.uiShowMode == UIShowModeEnum.Stack);
+
+        Assert.True(InputControlManager.Instance.IsEnable && UiEventSystem.Current!.Enabled, "Input is off.");
+        Assert.True(stacked.TrueForAll(UI.IsTopPopup), "A stack pop-up shows that is not the top.");
+        Assert.True(popUps.Count > 0 || !UI.MaskImage.Enabled, "The mask is up for nothing.");
+        Assert.All(Probe.All, window =>
+        {
+            Assert.Equal(window.IsShowing, window.RootCanvas.Enabled);
+            Assert.Equal(window.SceneObjectInstance.IsDestroyed, UI.GetUIByName(window.AssetsName) != window);
+        });
+        Assert.Empty(stage.App.Errors);
+
+        // Nothing is left in the stack or the list that closing all living windows does not take out.
+        UI.CloseAll(force: true, useAnim: false);
+        Assert.False(UI.UIIsShowing || UI.ClearPopUpStackArray(), "A destroyed window is held.");
+    }
+}

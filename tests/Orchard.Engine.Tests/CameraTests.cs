@@ -32,11 +32,11 @@ public sealed class CameraTests
         TestUi.Root(TestUi.Place(new Camera())).Add(new UiImage { Color = new Color(5, 0, 0) }, 0, 0, 10, 10);
         TestUi.WorldCamera();
         var sprite = new Sprite(new Texture(100, 100), pivot: Vector2.Zero);
-        foreach (var (mark, layer, order, z) in new[] { (4, 1, 0, 0), (3, 0, 1, 9), (2, 0, 0, 0), (1, 0, 0, 5), (9, 0, 0, -20) })
+        (int, int, int, int)[] sprites = [(4, 1, 0, 0), (3, 0, 1, 9), (2, 0, 0, 0), (1, 0, 0, 5), (9, 0, 0, -20)];
+        foreach (var (mark, layer, order, z) in sprites)
         {
-            TestUi.Place(
-                new SpriteRenderer { Sprite = sprite, Color = new Color(mark, 0, 0), SortingLayer = layer, SortingOrder = order },
-                new Vector3(0, 0, z));
+            var renderer = TestUi.Place(new SpriteRenderer { Sprite = sprite }, new Vector3(0, 0, z));
+            (renderer.Color, renderer.SortingLayer, renderer.SortingOrder) = (new Color(mark, 0, 0), layer, order);
         }
 
         var calls = app.Draw();

@@ -56,7 +56,8 @@ public sealed class CanvasTests
     {
         using var app = new HeadlessApp();
         var root = TestUi.Root();
-        root.Add(new ClipArea(), 0, 0, 100, 100).Add(new ClipArea(), 50, 0, 200, 200).Add(new UiImage(), 0, 0, 300, 300);
+        root.Add(new ClipArea(), 0, 0, 100, 100).Add(new ClipArea(), 50, 0, 200, 200)
+            .Add(new UiImage(), 0, 0, 300, 300);
         root.Add(new UiImage(), 400, 400, 10, 10);
 
         Assert.Equal([new Rect(50, 0, 50, 100), null], app.Draw().Select(call => call.Clip));
@@ -89,7 +90,8 @@ public sealed class CanvasTests
         ImageFit fit, FillOrigin origin, float fill, int x, int y, int w, int h, int u, int v, int uw, int vh)
     {
         using var app = new HeadlessApp();
-        var image = new UiImage { Sprite = new(new Texture(40, 20)), Fit = fit, FillOrigin = origin, FillAmount = fill };
+        var image =
+            new UiImage { Sprite = new(new Texture(40, 20)), Fit = fit, FillOrigin = origin, FillAmount = fill };
         TestUi.Root().Add(image, 0, 0, 100, 100);
 
         var call = Assert.Single(app.Draw());

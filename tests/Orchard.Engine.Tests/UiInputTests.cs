@@ -58,7 +58,7 @@ public sealed class UiInputTests : IDisposable
                 UiEventSystem.Current.Enabled = change != "input off";
                 break;
             default:
-                button.Node.Root.Add(new UiImage { Color = Color.Clear, CatchesInput = change == "covered" }, 0, 0, 99, 99);
+                button.Node.Root.Add(new UiImage { FadeAlpha = 0, CatchesInput = change == "covered" }, 0, 0, 99, 99);
                 break;
         }
 
@@ -98,6 +98,7 @@ public sealed class UiInputTests : IDisposable
     {
         public int Clicks { get; private set; }
 
-        protected internal override void OnOverlay() => Clicks += Overlay.Button(new Rect(0, 0, 100, 100), "Go") ? 1 : 0;
+        protected internal override void OnOverlay() =>
+            Clicks += Overlay.Button(new Rect(0, 0, 100, 100), "Go") ? 1 : 0;
     }
 }

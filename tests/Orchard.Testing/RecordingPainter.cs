@@ -13,7 +13,9 @@ public enum DrawKind
     TextOutline,
 }
 
-/// <summary>One thing that was drawn. The area is the box around it in screen pixels; that of a text is its baseline.</summary>
+/// <summary>
+/// One thing that was drawn. The area is the box around it in screen pixels; that of a text is its baseline.
+/// </summary>
 public sealed record DrawCall(DrawKind Kind, Rect Area, Color Color, Rect? Clip)
 {
     public Sprite? Sprite { get; init; }
@@ -54,7 +56,8 @@ public sealed class RecordingPainter(Vector2 size) : IPainter
     public void DrawText(TextRun run, Vector2 origin, Color color, float outline = 0)
     {
         var width = run.Text.EnumerateRunes().Sum(HeadlessGraphics.Advance) * run.Size;
-        var call = Call(outline > 0 ? DrawKind.TextOutline : DrawKind.Text, color, [origin, origin + new Vector2(width, 0)]);
+        var kind = outline > 0 ? DrawKind.TextOutline : DrawKind.Text;
+        var call = Call(kind, color, [origin, origin + new Vector2(width, 0)]);
         Calls.Add(call with { Text = run.Text, FontSize = run.Size });
     }
 

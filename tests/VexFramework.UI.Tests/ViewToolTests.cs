@@ -10,7 +10,8 @@ public sealed class ViewToolTests
     [InlineData(540, 960, 10)]
     [InlineData(800, 800, 5)]
     [InlineData(1600, 800, 10)]
-    public void An_adapted_sprite_fits_the_longer_side_and_follows_the_camera_and_the_window(int width, int height, float fit)
+    public void An_adapted_sprite_fits_the_longer_side_and_follows_the_camera_and_the_window(
+        int width, int height, float fit)
     {
         using var app = new HeadlessApp();
         var camera = TestUi.WorldCamera();
@@ -58,7 +59,8 @@ public sealed class ViewToolTests
     [InlineData(TextureCapture.CaptureSize.ScreenResolution, 30, 20, 540, 960)]
     [InlineData(TextureCapture.CaptureSize.FixedSize, 30.9f, 20, 30, 20)]
     [InlineData(TextureCapture.CaptureSize.FixedSize, 0, 0, 540, 960)]
-    public void A_capture_has_the_size_asked_for(TextureCapture.CaptureSize size, float x, float y, int width, int height)
+    public void A_capture_has_the_size_asked_for(
+        TextureCapture.CaptureSize size, float x, float y, int width, int height)
     {
         using var app = new HeadlessApp();
         var camera = TestUi.Place(new Camera { Target = new RenderTexture(64, 32) });
@@ -79,7 +81,10 @@ public sealed class ViewToolTests
         app.AddAsset("Leaf.mesh", """
             { "vertices": [[0, 0, 0], [1, 0, 0], [0, 1, 0]], "uvs": [[0, 0], [1, 0], [0, 1]], "triangles": [0, 1, 2] }
             """);
-        const string Leaf = """{ "name": "Leaf", "components": { "MeshFilter": { "mesh": "Leaf" }, "MeshRenderer": { "material": "Bark" } } }""";
+        const string Leaf = """
+            { "name": "Leaf",
+              "components": { "MeshFilter": { "mesh": "Leaf" }, "MeshRenderer": { "material": "Bark" } } }
+            """;
         app.AddAsset("Tree.prefab", $$"""{ "components": { "Optimization": {} }, "children": [{{Leaf}}, {{Leaf}}] }""");
         var template = PackagedResources.Load<SceneObject>("Tree")!;
         var (sound, broken) = (template.Clone(), template.Clone());

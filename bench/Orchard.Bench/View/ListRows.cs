@@ -11,7 +11,8 @@ internal static class ListRows
     {
         using var app = Timing.QuietApp();
         var rows = new Rows();
-        var list = TestUi.Root().Add(new ScrollList { RowSize = 80, ObjectSource = rows, DataSource = rows }, 0, 0, 540, 960);
+        var list = TestUi.Root()
+            .Add(new ScrollList { RowSize = 80, ObjectSource = rows, DataSource = rows }, 0, 0, 540, 960);
         var frame = 0;
         return Timing.Compare(() => Scroll(100_000), () => Scroll(100));
 

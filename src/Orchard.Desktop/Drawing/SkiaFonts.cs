@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Text;
 using Orchard.Engine;
 using SkiaSharp;
@@ -88,9 +89,9 @@ internal sealed class SkiaFonts : IDisposable
         font.Size = MeasuringSize;
         var id = font.GetGlyph(character);
         var advance = font.MeasureText([id], out var ink);
-        var covered = new Rect(ink.Left, -ink.Bottom, ink.Width, ink.Height);
-        return new SkiaGlyph(
-            font, id, new GlyphMetrics(advance / MeasuringSize, new Rect(covered.Min / MeasuringSize, covered.Size / MeasuringSize)));
+        var corner = new Vector2(ink.Left, -ink.Bottom) / MeasuringSize;
+        var size = new Vector2(ink.Width, ink.Height) / MeasuringSize;
+        return new SkiaGlyph(font, id, new GlyphMetrics(advance / MeasuringSize, new Rect(corner, size)));
     }
 
     private SKFont FontFor(int character, bool bold)

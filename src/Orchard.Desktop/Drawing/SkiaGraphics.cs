@@ -26,7 +26,7 @@ public sealed class SkiaGraphics : IGraphics, IDisposable
         using var codec = SKCodec.Create(data);
         if (codec?.Info is not { Width: <= Texture.MaxSide, Height: <= Texture.MaxSide } info)
         {
-            throw new InvalidDataException($"The bytes are not a PNG image of at most {Texture.MaxSide} pixels a side.");
+            throw new InvalidDataException($"The bytes are not a PNG image of up to {Texture.MaxSide} pixels a side.");
         }
 
         var texture = new Texture(info.Width, info.Height);

@@ -140,7 +140,8 @@ internal sealed class SkiaPainter(SkiaFonts fonts) : IPainter, IDisposable
 
     private static SKRect ToSkia(Rect area) => new(area.X, -area.Max.Y, area.Max.X, -area.Y);
 
-    private static SKColor ToSkia(Color color) => new(ToByte(color.R), ToByte(color.G), ToByte(color.B), ToByte(color.A));
+    private static SKColor ToSkia(Color color) =>
+        new(ToByte(color.R), ToByte(color.G), ToByte(color.B), ToByte(color.A));
 
     private static byte ToByte(float channel) => byte.CreateSaturating((channel * 255) + 0.5f);
 

@@ -20,7 +20,9 @@ public interface IGraphics
 /// <summary>A character at font size 1: how far it moves the pen, and what it covers, seen from the pen.</summary>
 public readonly record struct GlyphMetrics(float Advance, Rect Ink);
 
-/// <summary>Draws on one target, back to front. Its pixels count from the bottom left, and y points up throughout.</summary>
+/// <summary>
+/// Draws on one target, back to front. Its pixels count from the bottom left, and y points up throughout.
+/// </summary>
 public interface IPainter
 {
     Vector2 Size { get; }
@@ -41,11 +43,15 @@ public interface IPainter
     /// <summary>One stroke through all the points, with round ends and corners.</summary>
     void DrawLine(ReadOnlySpan<Vector2> points, float width, Color color);
 
-    /// <summary>Draws from a point on the baseline. With an outline above 0, strokes that far around the glyphs.</summary>
+    /// <summary>
+    /// Draws from a point on the baseline. With an outline above 0, strokes that far around the glyphs.
+    /// </summary>
     void DrawText(TextRun run, Vector2 origin, Color color, float outline = 0);
 }
 
-/// <summary>Something that is drawn unchanged in many frames, so the drawing library keeps its own form of it.</summary>
+/// <summary>
+/// Something that is drawn unchanged in many frames, so the drawing library keeps its own form of it.
+/// </summary>
 public abstract class Drawable
 {
     public IDisposable? Prepared { get; set; }

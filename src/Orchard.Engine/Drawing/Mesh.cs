@@ -14,7 +14,8 @@ public sealed class Mesh : Asset
         if (Uvs.Count != Vertices.Count || Triangles.Count % 3 != 0
             || Triangles.Any(vertex => vertex < 0 || vertex >= Vertices.Count))
         {
-            throw new ArgumentException("A mesh needs a texture place for each vertex, and three vertices to a triangle.");
+            throw new ArgumentException(
+                "A mesh needs a texture place for each vertex, and three vertices to a triangle.");
         }
     }
 

@@ -30,7 +30,9 @@ public abstract class Renderer : Component
     private protected Texture? MainTexture =>
         (_overrides?.GetTexture(Material.MainTextureName) ?? Material.OrNull()?.MainTexture).OrNull();
 
-    /// <summary>Uses a copy of the block's values in place of the material's, so the block can be reused at once.</summary>
+    /// <summary>
+    /// Uses a copy of the block's values in place of the material's, so the block can be reused at once.
+    /// </summary>
     public void SetPropertyBlock(MaterialPropertyBlock block) => (_overrides ??= new()).CopyFrom(block);
 
     protected internal override void OnActivate() => Stage.Current.Add(this);

@@ -69,7 +69,8 @@ internal sealed class Stage
 
     // At equal depth the UI goes over the world.
     private void SortCameras() =>
-        Cameras.Sort(static (a, b) => (a.Depth, (int)a.VisibleLayer, a.Id).CompareTo((b.Depth, (int)b.VisibleLayer, b.Id)));
+        Cameras.Sort(static (a, b) =>
+            (a.Depth, (int)a.VisibleLayer, a.Id).CompareTo((b.Depth, (int)b.VisibleLayer, b.Id)));
 
     private void DrawView(Camera camera, IPainter painter)
     {
@@ -86,7 +87,8 @@ internal sealed class Stage
             if (renderer.SceneObject.Layer == camera.VisibleLayer)
             {
                 var distance = Vector3.Transform(renderer.Node.Position, worldToPixels).Z;
-                _visible.Add(new Visible(renderer, (renderer.SortingLayer, renderer.SortingOrder, -distance, renderer.Sequence)));
+                var order = (renderer.SortingLayer, renderer.SortingOrder, -distance, renderer.Sequence);
+                _visible.Add(new Visible(renderer, order));
             }
         }
 

@@ -54,7 +54,8 @@ internal sealed record StyledText(string Text, CharacterStyle[] Styles)
             case ["/b"] when boldDepth > 0:
                 boldDepth--;
                 return true;
-            case ["color", var name] when Color.TryParse(name, out var color) || NamedColors.TryGetValue(name, out color):
+            case ["color", var name]
+                when Color.TryParse(name, out var color) || NamedColors.TryGetValue(name, out color):
                 colors.Push(color);
                 return true;
             case ["/color"]:

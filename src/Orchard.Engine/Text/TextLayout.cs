@@ -15,7 +15,9 @@ public enum TextAlignment
     BottomRight,
 }
 
-/// <summary>All that decides where the glyphs of a text go. It shrinks to fit only if the least size is smaller.</summary>
+/// <summary>
+/// All that decides where the glyphs of a text go. It shrinks to fit only if the least size is smaller.
+/// </summary>
 internal readonly record struct TextSettings(
     string Text,
     Vector2 Box,
@@ -68,7 +70,9 @@ internal sealed class TextLayout
         Place(text, lines, settings, size);
     }
 
-    /// <summary>Draws with the box's bottom left at the corner. Markup colours apply unless the pass is plain.</summary>
+    /// <summary>
+    /// Draws with the box's bottom left at the corner. Markup colours apply unless the pass is plain.
+    /// </summary>
     public void Draw(in DrawContext context, Vector2 corner, Color color, bool plain = false, float outline = 0)
     {
         foreach (var (run, origin, own) in _runs)

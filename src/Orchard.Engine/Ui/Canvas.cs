@@ -26,7 +26,12 @@ public sealed class Canvas : Component
     protected internal override void OnActivate()
     {
         Stage.Current.Canvases.Add(this);
-        FitToScreen();
+
+        // Any other canvas may be a fresh clone on its way under a parent, and is left as it is until the next frame.
+        if (GetComponent<ScreenScaler>() is not null)
+        {
+            FitToScreen();
+        }
     }
 
     protected internal override void OnDeactivate() => Stage.Current.Canvases.Remove(this);

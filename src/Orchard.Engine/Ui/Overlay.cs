@@ -24,7 +24,8 @@ public static class Overlay
     public static bool Button(Rect rect, string text, float scale = 1)
     {
         var (context, area) = Begin(rect, scale);
-        var pressed = area.Contains(Current.Value.PressedAt / scale) && area.Contains(PlayerInput.PointerPosition / scale);
+        var pressed = area.Contains(Current.Value.PressedAt / scale)
+            && area.Contains(PlayerInput.PointerPosition / scale);
         context.FillRect(area, pressed && PlayerInput.PointerHeld ? PressedFace : Face);
         DrawText(rect, text, ButtonStyle, TextAlignment.Center, scale);
         return pressed && PlayerInput.PointerUp;

@@ -17,7 +17,8 @@ public static class ScreenPoints
         var alongX = new Vector2(m.M11, m.M12) - (m.M14 * screenPoint);
         var alongY = new Vector2(m.M21, m.M22) - (m.M24 * screenPoint);
         var target = (m.M44 * screenPoint) - new Vector2(m.M41, m.M42);
-        var point = new Vector2(Vector2.Cross(target, alongY), Vector2.Cross(alongX, target)) / Vector2.Cross(alongX, alongY);
+        var point = new Vector2(Vector2.Cross(target, alongY), Vector2.Cross(alongX, target))
+            / Vector2.Cross(alongX, alongY);
         return float.IsFinite(point.LengthSquared()) && Vector4.Transform(point, m).W > 0 ? point : null;
     }
 
@@ -26,5 +27,6 @@ public static class ScreenPoints
         node.ScreenToLocal(screenPoint, camera) is { } point ? node.ToWorld(new Vector3(point, 0)) : null;
 
     /// <summary>The screen point at the middle of an element of a canvas.</summary>
-    public static Vector2 ScreenCenter(this RectNode node) => node.ToWorld(new Vector3(node.Rect.Center, 0)).AsVector2();
+    public static Vector2 ScreenCenter(this RectNode node) =>
+        node.ToWorld(new Vector3(node.Rect.Center, 0)).AsVector2();
 }

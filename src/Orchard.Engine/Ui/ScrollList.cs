@@ -46,7 +46,9 @@ public sealed class ScrollList : UiGraphic
     /// <summary>Runs from left to right in place of top to bottom.</summary>
     public bool Horizontal { get; set; }
 
-    /// <summary>The length of a row along the list; 0 takes that of the first element. Rows are stretched across it.</summary>
+    /// <summary>
+    /// The length of a row along the list; 0 takes that of the first element. Rows are stretched across it.
+    /// </summary>
     public float RowSize { get; set; }
 
     public float Spacing { get; set; }
@@ -196,7 +198,8 @@ public sealed class ScrollList : UiGraphic
     private void Place(RectNode row, int index)
     {
         var start = (float)(Padding + (index * Pitch) - Position);
-        (row.AnchorMin, row.AnchorMax) = Horizontal ? (Vector2.Zero, Vector2.UnitY) : (Vector2.UnitY, Vector2.One);
+        var topLeft = new Vector2(0, 1);
+        (row.AnchorMin, row.AnchorMax) = Horizontal ? (Vector2.Zero, topLeft) : (topLeft, Vector2.One);
         row.SizeDelta = Horizontal ? new Vector2(RowLength, -2 * Padding) : new Vector2(-2 * Padding, RowLength);
         var corner = Horizontal ? new Vector2(start, Padding) : new Vector2(Padding, -start - RowLength);
         row.AnchoredPosition = corner + (row.SizeDelta * row.Pivot);

@@ -140,7 +140,8 @@ internal sealed class UiDrawList
     }
 
     /// <summary>What an element takes over from those above it. The press and the clip are in world space.</summary>
-    private record struct Inherited(int Order, Color Tint, Matrix3x2 Press, Rect? Clip = null, bool PassesInput = false);
+    private record struct Inherited(
+        int Order, Color Tint, Matrix3x2 Press, Rect? Clip = null, bool PassesInput = false);
 
     private readonly record struct Entry(UiGraphic Graphic, Inherited State, int Sequence) : IComparable<Entry>
     {

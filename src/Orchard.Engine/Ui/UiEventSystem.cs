@@ -8,7 +8,9 @@ namespace Orchard.Engine;
 /// </summary>
 public sealed class UiEventSystem : Component
 {
-    /// <summary>How far a press moves, in the units of a scroll list, before it is a drag and no longer a click.</summary>
+    /// <summary>
+    /// How far a press moves, in the units of a scroll list, before it is a drag and no longer a click.
+    /// </summary>
     private const float DragThreshold = 8;
 
     private static readonly RunLocal<List<UiEventSystem>> Created = new(() => []);

@@ -10,7 +10,9 @@ public abstract class UiGraphic : Component
     /// <summary>Whether a press stops here, even where nothing shows.</summary>
     public bool CatchesInput { get; set; } = true;
 
-    /// <summary>The alpha that cross-fades move, on top of that of <see cref="Color"/>. Setting it ends a fade.</summary>
+    /// <summary>
+    /// The alpha that cross-fades move, on top of that of <see cref="Color"/>. Setting it ends a fade.
+    /// </summary>
     public float FadeAlpha
     {
         get => _fade.Value;
@@ -28,7 +30,8 @@ public abstract class UiGraphic : Component
 /// <summary>A value on its way to another. It is read off the frame time, so it needs no call in each frame.</summary>
 internal readonly record struct Fade(float From, float To, float Seconds = 0, bool Unscaled = false, double Began = 0)
 {
-    public float Value => Seconds > 0 ? float.Lerp(From, To, (float)Math.Min((Now(Unscaled) - Began) / Seconds, 1)) : To;
+    public float Value =>
+        Seconds > 0 ? float.Lerp(From, To, (float)Math.Min((Now(Unscaled) - Began) / Seconds, 1)) : To;
 
     public static Fade Start(float from, float to, float seconds, bool unscaled) =>
         new(from, to, seconds, unscaled, Now(unscaled));

@@ -33,7 +33,9 @@ public sealed class UiImage : UiGraphic
 
     public ImageFit Fit { get; set; }
 
-    /// <summary>How much shows, from 0 to 1. A sprite with a border keeps both its ends, as a progress bar should.</summary>
+    /// <summary>
+    /// How much shows, from 0 to 1. A sprite with a border keeps both its ends, as a progress bar should.
+    /// </summary>
     public float FillAmount
     {
         get;
@@ -71,15 +73,17 @@ public sealed class UiImage : UiGraphic
         {
             var ratio = area.Size / sprite.Rect.Size;
             var shown = Fit == ImageFit.Cover ? Centered(ratio / Math.Max(ratio.X, ratio.Y)) : Whole;
-            area = Fit == ImageFit.Contain ? area.Part(Centered(new Vector2(Math.Min(ratio.X, ratio.Y)) / ratio)) : area;
-            DrawWrapped(context, sprite, shown.Part(filled), material?.Scroll ?? Vector2.Zero, area.Part(filled), color);
+            var used = Fit == ImageFit.Contain ? Centered(new Vector2(Math.Min(ratio.X, ratio.Y)) / ratio) : Whole;
+            var scroll = material?.Scroll ?? Vector2.Zero;
+            DrawWrapped(context, sprite, shown.Part(filled), scroll, area.Part(used).Part(filled), color);
         }
     }
 
     private static Rect Centered(Vector2 size) => new((Vector2.One - size) / 2, size);
 
     /// <summary>Draws a fraction of the sprite. What the scroll pushes past one edge comes in at the other.</summary>
-    private static void DrawWrapped(in DrawContext context, Sprite sprite, Rect shown, Vector2 scroll, Rect area, Color color)
+    private static void DrawWrapped(
+        in DrawContext context, Sprite sprite, Rect shown, Vector2 scroll, Rect area, Color color)
     {
         var pixels = new Rect(Vector2.Zero, sprite.Rect.Size);
         if (scroll == Vector2.Zero)
@@ -96,7 +100,8 @@ public sealed class UiImage : UiGraphic
             var wrapped = new Vector2(i % 2, i / 2);
             var size = Vector2.Lerp(beforeEdge, shown.Size - beforeEdge, wrapped);
             var part = pixels.Part(new Rect(start * (Vector2.One - wrapped), size));
-            context.DrawSprite(sprite, part, area.Part(new Rect(beforeEdge * wrapped / shown.Size, size / shown.Size)), color);
+            var place = area.Part(new Rect(beforeEdge * wrapped / shown.Size, size / shown.Size));
+            context.DrawSprite(sprite, part, place, color);
         }
     }
 

@@ -24,7 +24,9 @@ public sealed class UiText : UiGraphic
     /// <summary>Aligns what the glyphs really cover, not their lines.</summary>
     public bool AlignByGeometry { get; set; }
 
-    /// <summary>Whether &lt;color=#RRGGBB&gt; and &lt;b&gt; are markup. Leave it off for what players have typed.</summary>
+    /// <summary>
+    /// Whether &lt;color=#RRGGBB&gt; and &lt;b&gt; are markup. Leave it off for what players have typed.
+    /// </summary>
     public bool RichText { get; set; }
 
     public bool Wrap { get; set; } = true;

@@ -7,7 +7,9 @@ public sealed partial class VexTool
 {
     private const string LinkStyleName = "qmz";
 
-    /// <summary>The world point of the UI rectangle that covers a point of the game world; zero if it covers none.</summary>
+    /// <summary>
+    /// The world point of the UI rectangle that covers a point of the game world; zero if it covers none.
+    /// </summary>
     public static Vector3 World2UIPos(Vector3 targetWorldPos, Camera mainCam, Camera? uiCam, RectNode uiCanvas) =>
         Hit(uiCanvas, mainCam.WorldToScreen(targetWorldPos).AsVector2(), uiCam) is { } point
             ? uiCanvas.ToWorld(new Vector3(point, 0))
@@ -21,11 +23,15 @@ public sealed partial class VexTool
     public static Vector3 ScreenToLocalPos(Vector2 screenPos, Node parent, Camera mainCam) =>
         parent.ToLocal(ScreenToLocalPos(screenPos, mainCam));
 
-    /// <summary>The point of the canvas, in its own space, under a screen point; zero if that misses the canvas.</summary>
+    /// <summary>
+    /// The point of the canvas, in its own space, under a screen point; zero if that misses the canvas.
+    /// </summary>
     public static Vector2 ScreenToCanvasPos(Canvas canvas, Vector2 screen, Camera? uiCam) =>
         Hit(canvas.RectNode, screen, uiCam) ?? Vector2.Zero;
 
-    /// <summary>Sets the text and lays a row of the style over it, such as an underline. A later call replaces it.</summary>
+    /// <summary>
+    /// Sets the text and lays a row of the style over it, such as an underline. A later call replaces it.
+    /// </summary>
     public static void CreateLinkStyle(
         UiText? target, string contents, string style = "_", bool alignByGeometry = false, bool richText = false)
     {

@@ -11,7 +11,7 @@ public sealed class Optimization : Component
 
     protected override void OnFirstFrame()
     {
-        var renderers = SceneObject.GetComponentsInChildren<MeshRenderer>().Where(found => found.Node != Node).ToArray();
+        var renderers = SceneObject.GetComponentsInChildren<MeshRenderer>().Where(part => part.Node != Node).ToArray();
         if (renderers.Length == 0)
         {
             return;

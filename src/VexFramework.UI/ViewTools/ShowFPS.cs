@@ -13,13 +13,13 @@ public sealed class ShowFPS : Component
     private const string QualityLabel = "QualityLevel: 0";
 
     private static readonly RunLocal<string> CustomLine = new(() => "");
-    private static readonly TextStyle TitleStyle = new(50, Color.White);
 
     /// <summary>The seconds over which frames are counted.</summary>
     public float fpsMeasuringDelta = 2;
 
-    private int _frames;
-    private double _timePassed;
+    private readonly TextStyle titlestyle = new(50, Color.White);
+    private int m_FrameCount;
+    private double timePassed;
     private string _fpsLabel = FpsLabel(0);
     private (int Rate, string Label)? _target;
 
@@ -31,12 +31,12 @@ public sealed class ShowFPS : Component
 
     protected override void OnFrame()
     {
-        _frames++;
-        _timePassed += Frame.UnscaledDelta;
-        if (_timePassed > fpsMeasuringDelta)
+        m_FrameCount++;
+        timePassed += Frame.UnscaledDelta;
+        if (timePassed > fpsMeasuringDelta)
         {
-            _fpsLabel = FpsLabel(_frames / _timePassed);
-            (_frames, _timePassed) = (0, 0);
+            _fpsLabel = FpsLabel(m_FrameCount / timePassed);
+            (m_FrameCount, timePassed) = (0, 0);
         }
     }
 
@@ -49,10 +49,10 @@ public sealed class ShowFPS : Component
         }
 
         var scale = Math.Min(Device.Current.ScreenSize.X / FullWidth, 1);
-        Overlay.Label(new Rect(0, 0, 200, 30), _fpsLabel, TitleStyle, scale);
-        Overlay.Label(new Rect(400, 0, 500, 30), QualityLabel, TitleStyle, scale);
-        Overlay.Label(new Rect(800, 0, 800, 30), _target.Value.Label, TitleStyle, scale);
-        Overlay.Label(new Rect(0, 60, 800, 30), customstring, TitleStyle, scale);
+        Overlay.Label(new Rect(0, 0, 200, 30), _fpsLabel, titlestyle, scale);
+        Overlay.Label(new Rect(400, 0, 500, 30), QualityLabel, titlestyle, scale);
+        Overlay.Label(new Rect(800, 0, 800, 30), _target.Value.Label, titlestyle, scale);
+        Overlay.Label(new Rect(0, 60, 800, 30), customstring, titlestyle, scale);
     }
 
     private static string FpsLabel(double fps) => string.Create(CultureInfo.InvariantCulture, $"FPS: {fps:F1}");

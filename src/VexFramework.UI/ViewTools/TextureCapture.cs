@@ -36,7 +36,8 @@ public static class TextureCapture
             _ => Device.Current.ScreenSize,
         };
         var texture = Capture(camera, (int)size.X, (int)size.Y);
-        SaveTexture(outPut == CacheFolder ? AssetPathManager.Instance.GetTemporaryCachePath(outPutName) : outPut, texture);
+        var path = outPut == CacheFolder ? AssetPathManager.Instance.GetTemporaryCachePath(outPutName) : outPut;
+        SaveTexture(path, texture);
         return texture;
     }
 

@@ -20,22 +20,37 @@ public sealed class ImageAdapter : Component
     }
 }
 
-/// <summary>Keeps a sprite at its place on the screen, scaled to the main camera's view, after every frame's updates.</summary>
+/// <summary>
+/// Keeps a sprite at its place on the screen, scaled to the main camera's view, after every frame's updates.
+/// </summary>
 public abstract class ViewLockedSprite : Component
 {
     public float ScaleFixed_X = 1;
     public float ScaleFixed_Y = 1;
 
-    private Camera? _cam;
+    /// <summary>The way of scaling that is in use.</summary>
+    public Action? ResiezeEventHandler;
+
+    private Camera _cam = null!;
     private float _distance;
     private Vector3 _localScale;
 
-    /// <summary>The screen point at the start, with x and y as fractions so that it outlives a resized window.</summary>
+    /// <summary>
+    /// The screen point at the start, with x and y as fractions so that it outlives a resized window.
+    /// </summary>
     private Vector3 _viewPoint;
 
     /// <summary>Picks the way of scaling; at first that of the camera.</summary>
     [NotContent]
-    public bool IsOrthographic { get; set; } = true;
+    public bool IsOrthographic
+    {
+        get;
+        set
+        {
+            field = value;
+            ResiezeEventHandler = value ? ResizeOrthographic : ResizePerspective;
+        }
+    } = true;
 
     protected override void OnCreate()
     {
@@ -48,18 +63,22 @@ public abstract class ViewLockedSprite : Component
 
     protected override void OnLateFrame()
     {
-        if (_cam.IsMissing())
+        if (!_cam.IsMissing())
         {
-            return;
+            Node.Position = _cam.ScreenToWorld(_viewPoint * new Vector3(_cam.PixelSize, 1));
+            ResiezeEventHandler?.Invoke();
         }
+    }
 
-        Node.Position = _cam.ScreenToWorld(_viewPoint * new Vector3(_cam.PixelSize, 1));
-        if (!IsOrthographic)
-        {
-            var viewHeight = _distance * 2 * MathF.Tan(float.DegreesToRadians(_cam.FieldOfView / 2));
-            Node.LocalScale = _localScale * viewHeight * new Vector3(ScaleFixed_X, ScaleFixed_Y, 1);
-        }
-        else if (GetComponent<SpriteRenderer>()?.Sprite is { } sprite)
+    private void ResizePerspective()
+    {
+        var viewHeight = _distance * 2 * MathF.Tan(float.DegreesToRadians(_cam.FieldOfView / 2));
+        Node.LocalScale = _localScale * viewHeight * new Vector3(ScaleFixed_X, ScaleFixed_Y, 1);
+    }
+
+    private void ResizeOrthographic()
+    {
+        if (GetComponent<SpriteRenderer>()?.Sprite is { } sprite)
         {
             var fit = new Vector2(_cam.Aspect, 1) * 2 * _cam.OrthographicSize / sprite.Bounds.Size;
             Node.LocalScale = new Vector3(ScaleFixed_X, ScaleFixed_Y, 0) * (_cam.Aspect >= 1 ? fit.X : fit.Y);

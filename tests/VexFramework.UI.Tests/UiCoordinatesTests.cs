@@ -1,0 +1,62 @@
+using System.Numerics;
+using Orchard.Engine;
+using VexFramework.Core;
+
+namespace VexFramework.UI.Tests;
+
+/// <summary>The screen is twice the reference, and one unit of the world is 192 of its pixels.</summary>
+public sealed class UiCoordinatesTests
+{
+    [Fact]
+    public void A_world_point_finds_its_place_on_the_ui_unless_it_is_off_the_screen()
+    {
+        using var stage = new WindowStage();
+        var (camera, ui) = Start(stage.App);
+        var canvas = ui.RectransRoot.GetComponent<Canvas>()!;
+
+        var onUi = VexTool.World2UIPos(new Vector3(1, 2, 0), camera, ui.UICam, ui.RectransRoot);
+
+        Assert.Equal(new Vector2(732, 1344), Vector2.Round(VexTool.World2ScreenPos(onUi)));
+        Assert.Equal(new Vector2(96, 192), Vector2.Round(VexTool.ScreenToCanvasPos(canvas, new(732, 1344), ui.UICam)));
+        Assert.Equal(new Vector3(1, 2, -10), VexTool.ScreenToLocalPos(new Vector2(732, 1344), camera));
+        Assert.Equal(new Vector3(1, 2, 0), VexTool.ScreenToLocalPos(new Vector2(732, 1344), camera.Node, camera));
+        Assert.Equal(Vector3.Zero, VexTool.World2UIPos(new Vector3(9, 0, 0), camera, ui.UICam, ui.RectransRoot));
+        Assert.Equal(Vector2.Zero, VexTool.ScreenToCanvasPos(canvas, new Vector2(-1), ui.UICam));
+    }
+
+    [Fact]
+    public void An_element_finds_the_world_point_behind_it_wherever_its_window_has_been_moved()
+    {
+        using var stage = new WindowStage();
+        var (camera, ui) = Start(stage.App);
+        var window = new SceneObject("Shop(Clone)", ui.TransNormal, rect: true).RectNode;
+        var corner = new SceneObject("Corner", window, rect: true).RectNode;
+        var coin = new SceneObject("Coin", corner, rect: true).RectNode;
+        window.AnchoredPosition = new Vector2(77);
+        (corner.AnchorMin, corner.AnchorMax, corner.AnchoredPosition) = (Vector2.One, Vector2.One, new(-270, -96));
+        coin.AnchoredPosition = new Vector2(96, -96);
+
+        Assert.True(Vector3.Distance(new Vector3(1, 3, 0), VexTool.UI2WorldPos(coin, camera)) < 0.001f);
+    }
+
+    [Theory]
+    [InlineData(ScreenMatchMode.MatchWidthOrHeight, 0, 2, 2)]
+    [InlineData(ScreenMatchMode.MatchWidthOrHeight, 0.1f, 1, 1)]
+    [InlineData(ScreenMatchMode.Shrink, 0, 2, 1)]
+    public void The_resolution_ratio_goes_by_the_match_mode(ScreenMatchMode mode, float weight, float x, float y)
+    {
+        using var stage = new WindowStage();
+        var scaler = Start(stage.App).Ui.ScreenScaler;
+        (scaler.MatchMode, scaler.WidthOrHeight) = (mode, weight);
+        stage.App.Device.ScreenSize = new Vector2(1080, 960);
+
+        Assert.Equal(new Vector2(x, y), VexTool.CalculateScreenResolutionRatio());
+    }
+
+    private static (Camera Camera, UIManager Ui) Start(HeadlessApp app)
+    {
+        app.Device.ScreenSize = new Vector2(1080, 1920);
+        app.Step();
+        return (TestUi.WorldCamera(), UIManager.Instance);
+    }
+}

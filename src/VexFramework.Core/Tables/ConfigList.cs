@@ -27,10 +27,12 @@ public static partial class ConfigList
 
     /// <summary>The stored name of each table by its path, in list order. No other line or field is read.</summary>
     public static OrderedDictionary<string, string> ParseTables(string text, bool useCrypto) =>
-        ByPath(Lines(text).Where(fields => fields[0].EndsWith(TableSuffix, StringComparison.Ordinal)), fields =>
+        ByPath(Lines(text).Where(fields => IsTable(fields[0])), fields =>
             fields.Length >= 3 || !useCrypto
                 ? StoredName(fields[0], fields.ElementAtOrDefault(2) ?? "", useCrypto)
                 : throw Malformed(fields[0], "needs an md5"));
+
+    public static bool IsTable(string path) => path.EndsWith(TableSuffix, StringComparison.Ordinal);
 
     /// <summary>The text of a list of these files.</summary>
     public static string Format(IEnumerable<(string Path, int Version, string Md5)> files) =>

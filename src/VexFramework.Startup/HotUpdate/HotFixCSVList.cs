@@ -1,0 +1,114 @@
+using VexFramework.Core;
+
+namespace VexFramework.Startup;
+
+/// <summary>
+/// Keeps the configuration list, and every file that it names, current in the writable folder. The list is always
+/// written after its files, so an interrupted run finds the same work again.
+/// </summary>
+public class HotFixCSVList : HotFixWorker
+{
+    private const string ListName = ConfigList.FileName;
+
+    /// <summary>The listed files by path, in list order, from the list's text as it is stored.</summary>
+    /// <exception cref="InvalidDataException">The list is malformed, or names a file outside the data folder.</exception>
+    public static OrderedDictionary<string, ABVersion> ResolveABContent(string contentResolve) =>
+        ConfigList.Parse(Unscramble(contentResolve, ListName), FrameworkConfig.Instance.useCrypto);
+
+    public override async Task MoveExecute()
+    {
+        var force = FrameworkConfig.Instance.ForceUpdatePersistant;
+        if ((!force && HasWorkingCopy(ListName)) || await FetchPackaged(ListName) is not { } list)
+        {
+            return;
+        }
+
+        var complete = true;
+        foreach (var name in ResolveABContent(list.Text).Values.Select(file => file.AbName))
+        {
+            if (!force && HasWorkingCopy(name))
+            {
+                continue;
+            }
+
+            if (await FetchPackaged(name) is { } file)
+            {
+                WriteWorkingCopy(name, file.Bytes);
+            }
+            else
+            {
+                complete = false;
+            }
+        }
+
+        if (complete)
+        {
+            WriteWorkingCopy(ListName, list.Bytes);
+        }
+    }
+
+    public override async Task HotFixExecute(CancellationToken cancellationToken)
+    {
+        ReportHandling(ListName);
+        if (!HasWorkingCopy(ListName))
+        {
+            ReportStageOver();
+            return;
+        }
+
+        if (await FetchRemote(ListName) is not { } list)
+        {
+            ReportFailure("", ListName, ListName);
+            return;
+        }
+
+        // Something that is not even a header would otherwise read as the order to delete every file.
+        var remote = list.Bytes.Length > 0 ? ResolveABContent(list.Text) : throw Damaged(ListName);
+        var local = ResolveABContent(await ReadWorkingCopy(ListName));
+        foreach (var (path, wanted) in remote)
+        {
+            if (local.GetValueOrDefault(path) == wanted && HasWorkingCopy(wanted.AbName))
+            {
+                continue;
+            }
+
+            if (await FetchRemote(wanted.AbName) is not { } file)
+            {
+                ReportFailure(list.Text, ListName, wanted.AbName);
+                return;
+            }
+
+            // Once listed as current, a table that cannot be read would never be fetched again.
+            if (ConfigList.IsTable(path))
+            {
+                Unscramble(file.Text, path);
+            }
+
+            WriteWorkingCopy(wanted.AbName, file.Bytes);
+        }
+
+        WriteWorkingCopy(ListName, list.Bytes);
+        var dropped = local.Where(entry => !remote.ContainsKey(entry.Key)).Select(entry => entry.Value.AbName);
+        foreach (var name in dropped.Except(remote.Values.Select(file => file.AbName)).Where(HasWorkingCopy))
+        {
+            File.Delete(WorkingPath(name));
+        }
+
+        ReportStageOver();
+    }
+
+    private static string Unscramble(string text, string name)
+    {
+        try
+        {
+            var plain = VexTool.Decrypt(text);
+            return FrameworkConfig.Instance.useCrypto && plain.Contains('\uFFFD') ? throw Damaged(name) : plain;
+        }
+        catch (FormatException)
+        {
+            throw Damaged(name);
+        }
+    }
+
+    private static InvalidDataException Damaged(string name) => new($"{name} is damaged.");
+}

@@ -1,0 +1,47 @@
+using Orchard.Engine;
+using VexFramework.Core;
+using VexFramework.UI;
+
+namespace VexFramework.Startup;
+
+/// <summary>The error panel. It is shown with the error's code and an extra text, and its only button quits.</summary>
+public sealed class UIGlobalReminder : StartupWindow
+{
+    public const string Path = "Prefabs/UI/Canvas_GlobalReminder";
+
+    private static readonly Phrase Message = new("网络连接不畅...", "網路連線不暢...", "Poor network connection...");
+    private static readonly Phrase Contact = new("联系客服", "聯絡客服", "Help");
+
+    private UiButton button_Return = null!;
+    private UiText _title = null!;
+    private UiText _caption = null!;
+    private UiText _description = null!;
+
+    public static bool RegistSystem(string className) => Register(Path, className);
+
+    public override void FindMember()
+    {
+        SetType(UINodeTypeEnum.Global, UITransparentEnum.NoPenetratingMiddle);
+        button_Return = Find<UiButton>("Button_Return");
+        _title = Find<UiText>("Text_Title");
+        _caption = Find<UiText>("Text_Return");
+        _description = Find<UiText>("Text_Desc");
+    }
+
+    public override void OnAwake() => button_Return.Clicked += OnClickExit;
+
+    public override void OnShow(params object?[] args)
+    {
+        _title.Text = "";
+        _description.Text = $"{Message}\nError Code:{args.ElementAtOrDefault(0)} \n {args.ElementAtOrDefault(1)}";
+        _caption.Text = $"{Contact}";
+        GloableValue.isError = true;
+    }
+
+    private void OnClickExit()
+    {
+        UIManager.Instance.Close(Path);
+        Device.Current.OpenUrl(PackageSettings.Require("supportPage"));
+        AppRun.Current.Quit();
+    }
+}

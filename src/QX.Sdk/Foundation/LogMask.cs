@@ -8,7 +8,7 @@ namespace QX.Sdk;
 /// Keeps login tokens, order tokens and account ids out of the logs: whoever holds a guest's id can log in as that
 /// guest. Every line that the SDK writes or forwards passes through here. Safe from any thread.
 /// </summary>
-internal static partial class LogMask
+public static partial class LogMask
 {
     public const string Masked = "***";
 

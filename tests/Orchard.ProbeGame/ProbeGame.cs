@@ -1,0 +1,80 @@
+// Game logic that does nothing but tell a test, on the message bus, what the runtime calls in it.
+#pragma warning disable CA1050 // The hosts look these classes up outside any namespace.
+#pragma warning disable CA2211 // They write to these static fields.
+
+using VexFramework.Core;
+using VexFramework.HotFix;
+
+public static class Probe
+{
+    public static void Tell(string call) => MsgManager.Instance.Broadcast("probe", call);
+}
+
+public static class Configs
+{
+    public static string? SpawnConfigDict;
+    public static string? ItemDict;
+
+    internal static void Install() => Probe.Tell($"Install {ItemDict}");
+}
+
+public sealed class SpawnConfig
+{
+    internal string ReturnDictionary(string csv) => csv;
+}
+
+public sealed class Item
+{
+    internal string ReturnDictionary(string csv) => csv.Trim();
+}
+
+public static class DataManager
+{
+    public static void StartUp() => Probe.Tell("DataManager");
+}
+
+public static class CommonDataInfo
+{
+    public static int Level;
+}
+
+namespace FrameworkSys
+{
+    public static class SpawnPoolReflection
+    {
+        public static void SpawnReflection(SpawnPool pool) => Probe.Tell("SpawnPool");
+    }
+}
+
+namespace VHotfixProject
+{
+    public static class HotfixEntry
+    {
+        public static void Pre_RunGame_CheckPrivate() => Probe.Tell("CheckPrivate");
+
+        public static void Pre_RunGame_CheckLogin() => Probe.Tell("CheckLogin");
+
+        public static void Pre_RunGame() => Probe.Tell("PreStart");
+
+        public static void RunGame() => Probe.Tell("Start");
+    }
+
+    public class DirectWindow : BaseUI
+    {
+        public static void RegistSystem(string className) => Probe.Tell($"Window {className}");
+
+        public override void OnAwake()
+        {
+        }
+    }
+
+    public sealed class DerivedWindow : DirectWindow
+    {
+        public static new void RegistSystem(string className) => Probe.Tell($"Window {className}");
+    }
+
+    public abstract class AbstractWindow : DirectWindow
+    {
+        public static new void RegistSystem(string className) => Probe.Tell($"Window {className}");
+    }
+}

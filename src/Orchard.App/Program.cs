@@ -2,6 +2,7 @@ using Orchard.App;
 using Orchard.Desktop;
 using Orchard.Engine;
 using Orchard.NativeSdk;
+using VexFramework.Startup;
 
 if (args is ["--help" or "-h"])
 {
@@ -28,7 +29,7 @@ try
 
     // Read here, so that damaged settings end the launch and not some later frame.
     var version = PackageSettings.AppVersion;
-    SceneLoader.Load(0);
+    Launcher.Launch();
     app.ShowFrame();
     Console.WriteLine($"Orchard {version} is on screen, drawn {(app.UsesOpenGl ? "through OpenGL" : "on the CPU")}.");
     app.Loop();

@@ -1,4 +1,5 @@
 using System.Globalization;
+using AssemblyMain;
 using Orchard.Engine;
 using VexFramework.Core;
 using VexFramework.Net;
@@ -40,7 +41,7 @@ public sealed class UILoading : StartupWindow
     private int _stageIndex;
     private bool _terminate;
 
-    public static LanguageEnum languageEnum { get => Language.Current; set => Language.Current = value; }
+    public static LanguageEnum languageEnum { get => InterfaceLanguage.Current; set => InterfaceLanguage.Current = value; }
 
     public static bool RegistSystem(string className) => Register(Path, className);
 
@@ -78,7 +79,7 @@ public sealed class UILoading : StartupWindow
     {
         _versionText.Text = PackageSettings.AppVersion;
         Frame.Post(() => RootCanvas.OverrideSorting = true);
-        Language.ChooseDefault();
+        InterfaceLanguage.ChooseDefault();
         SetActive(false, _descProgressText);
     }
 
@@ -108,9 +109,7 @@ public sealed class UILoading : StartupWindow
 
     private static void OnClickStart() => MsgManager.Instance.Broadcast(InternalEvent.UI_LOADING_GAME_START);
 
-    private static void OnClickLogOut()
-    {
-    }
+    private static void OnClickLogOut() => NBNativeCaller.Instance.LogOutAndDelete();
 
     private async Task RunProgress(CancellationToken show)
     {

@@ -7,7 +7,7 @@ namespace VexFramework.Startup;
 /// <summary>The host for game logic that ships in the package and is loaded before the first scene.</summary>
 public sealed class ReflectionScriptCall : ScriptCall
 {
-    internal const string AssemblyName = "HotFixLogic";
+    public const string AssemblyName = "HotFixLogic";
 
     public static Assembly? gameLogicAssembly => (ScriptHost.Active as ReflectionScriptCall)?.LoadedGame;
 

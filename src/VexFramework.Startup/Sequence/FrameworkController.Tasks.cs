@@ -1,5 +1,7 @@
+using AssemblyMain;
 using Orchard.Engine;
 using VexFramework.Core;
+using VexFramework.GameServices;
 
 namespace VexFramework.Startup;
 
@@ -36,6 +38,7 @@ public sealed partial class FrameworkController
         await Frame.Until(MayContinue, run);
         sc.CheckPrivate();
         await Frame.Until(GloableValue.IsCheckPrivate, run);
+        AuthorizedManager.Instance.Install();
         await Frame.Until(MayContinue, run);
         sc.CheckLogin();
         await Frame.Until(() => GloableValue.IsLogin, run);
@@ -44,7 +47,10 @@ public sealed partial class FrameworkController
 
     private static async Task StartSdk(CancellationToken run)
     {
+        // This holds loading until the SDK has started.
+        CorvoSdkCaller.Instance.Init();
         await Frame.Until(MayContinue, run);
+        GameServicesSetup.Install();
         await Frame.Next(run);
     }
 

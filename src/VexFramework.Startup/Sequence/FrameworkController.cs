@@ -32,7 +32,7 @@ public sealed partial class FrameworkController : Singleton<FrameworkController>
         MsgManager.Instance.Register(InternalEvent.UI_LOADING_GAME_START, OnStartGame);
         SetUpLogging();
         Tweens.SetCapacity(1400, 360);
-        Language.ChooseDefault();
+        InterfaceLanguage.ChooseDefault();
         Device.Current.KeepAwake = true;
         MsgManager.Instance.Register(InternalEvent.END_LOAD_REMOTE_CONFIG, LoadAllConfigs);
         RsLoadManager.Instance.Install();

@@ -4,7 +4,7 @@ using VexFramework.Core;
 namespace VexFramework.Startup;
 
 /// <summary>The interface language, which outlives the run.</summary>
-public static class Language
+public static class InterfaceLanguage
 {
     public const string SettingKey = "LanguageEnum";
 
@@ -33,7 +33,7 @@ public static class Language
 public sealed record Phrase(string CN, string TC, string EN)
 {
     /// <summary>The text in the current language; empty when the stored language is none of the three.</summary>
-    public override string ToString() => Language.Current switch
+    public override string ToString() => InterfaceLanguage.Current switch
     {
         LanguageEnum.CN => CN,
         LanguageEnum.TC => TC,

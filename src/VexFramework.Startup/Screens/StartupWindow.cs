@@ -1,4 +1,4 @@
-using VexFramework.Core;
+using Orchard.Engine;
 using VexFramework.UI;
 
 namespace VexFramework.Startup;
@@ -16,7 +16,5 @@ public abstract class StartupWindow : HotFix.BaseUI
         CurrentUIType = new UIType { uiNodeType = layer, uiShowMode = UIShowModeEnum.Stack, uiTransparent = mask };
 
     private protected T Find<T>(string name)
-        where T : Orchard.Engine.Component =>
-        SceneNodeHelper.GetTheChildNodeComponentScripts<T>(SceneObjectInstance, name)
-        ?? throw new InvalidDataException($"{AssetsName} has no {typeof(T).Name} named \"{name}\".");
+        where T : Component => SceneObjectInstance.Require<T>(name);
 }

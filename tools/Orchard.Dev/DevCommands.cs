@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Globalization;
 using Orchard.Backend;
 using Orchard.Engine;
 using VexFramework.Core;
@@ -48,10 +47,7 @@ internal static class DevCommands
 
         var packed = Pack(new PackOptions(Path.Combine(Repository.State, "play")) { Host = host, Settings = settings });
         servers.Content.Folder = packed.Server;
-        if (language is { } chosen)
-        {
-            StoreLanguage(new AppFolders(packed.Package, data), chosen);
-        }
+        DataFolder.Prepare(new AppFolders(packed.Package, data), host, language);
 
         Console.WriteLine($"Servers on {servers.Address}, saves in {data}.");
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
@@ -61,14 +57,6 @@ internal static class DevCommands
         await using var forwarding = stop.Register(() => AskToQuit(app));
         await app.WaitForExitAsync(CancellationToken.None);
         return app.ExitCode;
-    }
-
-    /// <summary>Stores the language as a player's choice in the game's settings would.</summary>
-    public static void StoreLanguage(AppFolders folders, LanguageEnum language)
-    {
-        var stored = File.Exists(folders.StoredSettingsFile) ? TextMapJson.Read(folders.StoredSettingsFile) : [];
-        stored[nameof(LanguageEnum)] = ((int)language).ToString(CultureInfo.InvariantCulture);
-        AtomicFile.Write(folders.StoredSettingsFile, TextMapJson.Encode(stored));
     }
 
     // Process.Kill would skip the app's quit path. On Windows, Ctrl+C reaches the app by itself.

@@ -2,6 +2,7 @@ using System.Security.Cryptography;
 using System.Text;
 using Orchard.Engine;
 using VexFramework.Core;
+using VexFramework.Startup;
 
 namespace Orchard.Dev;
 
@@ -35,7 +36,7 @@ public sealed class Packer
         }
 
         var server = Path.GetFullPath(Path.Combine(options.Out, "server"));
-        var release = "v" + Setting("appVersion").Replace('.', '_');
+        var release = AAAssetSetting.VersionCodeOf(Setting("appVersion"));
         _folders = new(Path.GetFullPath(Path.Combine(options.Out, "package")), server, Path.Combine(server, release), 0);
         _package = new OutputFolder(_folders.Package);
         _server = new OutputFolder(_folders.Release);
@@ -47,25 +48,53 @@ public sealed class Packer
     private PackResult Run()
     {
         var assets = AssetBuilder.Build(_source.ReadFiles(ContentCatalog.Folder), _cache);
-        var useCrypto = true;
-        if (assets.Values.Any(bytes => bytes.AsSpan().IndexOf("FrameworkConfig"u8) >= 0))
-        {
-            var firstScene = FirstScene.Find(assets);
-            assets[firstScene.Address] = firstScene.For(_options.Host);
-            useCrypto = firstScene.UsesCrypto;
-        }
-
+        var firstScene = FirstScene.Find(assets);
+        assets[firstScene.Address] = firstScene.For(_options.Host);
+        AddGame(assets);
         AddBundles(assets);
-        AddTables(useCrypto);
+        AddTables(firstScene.UsesCrypto);
         _package.Add(PackageSettings.FileName, TextMapJson.Encode(_settings.ToDictionary()));
 
         ClaimOutput();
         return _folders with { Written = _package.Write() + _server.Write() };
     }
 
+    private void AddGame(Dictionary<string, byte[]> assets)
+    {
+        var game = SignedGame.Sign(_options.Game, _options.StateFolder, _cache);
+        _settings[SignedAssembly.KeySetting] = game.PublicKey;
+        switch (_options.Host)
+        {
+            case RunEnvironment.Reflection:
+                _package.Add($"{ReflectionScriptCall.AssemblyName}.dll", game.Bytes);
+                break;
+            case RunEnvironment.Interpreter:
+                AddListedOnce(InterpreterScriptCall.DLL_NAME, game.Bytes);
+                AddListedOnce(HotfixLogic.VersionFile, game.Version);
+                break;
+            default:
+                assets[MetadataScriptCall.AssetName] = AssetCipher.Encrypt(game.Bytes, Key(AssetCipher.KeySetting, 16));
+                foreach (var (name, blob) in MetadataBlobs.Create())
+                {
+                    _package.Add(name, blob);
+                }
+
+                break;
+        }
+    }
+
+    // An entry that never changes brings the file to the device. From then on only the assembly update, which checks
+    // the signature first, replaces it.
+    private void AddListedOnce(string name, byte[] bytes)
+    {
+        AddToBoth(name, bytes);
+        _listed.Add((name, 1, "0"));
+    }
+
     private void AddBundles(Dictionary<string, byte[]> assets)
     {
-        var bundles = assets.GroupBy(asset => asset.Key[..(asset.Key.LastIndexOf('/') + 1)])
+        // One for each folder. Files at the top, the game among them, get one each.
+        var bundles = assets.GroupBy(asset => asset.Key.LastIndexOf('/') is >= 0 and var end ? asset.Key[..end] : asset.Key)
             .OrderBy(folder => folder.Key, StringComparer.Ordinal)
             .Select(Bundle.Create)
             .ToList();

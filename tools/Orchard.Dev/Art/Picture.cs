@@ -29,7 +29,9 @@ internal sealed record Picture(string Source, byte[] Png, JsonObject Facts)
     {
         try
         {
-            var root = XDocument.Load(new MemoryStream(svg)).Root!;
+            var root = XDocument.Load(new MemoryStream(svg)).Root is { Name.LocalName: "svg" } element
+                ? element
+                : throw new FormatException("The root element is not <svg>.");
             var density = Numbers(root, "density", 1)?[0] ?? DefaultDensity;
             var facts = new JsonObject { ["density"] = density };
             foreach (var (name, count) in new[] { ("pivot", 2), ("border", 4) })

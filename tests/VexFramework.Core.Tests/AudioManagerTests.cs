@@ -101,5 +101,6 @@ public sealed class AudioManagerTests
         return app;
     }
 
-    private static string Heard(HeadlessApp app) => string.Join(' ', app.Sound.Playing.Select(voice => voice.Clip.Name));
+    private static string Heard(HeadlessApp app) =>
+        string.Join(' ', app.Sound.Playing.Select(voice => voice.Clip.Name));
 }

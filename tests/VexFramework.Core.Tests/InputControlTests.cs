@@ -15,7 +15,7 @@ public sealed class InputControlTests
     [Theory]
     [InlineData(InputKind.MouseDown, InputKind.MouseMove, InputKind.MouseUp, 1.1)]
     [InlineData(InputKind.TouchBegin, InputKind.TouchMove, InputKind.TouchEnd, 0.6)]
-    public void A_press_is_told_once_from_beginning_to_end(InputKind down, InputKind move, InputKind up, double longPress)
+    public void A_press_is_told_once_from_start_to_end(InputKind down, InputKind move, InputKind up, double longPress)
     {
         using var app = Start();
         app.Send(down, OnField);

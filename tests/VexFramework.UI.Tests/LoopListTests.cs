@@ -23,6 +23,10 @@ public sealed class LoopListTests
         Assert.Equal(["L0", "L1", "R1", "R2"], app.DrawnTexts().Order());
         Assert.Equal((4, 0), (ObjectPool<Row>.CountAll, SpawnManager.Instance.Pool!.group.Children.Count));
         Assert.All(left.Elements, row => Assert.Equal(1, row.Updates));
+
+        root.SceneObject.Destroy();
+        app.Step();
+        Assert.Equal((4, 4), (ObjectPool<Row>.CountInactive, SpawnManager.Instance.Pool.group.Children.Count));
     }
 
     [Fact]

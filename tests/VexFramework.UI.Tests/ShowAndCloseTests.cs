@@ -161,7 +161,8 @@ public sealed class ShowAndCloseTests
 
     private static void AssertSound(WindowStage stage)
     {
-        var popUps = Probe.All.FindAll(window => window is { IsShowing: true, CurrentUIType.uiNodeType: UINodeTypeEnum.PopUp });
+        var popUps = Probe.All.FindAll(
+            window => window is { IsShowing: true, CurrentUIType.uiNodeType: UINodeTypeEnum.PopUp });
         var stacked = popUps.FindAll(window => window.CurrentUIType.uiShowMode == UIShowModeEnum.Stack);
 
         Assert.True(InputControlManager.Instance.IsEnable && UiEventSystem.Current!.Enabled, "Input is off.");

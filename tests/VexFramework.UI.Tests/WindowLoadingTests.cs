@@ -129,7 +129,8 @@ public sealed class WindowLoadingTests
     {
         public object? CreateWindow(string className) => create();
 
-        public void SingleCSVLoaded(string className, string methodName, string text) => throw new NotSupportedException();
+        public void SingleCSVLoaded(string className, string methodName, string text) =>
+            throw new NotSupportedException();
 
         public Task AfterAllCSVLoaded() => throw new NotSupportedException();
 

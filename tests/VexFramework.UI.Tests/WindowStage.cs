@@ -18,7 +18,8 @@ internal sealed class WindowStage : IDisposable
 
     public WindowStage()
     {
-        App.AddAsset("Canvas_Root.prefab", File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "Canvas_Root.prefab")));
+        const string Root = "Canvas_Root.prefab";
+        App.AddAsset(Root, File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, Root)));
         App.AddAsset("Window.prefab", Template);
         RsLoadManager.Instance.Install();
         RsLoadManager.Instance.Get("Canvas_Root");
@@ -29,7 +30,7 @@ internal sealed class WindowStage : IDisposable
 
     public HeadlessApp App { get; } = new();
 
-    /// <summary>The paths of the windows in the scene that show, from back to front, with "mask" while it is up.</summary>
+    /// <summary>The paths of the windows that show, from back to front, with "mask" while it is up.</summary>
     public string Visible => string.Join(' ', UIManager.Instance.TransRoot.Children
         .SelectMany(layer => layer.Children)
         .Select(node => node == UIManager.Instance.MaskImage.Node && UIManager.Instance.MaskImage.Enabled
@@ -107,5 +108,6 @@ internal sealed class Probe : HotFix.BaseUI
     public override void Dispose() => Calls.Add("dispose");
 
     private T Named<T>(T otherwise)
-        where T : struct, Enum => Enum.GetValues<T>().FirstOrDefault(value => AssetsName.Contains($"{value}"), otherwise);
+        where T : struct, Enum =>
+        Enum.GetValues<T>().FirstOrDefault(value => AssetsName.Contains($"{value}"), otherwise);
 }

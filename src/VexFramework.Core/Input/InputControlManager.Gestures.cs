@@ -15,7 +15,7 @@ public sealed partial class InputControlManager
     /// <summary>Whether two fingers have pinched and are not both lifted yet.</summary>
     public static bool isZooming { get => Zooming.Value; private set => Zooming.Value = value; }
 
-    private TouchDirection PressResult => CurrentIsOnUI ? TouchDirection.None | TouchDirection.OnUI : TouchDirection.None;
+    private TouchDirection PressResult => TouchDirection.None | (CurrentIsOnUI ? TouchDirection.OnUI : 0);
 
     /// <summary>Sets the degrees that are added to a move's angle before it is given a direction.</summary>
     public void SetRotateClockwise(float degree) => _clockWiseDegree = degree;

@@ -3,7 +3,7 @@ using Orchard.Engine;
 namespace VexFramework.Core;
 
 /// <summary>A source of assets and scenes. An asset that is missing, or of another type, loads as null.</summary>
-/// <remarks>Frame thread only. An asynchronous result reaches its callback there, after the call has returned.</remarks>
+/// <remarks>Frame thread only. An asynchronous result reaches its callback after the call has returned.</remarks>
 public interface IRsLoad
 {
     void AfterInit();

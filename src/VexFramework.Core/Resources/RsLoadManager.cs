@@ -32,7 +32,7 @@ public sealed class RsLoadManager : Singleton<RsLoadManager>, IManager, IRsLoad
     /// <summary>For packaged resources, the path up to its first dot.</summary>
     public static string CheckAssetNameRemoveSuffix(string aPath) => IsAddressable ? aPath : aPath.Split('.', 2)[0];
 
-    /// <summary>The pool name of a template path: its last segment, with a suffix only in addressable content.</summary>
+    /// <summary>The pool name of a path: its last segment, with a suffix only in addressable content.</summary>
     public string CheckAlternaltiveName(string aPath)
     {
         var path = aPath.Contains('.') ? CheckAssetNameRemoveSuffix(aPath) : aPath;

@@ -14,7 +14,8 @@ public sealed class RsLoadResource : IRsLoad
     public T? Load<T>(string aPath)
         where T : EngineObject => PackagedResources.Load<T>(RsLoadManager.CheckAssetNameRemoveSuffix(aPath));
 
-    public void LoadAsync(string aPath, Action<EngineObject?>? onComplete) => LoadAsync<EngineObject>(aPath, onComplete);
+    public void LoadAsync(string aPath, Action<EngineObject?>? onComplete) =>
+        LoadAsync<EngineObject>(aPath, onComplete);
 
     public void LoadAsync<T>(string aPath, Action<T?>? onComplete)
         where T : EngineObject =>

@@ -3,7 +3,7 @@ using Orchard.Engine;
 namespace VexFramework.Core;
 
 /// <summary>Instances, oldest first. Adding, finding and removing one cost the same however many there are.</summary>
-/// <remarks>An instance may be destroyed with its window or scene, unknown to its pool. Such ones are dropped.</remarks>
+/// <remarks>An instance may be destroyed with its window or scene, unknown to its pool. It is then dropped.</remarks>
 internal sealed class InstanceQueue
 {
     private const int FirstSweepAt = 64;

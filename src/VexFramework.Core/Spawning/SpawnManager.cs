@@ -2,7 +2,7 @@ using Orchard.Engine;
 
 namespace VexFramework.Core;
 
-/// <summary>The front of the spawn pools: makes and removes them by template path and tab, and spawns by name.</summary>
+/// <summary>The front of the spawn pools: makes and removes them by path and tab, and spawns by name.</summary>
 public sealed class SpawnManager : Singleton<SpawnManager>, IManager
 {
     private static readonly RunLocal<bool> Installed = new();

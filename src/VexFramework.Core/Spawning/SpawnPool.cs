@@ -27,7 +27,7 @@ public class SpawnPool : Component
     /// <summary>Every living spawn pool by its name.</summary>
     public static IReadOnlyDictionary<string, SpawnPool> Pools => ByName.Value;
 
-    public bool dontDestroyOnLoad { get; set; }
+    public bool keepAcrossLoads { get; set; }
 
     /// <summary>The parent of the pool's instances.</summary>
     public Node group => Node;
@@ -94,7 +94,7 @@ public class SpawnPool : Component
     /// <exception cref="KeyNotFoundException">No template has that name.</exception>
     public Node? Spawn(string name) => Spawn(templates[name]);
 
-    /// <summary>An instance of the template, which gets a pool if it has none; null when its limit is reached.</summary>
+    /// <summary>An instance of the template, which gets a pool if it has none; null at the pool's limit.</summary>
     public Node? Spawn(Node template)
     {
         if (PoolOf(template) is not { } pool)
@@ -176,7 +176,7 @@ public class SpawnPool : Component
 
     protected override void OnCreate()
     {
-        if (dontDestroyOnLoad)
+        if (keepAcrossLoads)
         {
             SceneObject.KeepAcrossLoads();
         }
@@ -190,7 +190,7 @@ public class SpawnPool : Component
         {
             if (tab.Pools is null)
             {
-                EngineLog.Warning($"The tab \"{tab.SortSpawnName}\" of spawn pool \"{poolName}\" has no list of pools.");
+                EngineLog.Warning($"The tab \"{tab.SortSpawnName}\" of spawn pool \"{poolName}\" has no pool list.");
                 continue;
             }
 

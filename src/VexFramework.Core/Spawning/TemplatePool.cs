@@ -10,7 +10,7 @@ public sealed class SortSpawnPool
     public List<TemplatePool>? Pools = [];
 }
 
-/// <summary>One template and its instances: those in use, and the idle ones that wait, inactive, to be reused.</summary>
+/// <summary>One template and its instances: those in use, and idle ones that wait, inactive, to be reused.</summary>
 public sealed class TemplatePool
 {
     public Node? template;
@@ -33,7 +33,7 @@ public sealed class TemplatePool
     /// <summary>At the limit, takes back the instance that has been in use longest, and reuses it.</summary>
     public bool limitFIFO;
 
-    /// <summary>Destroys idle instances above <see cref="cullAbove"/>, a few each <see cref="cullDelay"/> seconds.</summary>
+    /// <summary>Destroys idle instances above <see cref="cullAbove"/>, a few after each delay.</summary>
     public bool cullDespawned;
     public int cullAbove = 50;
     public int cullDelay = 60;

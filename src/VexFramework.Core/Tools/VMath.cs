@@ -105,7 +105,7 @@ public static class VMath
         return IsParallel(new(a, 0), new(b, 0)) ? null : startA + (a * Cross(startB - startA, b) / Cross(a, b));
     }
 
-    /// <summary>The upright box around the active sprites and meshes at and below the object; null without any.</summary>
+    /// <summary>The upright box around the active sprites and meshes at and below the object, if any.</summary>
     public static Rect? CalcGamaObjectBoundsInWorld(SceneObject root)
     {
         var sprites = root.GetComponentsInChildren<SpriteRenderer>()

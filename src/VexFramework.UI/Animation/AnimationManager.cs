@@ -6,7 +6,7 @@ namespace VexFramework.UI;
 /// <summary>Plays a window's tween animations by id. Callbacks are delayed calls on unscaled time.</summary>
 public static class AnimationManager
 {
-    /// <summary>Every animation below the node, active or not, set to play only when asked and as often as asked.</summary>
+    /// <summary>Every animation below the node, active or not, set to play only on request, and repeatedly.</summary>
     public static TweenAnimation[] GetAllAnim(Node root)
     {
         var animations = root.SceneObject.GetComponentsInChildren<TweenAnimation>(includeInactive: true);

@@ -20,11 +20,16 @@ public sealed class BaseUICore(IBaseUI owner) : IBaseUI
     public UIFlag Flag { get => owner.Flag; set => owner.Flag = value; }
     public Priority ShowPriority { get => owner.ShowPriority; set => owner.ShowPriority = value; }
     public UIType CurrentUIType { get => owner.CurrentUIType; set => owner.CurrentUIType = value; }
-    public SceneObject SceneObjectInstance { get => owner.SceneObjectInstance; set => owner.SceneObjectInstance = value; }
     public TweenAnimation[] DotAnims { get => owner.DotAnims; set => owner.DotAnims = value; }
     public RectNode RootTrans { get => owner.RootTrans; set => owner.RootTrans = value; }
     public RectNode RootAniTrans { get => owner.RootAniTrans; set => owner.RootAniTrans = value; }
     public Canvas RootCanvas { get => owner.RootCanvas; set => owner.RootCanvas = value; }
+
+    public SceneObject SceneObjectInstance
+    {
+        get => owner.SceneObjectInstance;
+        set => owner.SceneObjectInstance = value;
+    }
 
     private bool IsPopUp => CurrentUIType.uiNodeType == UINodeTypeEnum.PopUp;
 

@@ -33,7 +33,7 @@ public class LoopListItemSource : IScrollObjectSource, IScrollDataSource
     public virtual SceneObject GetObject(int index)
     {
         var row = RsLoadManager.Instance.Get(_parent.ElementTemplate)
-            ?? throw new InvalidOperationException($"\"{_parent.Name}\" got no \"{_parent.ElementTemplate}\" for a row.");
+            ?? throw new InvalidOperationException($"\"{_parent.Name}\" got no \"{_parent.ElementTemplate}\" row.");
         SceneNodeHelper.AddChildNodeToParentNode(row.Node.Parent, row.Node);
         return row;
     }

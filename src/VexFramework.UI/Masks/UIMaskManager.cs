@@ -3,7 +3,7 @@ using VexFramework.Core;
 
 namespace VexFramework.UI;
 
-/// <summary>The one modal mask: an image behind the front-most pop-up that dims the rest and catches its touches.</summary>
+/// <summary>The one modal mask: an image that dims and blocks what lies behind the front-most pop-up.</summary>
 public sealed class UIMaskManager : SingletonComponent<UIMaskManager>
 {
     private const string PanelName = "Panel_Mask";

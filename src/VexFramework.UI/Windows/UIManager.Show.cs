@@ -18,7 +18,8 @@ public sealed partial class UIManager
     /// <summary>Whether any pop-up is open, if only covered.</summary>
     public bool UIIsShowing => _listCurrentPopupShowUIs.Count > 0;
 
-    public bool HasHigherLevelUI => _listCurrentPopupShowUIs.Exists(popUp => popUp.ShowPriority == Priority.NormalPriority);
+    public bool HasHigherLevelUI =>
+        _listCurrentPopupShowUIs.Exists(popUp => popUp.ShowPriority == Priority.NormalPriority);
 
     private static FrameworkConfig Config => FrameworkConfig.Instance;
 

@@ -40,7 +40,7 @@ public sealed partial class UIManager : Singleton<UIManager>, IManager, IUIManag
 
     public UiImage MaskImage => UIMaskManager.Instance.Mask;
 
-    /// <summary>Takes the UI root of the open scenes, keeps it across scene loads and registers the known windows.</summary>
+    /// <summary>Finds the UI root, keeps it across scene loads and registers the known windows.</summary>
     public void Install()
     {
         var root = RequiredNodes.FindUIRoot();
@@ -78,7 +78,7 @@ public sealed partial class UIManager : Singleton<UIManager>, IManager, IUIManag
         PackagedResources.UnloadUnused();
     }
 
-    /// <summary>Names the class, by its full name, of the window at an asset path. The first registration wins.</summary>
+    /// <summary>Gives the full class name of the window at an asset path. The first registration wins.</summary>
     public void RegistFunctionCallFun(string? uiPathName, string className)
     {
         if (!string.IsNullOrEmpty(uiPathName))

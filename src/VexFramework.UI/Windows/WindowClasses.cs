@@ -9,7 +9,8 @@ namespace VexFramework.UI;
 internal static class WindowClasses
 {
     // These show before any game logic is loaded.
-    private static readonly string[] StartupWindows = ["Canvas_Loading", "Canvas_GlobleLoading", "Canvas_GlobalReminder"];
+    private static readonly string[] StartupWindows =
+        ["Canvas_Loading", "Canvas_GlobleLoading", "Canvas_GlobalReminder"];
 
     /// <summary>Lets each window class that is loaded by now register its asset path.</summary>
     public static void RegisterAll()
@@ -24,7 +25,7 @@ internal static class WindowClasses
         }
     }
 
-    /// <summary>The window object for an instance; null when its class is a component that the instance lacks.</summary>
+    /// <summary>The window object for an instance; null for a component class that the instance lacks.</summary>
     public static IBaseUI? Create(string path, string className, SceneObject instance)
     {
         var made = StartupWindows.Any(path.Contains)

@@ -1,0 +1,191 @@
+using System.Text;
+using Orchard.Backend;
+using Orchard.Engine;
+using VexFramework.Core;
+
+namespace VexFramework.Startup.Tests;
+
+public sealed class HotUpdateTests
+{
+    private static readonly (string, string)[] Changes = [("csv/Item.csv", "pear"), ("assets/Notes/news.txt", "ripe")];
+
+    private static readonly Dictionary<string, Reply> Faults = new()
+    {
+        ["refused"] = Reply.Drop,
+        ["404"] = Reply.Empty(404),
+        ["500"] = Reply.Empty(500),
+        ["cut short"] = Reply.Text("half") with { Headers = new() { ["Content-Length"] = "4096" } },
+        ["garbage"] = Reply.Text("<html lang=en>Welcome to our Wi-Fi</html>"),
+    };
+
+    private static byte[] NewGame => Installation.ProbeImageWith("SpawnPool", "Version 2", Encoding.Unicode);
+
+    private static string? News => AddressableContent.Load<DataAsset>("Notes/news.txt")?.Text;
+
+    [Theory]
+    [InlineData(RunEnvironment.Interpreter, 1)]
+    [InlineData(RunEnvironment.MetadataLoad, 2)]
+    public void What_changed_on_the_server_is_in_effect_at_the_next_start_and_nothing_else_is_fetched(
+        RunEnvironment host, int changedBundles)
+    {
+        using var game = new Installation(host);
+        string[] checks = host == RunEnvironment.Interpreter
+            ? ["assets/catalog.hash", "csvList.txt", "dllverion.bin"]
+            : ["assets/catalog.hash", "csvList.txt"];
+        Assert.Equal(checks, Start(game, launch => Assert.Equal("apple", launch.Item)).Order());
+
+        game.Publish(NewGame, Changes);
+        var fetched = Start(game, AssertUpdated);
+
+        Assert.Single(fetched, name => name.EndsWith(".csv", StringComparison.Ordinal));
+        Assert.Equal(changedBundles, fetched.Count(name => name.StartsWith("assets/", StringComparison.Ordinal)) - 2);
+        Assert.Equal(checks, Start(game, AssertUpdated).Order());
+    }
+
+    [Theory]
+    [InlineData("refused")]
+    [InlineData("404")]
+    [InlineData("500")]
+    [InlineData("cut short")]
+    [InlineData("garbage")]
+    public void Whichever_request_fails_the_player_is_told_or_plays_on_and_the_next_start_completes_the_update(string fault)
+    {
+        using var game = new Installation(RunEnvironment.Interpreter);
+        game.Publish(NewGame, Changes);
+        foreach (var victim in Start(game, AssertUpdated))
+        {
+            Directory.Delete(game.Data, recursive: true);
+            game.Answer(name => name == victim, Faults[fault]);
+            using (var launch = game.Launch())
+            {
+                launch.Load();
+                if (victim.StartsWith("assets/", StringComparison.Ordinal))
+                {
+                    Assert.Equal((true, null), (Launch.OffersStart, News));
+                }
+                else if (victim != HotfixLogic.VersionFile || fault != "garbage")
+                {
+                    // A garbled version that holds a "=" only reads as a new version.
+                    Assert.Contains(fault == "garbage" ? "Error Code:1004" : "Error Code:1005", Launch.Error);
+                    Assert.Equal("15%", Launch.Percent);
+                }
+            }
+
+            game.Backend.Intercept = null;
+            Start(game, AssertUpdated);
+        }
+    }
+
+    [Theory]
+    [InlineData("../escaped.txt,1,a")]
+    [InlineData("/tmp/escaped.txt,1,a")]
+    [InlineData("csv/Item.csv,1,../../escaped")]
+    [InlineData("csv/Item.csv,one,a")]
+    public void A_bad_list_is_refused_before_any_file_is_touched_and_a_restart_begins_afresh(string line)
+    {
+        using var game = new Installation();
+        using var launch = game.Launch();
+        game.Answer(name => name == "csvList.txt", Reply.Text(VexTool.Encrypt($"header\nfine.txt,1,a\n{line}\n")));
+
+        launch.Load();
+        Assert.Contains("Error Code:1004", Launch.Error);
+        Assert.Equal(["assets/catalog.hash", "csvList.txt"], game.Fetched.Order());
+        Assert.Contains("InvalidOperationException: 配置加载错误", launch.App.Errors);
+
+        game.Backend.Intercept = null;
+        Launch.Restart();
+        launch.Play();
+    }
+
+    [Fact]
+    public void A_first_run_copy_that_is_cut_off_in_any_frame_is_finished_by_the_next_start()
+    {
+        using var game = new Installation();
+        for (var frames = 0; !File.Exists(game.Working("csvList.txt")); frames++)
+        {
+            using var launch = game.Launch(_ => FrameworkConfig.Instance.UseRemotePersistantPath = false);
+            launch.App.StepUntil(() => Launch.Percent == "5%");
+            launch.App.Step(frames);
+        }
+
+        using var last = game.Launch(_ => FrameworkConfig.Instance.UseRemotePersistantPath = false);
+        last.Play();
+        Assert.Equal("apple", last.Item);
+        Assert.Empty(game.Fetched);
+    }
+
+    [Fact]
+    public void Files_follow_the_list_and_dropped_ones_go_only_once_the_new_list_is_in()
+    {
+        using var game = new Installation();
+        using var app = new HeadlessApp(game.Package, game.Data);
+        FrameworkConfig.Instance.useCrypto = false;
+        FrameworkConfig.Instance.RemoteUrlConfig = game.Backend.ContentAddress + "v1_0_0/";
+        const string Old = "header\nsame,1,a\nversion,1,a\nhash,1,a\nlost,1,a\ndropped,1,a";
+        File.WriteAllText(game.Working("csvList.txt"), Old);
+        File.WriteAllText(Path.Combine(game.Release, "csvList.txt"), "header\nsame, 1 , a \nversion,2,a\nhash,1,b\nlost,1,a\nnew,1,a");
+        string[] names = ["same", "version", "hash", "lost", "dropped", "new"];
+        Array.ForEach(names, name => File.WriteAllText(Path.Combine(game.Release, name), "server"));
+        Array.ForEach(["same", "version", "hash", "dropped"], name => File.WriteAllText(game.Working(name), "old"));
+        string State() => string.Join(' ', names.Select(game.Working).Select(path => File.Exists(path) ? File.ReadAllText(path) : "-"));
+        string? failed = null;
+        MsgManager.Instance.Register(InternalEvent.REMOTE_UPDATE_ERROR, report => failed = report!.Get<string>(2));
+
+        game.Answer(name => name == "lost", Reply.Empty(500));
+        app.Complete(new HotFixCSVList().HotFixExecute(default));
+        Assert.Equal(("old server server - old -", "lost"), (State(), failed));
+        Assert.Equal(Old, File.ReadAllText(game.Working("csvList.txt")));
+
+        game.Backend.Intercept = null;
+        app.Complete(new HotFixCSVList().HotFixExecute(default));
+        Assert.Equal("old server server server - server", State());
+    }
+
+    [Fact]
+    public void A_forged_assembly_replaces_neither_the_working_one_nor_its_version()
+    {
+        using var game = new Installation(RunEnvironment.Interpreter);
+        game.Publish(NewGame);
+        game.Answer(name => name == InterpreterScriptCall.DLL_NAME, new Reply(200, NewGame));
+        using var launch = game.Launch();
+
+        launch.Load();
+
+        Assert.Contains("VHotfixProject.dll is not signed.", Launch.Error);
+        Assert.All([InterpreterScriptCall.DLL_NAME, HotfixLogic.VersionFile], name =>
+            Assert.Equal(File.ReadAllBytes(Path.Combine(game.Package, name)), File.ReadAllBytes(game.Working(name))));
+    }
+
+    [Theory]
+    [InlineData(true, "new")]
+    [InlineData(false, "old")]
+    public void Symbols_follow_a_new_version_only_while_logging_is_on(bool showLog, string symbols)
+    {
+        using var game = new Installation(RunEnvironment.Interpreter);
+        game.Publish(NewGame);
+        File.WriteAllText(Path.Combine(game.Release, InterpreterScriptCall.PDB_NAME), "new");
+        AtomicFile.Write(game.Working(InterpreterScriptCall.PDB_NAME), "old"u8);
+        using var launch = game.Launch(_ => FrameworkConfig.Instance.showLog = showLog);
+
+        launch.Play();
+
+        Assert.Equal(symbols, File.ReadAllText(game.Working(InterpreterScriptCall.PDB_NAME)));
+        Assert.True(showLog || InterpreterScriptCall.AppDomain!.DebugEndPoint is null);
+    }
+
+    private static void AssertUpdated(Launch launch)
+    {
+        Assert.Equal(("pear", "ripe"), (launch.Item, News));
+        Assert.Contains("Version 2", launch.Calls);
+    }
+
+    /// <returns>The files that this start fetched.</returns>
+    private static string[] Start(Installation game, Action<Launch> check)
+    {
+        var before = game.Fetched.Count();
+        using var launch = game.Launch();
+        launch.Play();
+        check(launch);
+        return [.. game.Fetched.Skip(before)];
+    }
+}

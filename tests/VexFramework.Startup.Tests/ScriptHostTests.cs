@@ -1,0 +1,155 @@
+using System.Net;
+using System.Net.Sockets;
+using System.Security.Cryptography;
+using System.Text;
+using Orchard.Engine;
+using VexFramework.Core;
+
+namespace VexFramework.Startup.Tests;
+
+public sealed class ScriptHostTests
+{
+    private const string Direct = "Window VHotfixProject.DirectWindow";
+    private const string Derived = "Window VHotfixProject.DerivedWindow";
+
+    public enum Forgery
+    {
+        Missing,
+        Unsigned,
+        Tampered,
+        WrongKey,
+    }
+
+    public static TheoryData<RunEnvironment, Forgery> Forgeries
+    {
+        get
+        {
+            var rows = new TheoryData<RunEnvironment, Forgery>();
+            foreach (var host in Enum.GetValues<RunEnvironment>())
+            {
+                Array.ForEach(Enum.GetValues<Forgery>(), forgery => rows.Add(host, forgery));
+            }
+
+            return rows;
+        }
+    }
+
+    [Theory]
+    [InlineData(RunEnvironment.Reflection, $"{Direct},{Derived},Install apple,CheckPrivate,CheckLogin")]
+    [InlineData(RunEnvironment.Interpreter, $"{Derived},Install apple,CheckPrivate,CheckLogin,SpawnPool")]
+    [InlineData(RunEnvironment.MetadataLoad, $"{Direct},{Derived},Install apple,CheckPrivate,CheckLogin,SpawnPool")]
+    public void Each_host_loads_the_game_and_calls_it_in_order(RunEnvironment host, string beforePreStart)
+    {
+        using var game = new Installation(host);
+        using var launch = game.Launch();
+
+        launch.Play();
+
+        Assert.Equal($"{beforePreStart},PreStart,DataManager,Start", string.Join(',', launch.Calls));
+        Assert.Equal("DirectWindow", ScriptHost.Active!.CreateWindow("vhotfixproject.directwindow")?.GetType().Name);
+        Assert.Empty(launch.App.Errors);
+    }
+
+    [Theory]
+    [MemberData(nameof(Forgeries))]
+    public void A_game_that_is_not_ours_never_runs(RunEnvironment host, Forgery forgery)
+    {
+        using var game = new Installation(host);
+        var file = Forge(forgery);
+        var path = Path.Combine(game.Package, host == RunEnvironment.Reflection ? "HotFixLogic.dll" : "VHotfixProject.dll");
+        File.Delete(path);
+        if (file is not null)
+        {
+            File.WriteAllBytes(path, file);
+        }
+
+        using var launch = game.Launch(app =>
+        {
+            FrameworkConfig.Instance.UsePersistantPath = false;
+            if (host == RunEnvironment.MetadataLoad)
+            {
+                app.AddDownloadedAsset("HotFixLogic.dll", file is null ? [] : VexTool.EncryptBytes(file));
+            }
+        });
+        launch.Load();
+
+        Assert.Contains("Error Code:1001", Launch.Error);
+        Assert.Matches("HotFixLogic|VHotfixProject", Launch.Error);
+        Assert.NotEmpty(launch.App.Errors);
+        Assert.Empty(launch.Calls);
+    }
+
+    [Theory]
+    [InlineData("Pre_RunGame_CheckLogin", "VHotfixProject.HotfixEntry.Pre_RunGame_CheckLogin")]
+    [InlineData("SpawnReflection", "FrameworkSys.SpawnPoolReflection.SpawnReflection")]
+    [InlineData("Install", "Configs.Install")]
+    [InlineData("ItemDict", "Item.csv")]
+    public void A_game_that_lacks_an_entry_shows_1001_and_names_it(string member, string named)
+    {
+        using var game = new Installation(game: Installation.ProbeImageWith(member, member.ToLowerInvariant(), Encoding.UTF8));
+        using var launch = game.Launch();
+
+        launch.Load();
+
+        Assert.Contains("Error Code:1001", Launch.Error);
+        Assert.Contains(named, Launch.Error);
+        Assert.Contains(member, Assert.Single(launch.App.Errors));
+    }
+
+    [Fact]
+    public void Starting_without_the_pre_start_runs_it_first_and_common_data_is_copied_by_name()
+    {
+        using var game = new Installation(RunEnvironment.Interpreter);
+        using var launch = game.Launch();
+        launch.App.StepUntil(() => Launch.Percent == "50%");
+        var host = (InterpreterScriptCall)ScriptHost.Active!;
+        launch.Calls.Clear();
+
+        host.StartRun();
+        host.StartRun();
+        var failure = Assert.Throws<MissingFieldException>(() => host.SetCommonData(new CommonData()));
+
+        Assert.Equal(["SpawnPool", "PreStart", "DataManager", "Start", "Start"], launch.Calls);
+        Assert.Equal("CommonData字段  Gold  在承接类CommonDataInfo中未找到对应字段", failure.Message);
+        var receiver = InterpreterScriptCall.AppDomain!.LoadedTypes.Single(type => type.Name == "CommonDataInfo");
+        Assert.Equal(7, receiver.GetField("Level")!.GetValue(null));
+    }
+
+    [Fact]
+    public void The_debug_service_tells_this_machine_what_is_loaded_and_a_taken_port_is_a_warning()
+    {
+        using var app = new HeadlessApp();
+        var (first, second) = (new InterpreterDomain(), new InterpreterDomain());
+        first.LoadAssembly(Installation.ProbeImage);
+
+        first.StartDebugService(0);
+        second.StartDebugService(first.DebugEndPoint!.Port);
+
+        using var client = new TcpClient();
+        client.Connect(first.DebugEndPoint);
+        Assert.Contains("type VHotfixProject.HotfixEntry\n", new StreamReader(client.GetStream()).ReadToEnd());
+        Assert.Equal(IPAddress.Loopback, first.DebugEndPoint.Address);
+        Assert.Equal((null, LogKind.Warning), (second.DebugEndPoint, Assert.Single(app.Log).Kind));
+    }
+
+    private static byte[]? Forge(Forgery forgery)
+    {
+        using var donor = new Installation(RunEnvironment.Interpreter);
+        var genuine = File.ReadAllBytes(Path.Combine(donor.Package, InterpreterScriptCall.DLL_NAME));
+        using var stranger = ECDsa.Create(ECCurve.NamedCurves.nistP256);
+        var changed = Installation.ProbeImageWith("PreStart", "Tampered", Encoding.Unicode);
+        return forgery switch
+        {
+            Forgery.Unsigned => Installation.ProbeImage,
+            Forgery.Tampered => [.. changed, .. genuine[changed.Length..]],
+            Forgery.WrongKey => SignedAssembly.Sign(Installation.ProbeImage, stranger),
+            _ => null,
+        };
+    }
+
+    private sealed class CommonData
+    {
+        public int Level = 7;
+        public int Gold = 9;
+    }
+}

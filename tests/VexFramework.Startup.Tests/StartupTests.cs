@@ -1,0 +1,196 @@
+using System.Globalization;
+using Orchard.Engine;
+using Orchard.NativeSdk;
+using VexFramework.Core;
+using VexFramework.GameServices;
+
+namespace VexFramework.Startup.Tests;
+
+public sealed class StartupTests
+{
+    [Theory]
+    [InlineData(SystemLanguage.SimplifiedChinese, LanguageEnum.Default, "cn", "开始游戏")]
+    [InlineData(SystemLanguage.TraditionalChinese, LanguageEnum.Default, "ft", "開始遊戲")]
+    [InlineData(SystemLanguage.Other, LanguageEnum.Default, "en", "START")]
+    [InlineData(SystemLanguage.English, LanguageEnum.CN, "cn", "开始游戏")]
+    public void The_loading_screen_speaks_the_stored_language_or_else_the_systems(
+        SystemLanguage system, LanguageEnum stored, string skin, string start)
+    {
+        using var game = new Installation();
+        using var launch = game.Launch(app => (app.Device.Language, InterfaceLanguage.Current) = (system, stored));
+
+        launch.Load();
+
+        Assert.Equal(skin, Launch.Part<SkeletonGraphic>(UILoading.Path, "Logo")!.Skin);
+        Assert.Contains(start, launch.App.DrawnTexts());
+        Assert.Contains("uid _v_1.0.0", launch.App.DrawnTexts());
+    }
+
+    [Theory]
+    [InlineData(ResLoadType.AssetBundle, true)]
+    [InlineData(ResLoadType.AssetBundle, false)]
+    [InlineData(ResLoadType.Resource, false)]
+    public void Either_source_reaches_the_main_scene_and_two_taps_start_one_game(ResLoadType source, bool updates)
+    {
+        using var game = new Installation();
+        using var launch = game.Launch(_ =>
+        {
+            var config = FrameworkConfig.Instance;
+            (config.resLoadType, config.loadType, config.UsePersistantPath) = (source, source, updates);
+        });
+        var started = 0;
+        MsgManager.Instance.Register(InternalEvent.START_UP, _ => started++);
+
+        launch.Load();
+        MsgManager.Instance.Broadcast(InternalEvent.UI_LOADING_GAME_START);
+        MsgManager.Instance.Broadcast(InternalEvent.UI_LOADING_GAME_START);
+        launch.App.Advance(1);
+
+        Assert.Equal((1, "Main", updates), (started, Scenes.Main.Name, game.Fetched.Any()));
+        Assert.Equal([AuthorizedManager.PERMISSION_WAKE_LOCK], launch.App.Device.RequestedPermissions);
+        Assert.Empty(LoadingTaskModel.Instance.taskDict);
+        Assert.Empty(launch.App.Errors);
+    }
+
+    [Fact]
+    public void The_stage_text_follows_the_update_and_a_login_window_holds_the_bar()
+    {
+        CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
+        using var game = new Installation();
+        using var launch = game.Launch();
+        List<string> stages = [];
+        launch.App.StepUntil(() => Launch.IsShowing(UILoading.Path));
+        MsgManager.Instance.Register(InternalEvent.CONFIGS_STAGE_OVER, _ => stages.Add(Launch.Stage[^5..]));
+
+        launch.App.StepUntil(() => Launch.Percent == "40%");
+        Assert.Equal(["(1/3)", "(2/3)", "(3/3)"], stages);
+        Assert.Equal("Making final preparations", Launch.Stage);
+        MsgManager.Instance.Broadcast(InternalEvent.UI_I_LOAD_ASSET_PROGRESS, new MsgArgs(0.5f));
+        Assert.Equal("Configuration loading... 50.00 %", Launch.Stage);
+
+        MsgManager.Instance.Broadcast(InternalEvent.UI_LOGIN_SHOW);
+        launch.App.Advance(1);
+        Assert.Equal("40%", Launch.Percent);
+        Assert.DoesNotContain("40%", launch.App.DrawnTexts());
+        MsgManager.Instance.Broadcast(InternalEvent.UI_LOGIN_HIDE);
+        launch.App.Step(10);
+        Assert.Equal("50%", Launch.Percent);
+        Assert.True(Launch.Part<UiButton>(UILoading.Path, "Button_LogOut")!.IsActiveAndEnabled);
+    }
+
+    [Theory]
+    [InlineData(4, false, false)]
+    [InlineData(4, true, true)]
+    [InlineData(15, false, false)]
+    [InlineData(15, true, true)]
+    [InlineData(50, false, true)]
+    public void A_game_may_add_a_task_at_a_free_percent_or_by_force(int percent, bool force, bool accepted)
+    {
+        using var game = new Installation();
+        using var launch = game.Launch(app => app.Step());
+        List<string> ranAt = [];
+
+        var refusal = Record.Exception(() => LoadingTaskModel.Instance.AddTask(
+            percent,
+            async () =>
+            {
+                await Frame.Delay(1);
+                ranAt.Add(Launch.Percent);
+            },
+            force));
+        launch.Load();
+
+        Assert.Equal(accepted ? null : $"进度位置 {percent} 已有处理函数或为框架预留！ 建议更换其它时间点处理！ ", refusal?.Message);
+        Assert.Equal(accepted ? [$"{percent}%"] : [], ranAt);
+    }
+
+    [Fact]
+    public void With_the_servers_down_the_player_sees_1002_and_its_button_opens_help_and_quits()
+    {
+        using var game = new Installation();
+        game.Backend.Dispose();
+        using var launch = game.Launch();
+
+        launch.App.Advance(11);
+        Assert.Equal("Poor network connection...\nError Code:1002 \n ", Launch.Error);
+        Assert.False(Launch.IsShowing(UILoading.Path));
+
+        launch.App.Click(Launch.Part<UiButton>(UIGlobalReminder.Path, "Button_Return")!);
+        Assert.Equal([launch.App.Settings["supportPage"]], launch.App.Device.OpenedUrls);
+        Assert.True(launch.App.Run.QuitRequested);
+    }
+
+    [Fact]
+    public void An_sdk_that_does_not_start_stops_loading_at_20()
+    {
+        using var game = new Installation();
+        using var launch = game.Launch();
+        launch.Native.Faults = NativeFaults.Start;
+
+        launch.Load();
+
+        Assert.Contains("Error Code:1001", Launch.Error);
+        Assert.Equal("20%", Launch.Percent);
+    }
+
+    [Fact]
+    public void A_restart_in_any_frame_of_loading_leaves_one_run_that_reaches_the_game()
+    {
+        using var game = new Installation();
+        using var launch = game.Launch(app => app.Step());
+        var bar = new List<int>();
+        for (var frames = 0; frames < 260; frames += frames is < 115 or > 165 ? 20 : 1)
+        {
+            launch.App.Step(frames);
+            Launch.Restart();
+        }
+
+        launch.Calls.Clear();
+        launch.App.StepUntil(() => Launch.Percent == "0%");
+        launch.App.StepUntil(() =>
+        {
+            bar.Add(int.Parse(Launch.Percent.TrimEnd('%'), CultureInfo.InvariantCulture));
+            return Launch.OffersStart;
+        });
+        launch.Play();
+
+        Assert.Equal(Enumerable.Range(0, 101), bar.Distinct());
+        Assert.Equal(["Install apple", "CheckPrivate", "CheckLogin", "SpawnPool", "PreStart", "DataManager", "Start"], launch.Calls);
+        Assert.Empty(launch.App.Errors);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_restart_from_the_game_or_from_its_login_window_starts_it_again_once(bool fromGame)
+    {
+        using var game = new Installation();
+        using var launch = game.Launch();
+        launch.LogsIn = fromGame;
+        var (switched, reconnects) = (0, 0);
+        if (fromGame)
+        {
+            launch.Play();
+            GlobalDataManager.isInited = true;
+        }
+        else
+        {
+            launch.App.StepUntil(() => launch.Calls.Contains("CheckLogin"));
+            MsgManager.Instance.Broadcast(InternalEvent.UI_LOGIN_SHOW);
+        }
+
+        GlobalDataManager.globalBattleSwitcher = () => switched++;
+        GlobalDataManager.reConnectEventHandler = () => reconnects++;
+        MsgManager.Instance.Broadcast(InternalEvent.UI_RECONNECT);
+        MsgManager.Instance.Broadcast(InternalEvent.UI_RECONNECT);
+        Assert.Equal(0, Frame.TimeScale);
+        launch.LogsIn = true;
+        launch.Calls.Clear();
+        Launch.Restart();
+        launch.Play();
+
+        Assert.Equal((1, 1, 1), (switched, reconnects, launch.Calls.Count(call => call == "Start")));
+        Assert.Equal(4, StatisticManager.Instance.StatisticianList!.Count);
+        Assert.Empty(launch.App.Errors);
+    }
+}

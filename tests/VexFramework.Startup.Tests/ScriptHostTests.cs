@@ -35,9 +35,9 @@ public sealed class ScriptHostTests
     }
 
     [Theory]
-    [InlineData(RunEnvironment.Reflection, $"{Direct},{Derived},Install apple,CheckPrivate,CheckLogin")]
-    [InlineData(RunEnvironment.Interpreter, $"{Derived},Install apple,CheckPrivate,CheckLogin,SpawnPool")]
-    [InlineData(RunEnvironment.MetadataLoad, $"{Direct},{Derived},Install apple,CheckPrivate,CheckLogin,SpawnPool")]
+    [InlineData(RunEnvironment.Reflection, $"{Direct},{Derived},CheckPrivate,CheckLogin")]
+    [InlineData(RunEnvironment.Interpreter, $"{Derived},CheckPrivate,CheckLogin,SpawnPool")]
+    [InlineData(RunEnvironment.MetadataLoad, $"{Direct},{Derived},CheckPrivate,CheckLogin,SpawnPool")]
     public void Each_host_loads_the_game_and_calls_it_in_order(RunEnvironment host, string beforePreStart)
     {
         using var game = new Installation(host);
@@ -45,6 +45,9 @@ public sealed class ScriptHostTests
 
         launch.Play();
 
+        // The tables arrive beside the checks, but always before the pre-start.
+        Assert.InRange(launch.Calls.IndexOf("Install apple"), 0, launch.Calls.IndexOf("PreStart"));
+        launch.Calls.Remove("Install apple");
         Assert.Equal($"{beforePreStart},PreStart,DataManager,Start", string.Join(',', launch.Calls));
         Assert.Equal("DirectWindow", ScriptHost.Active!.CreateWindow("vhotfixproject.directwindow")?.GetType().Name);
         Assert.Empty(launch.App.Errors);

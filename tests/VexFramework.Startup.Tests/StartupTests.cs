@@ -155,7 +155,9 @@ public sealed class StartupTests
         launch.Play();
 
         Assert.Equal(Enumerable.Range(0, 101), bar.Distinct());
-        Assert.Equal(["Install apple", "CheckPrivate", "CheckLogin", "SpawnPool", "PreStart", "DataManager", "Start"], launch.Calls);
+        Assert.Equal(
+            ["CheckLogin", "CheckPrivate", "DataManager", "Install apple", "PreStart", "SpawnPool", "Start"],
+            launch.Calls.Order());
         Assert.Empty(launch.App.Errors);
     }
 

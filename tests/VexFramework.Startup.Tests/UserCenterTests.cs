@@ -1,4 +1,5 @@
 using Orchard.Backend;
+using Orchard.Engine;
 using VexFramework.Core;
 using VexFramework.Net;
 
@@ -65,7 +66,9 @@ public sealed class UserCenterTests
         using var launch = game.Launch(app => app.WaitsForBackground = false);
 
         launch.App.Advance(answerAfterSeconds);
-        Assert.Equal(shown, launch.App.DrawnTexts().Contains("The network connection is unstable..."));
+        Assert.Equal(
+            shown ? "The network connection is unstable..." : null,
+            Launch.Part<UiText>(UIGlobleLoading.Path, "Text_Message")?.Text);
         answer.SetResult(null);
         launch.App.WaitsForBackground = true;
         launch.Load();

@@ -21,7 +21,8 @@ public static class Repository
     /// <summary>What stays on this machine: the key pair, packed output, server state and saves.</summary>
     public static string State => Path.Combine(Root, ".orchard");
 
-    private static string Built(string project, string assembly)
+    /// <summary>An assembly of another project, in the configuration that this tool was built in.</summary>
+    public static string Built(string project, string assembly)
     {
         var configuration = typeof(Repository).Assembly.GetCustomAttribute<AssemblyConfigurationAttribute>()!;
         return Path.Combine(Root, project, "bin", configuration.Configuration, "net10.0", assembly);

@@ -38,14 +38,16 @@ public sealed class CSVConfigData(LocalDataManager mng) : BaseLocalData(mng)
                 file = path;
                 await HandOver(path, storedName);
             }
+
+            file = null;
+            await (ScriptHost.Active?.AfterAllCSVLoaded() ?? Task.CompletedTask);
         }
-        catch
+        catch (Exception failure)
         {
-            LoadingGate.ShowError(ErrorCode.LoadConfigError, file);
+            LoadingGate.ShowError(ErrorCode.LoadConfigError, file ?? failure.Message);
             throw;
         }
 
-        await (ScriptHost.Active?.AfterAllCSVLoaded() ?? Task.CompletedTask);
         GloableValue.canStartGameByCSV = true;
     }
 

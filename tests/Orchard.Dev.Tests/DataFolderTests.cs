@@ -24,7 +24,8 @@ public sealed class DataFolderTests
         {
             // The loader ignores trailing bytes; to the packer and the update this is another game.
             File.AppendAllBytes(game, [0]);
-            var packed = Packer.Pack(new(folder.PathOf("out")) { Host = host, Game = game, Settings = servers.Settings });
+            var packed = Packer.Pack(
+                new(folder.PathOf("out")) { Host = host, Game = game, Settings = servers.Settings });
             servers.Content.Folder = packed.Server;
             DataFolder.Prepare(new AppFolders(packed.Package, data), host, language);
             language = null;

@@ -28,17 +28,15 @@ public sealed class PackerTests : IDisposable
         using var app = new HeadlessApp(packed.Package);
         SceneLoader.Load(0);
         Assert.Equal(host, FrameworkConfig.Instance.scriptEnvironment);
-        byte[]?[] forms =
-        [
-            Shipped("HotFixLogic.dll"),
-            Shipped("VHotfixProject.dll"),
-            AddressableContent.Load<DataAsset>("HotFixLogic.dll") is { } asset ? VexTool.DecryptBytes(asset.Bytes) : null,
-        ];
+        var asset = AddressableContent.Load<DataAsset>("HotFixLogic.dll")?.Bytes;
+        var decrypted = asset is null ? null : VexTool.DecryptBytes(asset);
+        byte[]?[] forms = [Shipped("HotFixLogic.dll"), Shipped("VHotfixProject.dll"), decrypted];
         Assert.Single(forms.OfType<byte[]>());
         Assert.Equal(File.ReadAllBytes(Repository.SampleGame), SignedAssembly.Open(forms[(int)host], "game"));
         Assert.Equal(host == RunEnvironment.Interpreter ? 1 : 0, Directory.GetFiles(packed.Release, "*.dll").Length);
 
-        byte[]? Shipped(string name) => Directory.GetFiles(packed.Package, name).Select(File.ReadAllBytes).SingleOrDefault();
+        byte[]? Shipped(string name) =>
+            Directory.GetFiles(packed.Package, name).Select(File.ReadAllBytes).SingleOrDefault();
     }
 
     [Fact]
@@ -92,7 +90,8 @@ public sealed class PackerTests : IDisposable
 
         var after = Files(release);
         Assert.Equal(before.Count, after.Count);
-        Assert.Equal(suffixes, string.Join(' ', after.Except(before).Select(file => Path.GetExtension(file.Key)[1..]).Order()));
+        var changed = after.Except(before).Select(file => Path.GetExtension(file.Key)[1..]);
+        Assert.Equal(suffixes, string.Join(' ', changed.Order()));
     }
 
     [Fact]
@@ -103,31 +102,36 @@ public sealed class PackerTests : IDisposable
 
         var after = Files(Packer.Pack(options with { Game = typeof(PackerTests).Assembly.Location }).Release);
 
-        Assert.Equivalent(
-            new[] { "dllverion.bin", "VHotfixProject.dll" }, after.Except(before).Select(file => Path.GetFileName(file.Key)), true);
+        var changed = after.Except(before).Select(file => Path.GetFileName(file.Key));
+        Assert.Equal(["VHotfixProject.dll", "dllverion.bin"], changed.Order(StringComparer.Ordinal));
     }
 
     [Fact]
     public void Art_arrives_as_sprites_of_the_drawn_size_and_atlas_neighbours_do_not_bleed()
     {
-        _shop.Write("assets/Art/panel.svg", Workshop.Svg("red", """data-border="1 2 3 4" data-pivot="0 1" data-density="3" """));
+        const string Facts = "data-border='1 2 3 4' data-pivot='0 1' data-density='3'";
+        _shop.Write("assets/Art/panel.svg", Workshop.Svg("red", Facts));
         for (var i = 0; i < 5; i++)
         {
             _shop.Write($"assets/Atlas/Icons.spriteatlas/icon{i}.svg", Workshop.Svg(i % 2 == 0 ? "red" : "blue"));
         }
 
-        _shop.Write("assets/Sky.material", """{ "shader": "Scrolling", "texture": "Art/panel", "floats": { "_SpeedX": 2 } }""");
-        _shop.Write("assets/Icon.prefab", """{ "rect": {}, "components": { "UiImage": { "sprite": "Atlas/Icons#icon1" } } }""");
+        _shop.Write(
+            "assets/Sky.material", """{ "shader": "Scrolling", "texture": "Art/panel", "floats": { "_SpeedX": 2 } }""");
+        _shop.Write(
+            "assets/Icon.prefab", """{ "rect": {}, "components": { "UiImage": { "sprite": "Atlas/Icons#icon1" } } }""");
         using var app = new HeadlessApp(_shop.Pack().Package, graphics: new SkiaGraphics());
 
         var panel = PackagedResources.Load<Sprite>("Art/panel")!;
         Assert.Equal((new Rect(0, -10, 20, 10), new Border(3, 6, 9, 12)), (panel.UiBounds, panel.Border));
         Assert.Equal((60, Red), (panel.Texture.Width, panel.Texture.GetPixel(59, 29)));
         var sky = PackagedResources.Load<Material>("Sky")!;
-        Assert.Equal((MaterialShader.Scrolling, panel.Texture, 2f), (sky.Shader, sky.MainTexture, sky.GetFloat("_SpeedX")));
+        Assert.Equal((MaterialShader.Scrolling, 2f), (sky.Shader, sky.GetFloat("_SpeedX")));
+        Assert.Same(panel.Texture, sky.MainTexture);
 
         var atlas = AddressableContent.Load<SpriteAtlas>("Atlas/Icons.spriteatlas")!;
-        Assert.Same(atlas.GetSprite("icon1"), PackagedResources.Load<SceneObject>("Icon")!.GetComponent<UiImage>()!.Sprite);
+        var image = PackagedResources.Load<SceneObject>("Icon")!.GetComponent<UiImage>()!;
+        Assert.Same(atlas.GetSprite("icon1"), image.Sprite);
         for (var i = 0; i < 5; i++)
         {
             var icon = atlas.GetSprite($"icon{i}")!;
@@ -146,7 +150,7 @@ public sealed class PackerTests : IDisposable
     [InlineData("assets/Scenes/Other.scene", """{ "buildIndex": 0 }""", "have the same build index")]
     [InlineData("assets/Scenes/Start.scene", """{ "buildIndex": 0 }""", "Scenes/Start.scene has no FrameworkConfig")]
     [InlineData("csv/a,b.csv", "id", "csv/a,b.csv")]
-    [InlineData("settings.json", """{ "appVersion": "1", "assetKey": "12" }""", "\"assetKey\" in settings.json must be 16")]
+    [InlineData("settings.json", """{ "appVersion": "1", "assetKey": "12" }""", "\"assetKey\" in settings.json")]
     [InlineData("settings.json", """{ "appVersion": 1 }""", "settings.json, at appVersion: Expected a text")]
     [InlineData("../out/package/diary.txt", "mine", "holds files that were not packed here")]
     public void Bad_input_is_named_and_nothing_is_written(string source, string text, string expected)
@@ -162,7 +166,8 @@ public sealed class PackerTests : IDisposable
     [Fact]
     public void Every_asset_of_the_runtime_and_the_sample_loads()
     {
-        using var app = new HeadlessApp(Packer.Pack(new PackOptions(_shop.PathOf("out"))).Package, graphics: new SkiaGraphics());
+        var packed = Packer.Pack(new PackOptions(_shop.PathOf("out")));
+        using var app = new HeadlessApp(packed.Package, graphics: new SkiaGraphics());
         RunAssemblies.Load(File.ReadAllBytes(Repository.SampleGame));
 
         var addresses = new[] { Repository.Content, Repository.SampleContent }

@@ -8,13 +8,14 @@ namespace Orchard.Testing;
 /// </summary>
 public static class TestAssets
 {
-    /// <summary>Ships an asset in the package, where both sources find it. Do this before any downloaded asset.</summary>
+    /// <summary>Ships an asset in the package, where both sources find it. Downloaded ones come after.</summary>
     public static void AddAsset(this HeadlessApp app, string address, byte[] bytes)
     {
         var folder = Path.Combine(app.Folders.Package, ContentCatalog.Folder);
         var (bundle, file) = Bundle.Create([new(address, bytes)]);
+        var catalog = With(ContentSets.Current.Packaged, bundle);
         AtomicFile.Write(Path.Combine(folder, bundle.FileName), file);
-        AtomicFile.Write(Path.Combine(folder, ContentCatalog.FileName), With(ContentSets.Current.Packaged, bundle).File);
+        AtomicFile.Write(Path.Combine(folder, ContentCatalog.FileName), catalog.File);
         ContentSets.Current = new ContentSets();
     }
 

@@ -9,7 +9,7 @@ namespace Orchard.Dev;
 internal static class DevCommands
 {
     // The port that content/settings.json names, so that a package from "pack" finds these servers.
-    public const int DefaultPort = 8470;
+    private const int DefaultPort = 8470;
 
     private static string ServerState => Path.Combine(Repository.State, "servers");
 
@@ -24,7 +24,8 @@ internal static class DevCommands
 
     public static async Task Serve(string folder, CancellationToken stop)
     {
-        using var servers = BackendHost.Start(new() { Port = DefaultPort, ContentFolder = folder, StateFolder = ServerState });
+        using var servers = BackendHost.Start(
+            new() { Port = DefaultPort, ContentFolder = folder, StateFolder = ServerState });
         if (new Uri(servers.Address).Port != DefaultPort)
         {
             Console.WriteLine($"Port {DefaultPort} is in use. Put the address below into the package's settings.json.");

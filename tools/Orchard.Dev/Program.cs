@@ -15,16 +15,16 @@ var host = Choice("--host", "The script host that loads the game.", [.. hosts.Ke
 host.DefaultValueFactory = _ => "metadata";
 var bridge = Choice("--bridge", "What answers the SDK's native calls.", "native", "debug");
 var language = Choice("--language", "The language of the texts; it is remembered.", "cn", "tc", "en");
-var data = new Option<DirectoryInfo>("--data") { Description = "Where saves and downloads go. [default: .orchard/data]" };
+var data = new Option<DirectoryInfo>("--data") { Description = "Saves and downloads. [default: .orchard/data]" };
 var output = new Option<DirectoryInfo>("--out") { Description = "Receives package/ and server/.", Required = true };
 var game = new Option<FileInfo>("--game") { Description = "The game's assembly. [default: the sample game]" };
 var content = new Option<DirectoryInfo>("--content") { Description = "The game's content. [default: the sample's]" };
 var served = new Option<DirectoryInfo>("--content") { Description = "A packed server/ folder.", Required = true };
 
-var play = new Command("play", "Pack, start the servers and run the app. The default.") { host, bridge, language, data };
+var play = new Command("play", "Pack, serve and run the app. The default.") { host, bridge, language, data };
 play.SetAction(Play);
 
-var pack = new Command("pack", "Make the app's package and the content server's folder.") { output, host, game, content };
+var pack = new Command("pack", "Make the package and the content server's folder.") { output, host, game, content };
 pack.SetAction(line => DevCommands.Pack(new PackOptions(line.GetRequiredValue(output).FullName)
 {
     Host = hosts[line.GetRequiredValue(host)],
@@ -42,7 +42,8 @@ try
     return await root.Parse(namesNoCommand ? [play.Name, .. args] : args).InvokeAsync(
         new() { EnableDefaultExceptionHandler = false, ProcessTerminationTimeout = TimeSpan.FromSeconds(15) });
 }
-catch (Exception failure) when (failure is ContentException or IOException or UnauthorizedAccessException or JsonException)
+catch (Exception failure)
+    when (failure is ContentException or IOException or UnauthorizedAccessException or JsonException)
 {
     Console.Error.WriteLine(failure.Message);
     return 1;

@@ -39,7 +39,7 @@ internal sealed class AssetLibrary(BundleStore store, ContentCatalog catalog)
         return Load(address, type);
     }
 
-    /// <summary>Reads and checks the address's bundle off the frame thread. Ends in a later frame than the call.</summary>
+    /// <summary>Reads and checks the address's bundle off the frame thread. Ends in a later frame.</summary>
     public async Task PrepareAsync(string? address)
     {
         var opening = address is not null && catalog.BundleOf(address) is { } bundle

@@ -20,7 +20,7 @@ public static class PackagedResources
         where T : class =>
         Library.AddressOf(path, typeof(DataAsset)) is { } address ? Library.Read(address, file => file.As<T>()) : null;
 
-    /// <summary>Lets go of the assets of both sources that nothing refers to. The others stay the same objects.</summary>
+    /// <summary>Lets go of the assets of both sources that nothing refers to. The others stay as they are.</summary>
     public static void UnloadUnused()
     {
         Library.CloseBundles();

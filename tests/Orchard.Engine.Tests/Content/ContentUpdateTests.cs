@@ -100,7 +100,8 @@ public sealed class ContentUpdateTests : IDisposable
     public void A_bundle_that_is_not_the_listed_one_is_never_read()
     {
         var listed = Publish("package", "a1")[0];
-        File.WriteAllBytes(_folder.PathOf($"package/assets/{listed.FileName}"), Bundle.Create([new("a.txt", [65, 66])]).File);
+        var other = Bundle.Create([new("a.txt", [65, 66])]);
+        File.WriteAllBytes(_folder.PathOf($"package/assets/{listed.FileName}"), other.File);
         using var app = Start();
 
         Assert.Contains("does not match", Assert.Throws<ContentException>(() => Content).Message);
@@ -112,7 +113,8 @@ public sealed class ContentUpdateTests : IDisposable
     [InlineData(null, "/etc/a.txt")]
     public void A_catalog_with_a_name_that_leads_outside_is_refused(string? hash, string address)
     {
-        var json = $$"""{ "bundles": [{ "hash": "{{hash ?? new string('0', 64)}}", "size": 1, "assets": ["{{address}}"] }] }""";
+        hash ??= new string('0', 64);
+        var json = $$"""{ "bundles": [{ "hash": "{{hash}}", "size": 1, "assets": ["{{address}}"] }] }""";
 
         Assert.Throws<ContentException>(() => ContentCatalog.Parse(Encoding.UTF8.GetBytes(json)));
     }
@@ -121,12 +123,14 @@ public sealed class ContentUpdateTests : IDisposable
     public void A_mutated_catalog_gives_only_the_documented_error()
     {
         var sound = File.ReadAllBytes(_folder.PathOf("package/assets/catalog.json"));
-        byte[][] scraps = [[], [0xFF], .. "null 1e99 -1 [] {} \" \\ud800 , true".Split(' ').Select(Encoding.UTF8.GetBytes)];
+        string[] texts = ["", "null", "1e99", "-1", "[]", "{}", "\"", "\\ud800", ",", "true"];
+        byte[][] scraps = [[0xFF], .. texts.Select(Encoding.UTF8.GetBytes)];
         var random = new Random(1);
         for (var i = 0; i < 5000; i++)
         {
             var at = random.Next(sound.Length);
-            byte[] mutated = [.. sound[..at], .. scraps[random.Next(scraps.Length)], .. sound.Skip(at + random.Next(12))];
+            var scrap = scraps[random.Next(scraps.Length)];
+            byte[] mutated = [.. sound[..at], .. scrap, .. sound.Skip(at + random.Next(12))];
 
             Assert.True(Record.Exception(() => ContentCatalog.Parse(mutated)) is null or ContentException, $"Case {i}");
         }
@@ -150,7 +154,8 @@ public sealed class ContentUpdateTests : IDisposable
     /// <summary>Writes a set with one bundle for each text; "b2" is the text of b.txt.</summary>
     private BundleEntry[] Publish(string folder, params string[] texts)
     {
-        var bundles = texts.Select(text => Bundle.Create([new($"{text[0]}.txt", Encoding.UTF8.GetBytes(text))])).ToList();
+        var bundles = texts.Select(text => Bundle.Create([new($"{text[0]}.txt", Encoding.UTF8.GetBytes(text))]))
+            .ToList();
         var catalog = ContentCatalog.Of(bundles.Select(bundle => bundle.Entry));
         bundles.ForEach(bundle => Write(bundle.Entry.FileName, bundle.File));
         Write(ContentCatalog.FileName, catalog.File);

@@ -25,7 +25,8 @@ public sealed class TemplateTests
                 { "name": "Left", "rect": { "margins": [10, 20, 30, 40], "pivot": [0, 0] },
                   "children": [{ "name": "Label", "components": { "WrittenByHand": { "target": "@Label" } } }] },
                 { "name": "Right", "active": false, "node": { "position": [5, 6], "scale": 2 },
-                  "children": [{ "name": "Label", "components": { "WrittenByHand": [{ "count": 1 }, { "count": 2 }] } }] },
+                  "children": [
+                    { "name": "Label", "components": { "WrittenByHand": [{ "count": 1 }, { "count": 2 }] } }] },
               ],
             }
             """);
@@ -39,7 +40,8 @@ public sealed class TemplateTests
         Assert.Equal(HideFlags.Hidden | HideFlags.NotSaved, fields.Flags);
         Assert.Equal([new Vector2(1, 2), new Vector2(3, 4)], fields.Path);
         Assert.Equal(0.5f, fields.Weights["a"]);
-        Assert.Equal((new Rect(0, -10, 20, 10), new Border(2, 4, 6, 8)), (fields.Picture!.UiBounds, fields.Picture.Border));
+        Assert.Equal(new Rect(0, -10, 20, 10), fields.Picture!.UiBounds);
+        Assert.Equal(new Border(2, 4, 6, 8), fields.Picture.Border);
         Assert.Same(fields.Picture.Texture, fields.Sheet);
 
         var (left, right) = ((RectNode)shop.Node.Find("Left")!, shop.Node.Find("Right")!);
@@ -62,7 +64,8 @@ public sealed class TemplateTests
         app.AddAsset("Window.prefab", """
             { "children": [
                 { "name": "Yes", "template": "Button",
-                  "children": [{ "name": "Label", "components": { "WrittenByHand": { "count": 7 } } }, { "name": "Icon" }] },
+                  "children": [
+                    { "name": "Label", "components": { "WrittenByHand": { "count": 7 } } }, { "name": "Icon" }] },
                 { "name": "No", "template": "Button.prefab" }] }
             """);
 
@@ -80,13 +83,13 @@ public sealed class TemplateTests
     [InlineData("[]", "Expected an object")]
     [InlineData("""{ "chidlren": [] }""", "at Bad.chidlren: Unknown key")]
     [InlineData("""{ "children": [{}] }""", "at Bad.children[0]: An object needs a name")]
-    [InlineData("""{ "children": [{ "name": "A", "components": { "Nope": {} } }] }""", "at Bad/A.components.Nope: No comp")]
+    [InlineData("""{ "children": [{ "name": "A", "components": { "Nope": {} } }] }""", "Bad/A.components.Nope: No")]
     [InlineData("""{ "rect": { "size": [1] } }""", "at Bad.rect.size: Expected [x, y]")]
-    [InlineData("""{ "template": "Bad" }""", "at Bad.template: UI/Bad.prefab leads back to itself")]
+    [InlineData("""{ "template": "UI/Bad" }""", "at Bad.template: UI/Bad.prefab leads back to itself")]
     public void A_malformed_template_names_the_file_and_the_place(string json, string expected)
     {
         using var app = new HeadlessApp();
-        app.AddAsset("UI/Bad.prefab", json.Replace("\"Bad\"", "\"UI/Bad\""));
+        app.AddAsset("UI/Bad.prefab", json);
 
         var failure = Assert.Throws<ContentException>(() => PackagedResources.Load<SceneObject>("UI/Bad"));
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using System.Text.Json;
 using System.Text.Json.Nodes;
 using System.Xml;
 using System.Xml.Linq;
@@ -22,8 +23,13 @@ internal sealed record Picture(string Source, byte[] Png, JsonObject Facts)
 
     public static byte[] Utf8(JsonNode json) => Encoding.UTF8.GetBytes(json.ToJsonString());
 
-    public static Picture FromPng(string path, byte[] png, byte[]? facts) => new(
-        path, png, facts is null ? [] : JsonObject.Create(JsonPlace.Parse(path + PictureImporters.FactsSuffix, facts).Value)!);
+    public static Picture FromPng(string path, byte[] png, byte[]? facts)
+    {
+        var beside = JsonPlace.Parse(path + PictureImporters.FactsSuffix, facts ?? "{}"u8);
+        return beside.Kind == JsonValueKind.Object
+            ? new Picture(path, png, JsonObject.Create(beside.Value)!)
+            : throw beside.Expected("an object");
+    }
 
     public static Picture FromSvg(string path, byte[] svg, BuildCache cache)
     {

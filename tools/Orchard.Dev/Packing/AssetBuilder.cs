@@ -15,8 +15,11 @@ internal static class AssetBuilder
         (string Address, byte[] Bytes)[] built;
         try
         {
+            // A file stands for itself, unless it is one of an atlas's pictures.
             built = [.. sources.GroupBy(source => AtlasOf(source.Key) ?? source.Key).AsParallel().SelectMany(group =>
-                group.Key == group.First().Key ? BuildFile(group.Key, group.First().Value, cache) : BuildAtlas(group, cache))];
+                sources.TryGetValue(group.Key, out var file)
+                    ? BuildFile(group.Key, file, cache)
+                    : BuildAtlas(group.Key, group.ToDictionary(), cache))];
         }
         catch (AggregateException failures)
         {
@@ -57,14 +60,13 @@ internal static class AssetBuilder
         return [(path, bytes)];
     }
 
-    private static (string, byte[])[] BuildAtlas(IGrouping<string, KeyValuePair<string, byte[]>> folder, BuildCache cache)
+    private static (string, byte[])[] BuildAtlas(string address, Dictionary<string, byte[]> files, BuildCache cache)
     {
-        var files = folder.ToDictionary();
         var pictures = files.Keys.Where(path => !path.EndsWith(PictureImporters.FactsSuffix, StringComparison.Ordinal))
             .Select(path => Picture.IsSvg(path)
                 ? Picture.FromSvg(path, files[path], cache)
                 : Picture.FromPng(path, files[path], files.GetValueOrDefault(path + PictureImporters.FactsSuffix)));
-        var atlas = new AtlasSheet(folder.Key, [.. pictures]);
-        return [(folder.Key, atlas.Index()), (folder.Key + PictureImporters.SheetSuffix, atlas.Png(cache))];
+        var atlas = new AtlasSheet(address, [.. pictures]);
+        return [(address, atlas.Index()), (address + PictureImporters.SheetSuffix, atlas.Png(cache))];
     }
 }

@@ -6,7 +6,7 @@ namespace Orchard.Dev;
 /// <summary>Keeps the results of slow steps under the hash of their input. Safe from any thread or process.</summary>
 internal sealed class BuildCache(string folder)
 {
-    /// <param name="step">Names the step; change it when the step begins to make something else of the same input.</param>
+    /// <param name="step">Names the step; change it when the same input is to give another result.</param>
     /// <param name="inputs">Everything that the result depends on.</param>
     /// <param name="make">Called only when the result is not known yet.</param>
     public byte[] Get(string step, IEnumerable<byte[]> inputs, Func<byte[]> make)
@@ -22,7 +22,7 @@ internal sealed class BuildCache(string folder)
     }
 }
 
-/// <summary>Makes files of which the first version must stay: signatures and keys differ each time they are made.</summary>
+/// <summary>Makes files of which the first version must stay: no two signatures or keys are alike.</summary>
 internal static class WriteOnce
 {
     /// <summary>Only the owner can read the file. If another process was faster, its file stays.</summary>

@@ -15,7 +15,7 @@ internal sealed class ContentSource
     public SortedDictionary<string, string> ReadSettings()
     {
         SortedDictionary<string, string> settings = new(StringComparer.Ordinal);
-        foreach (var file in _folders.Select(folder => Path.Combine(folder, PackageSettings.FileName)).Where(File.Exists))
+        foreach (var file in InEach(PackageSettings.FileName).Where(File.Exists))
         {
             foreach (var (key, value) in JsonPlace.Parse(file, File.ReadAllBytes(file)).Members())
             {
@@ -30,14 +30,17 @@ internal sealed class ContentSource
     public SortedDictionary<string, byte[]> ReadFiles(string subfolder)
     {
         SortedDictionary<string, byte[]> files = new(StringComparer.Ordinal);
-        foreach (var root in _folders.Select(folder => Path.Combine(folder, subfolder)).Where(Directory.Exists))
+        foreach (var root in InEach(subfolder).Where(Directory.Exists))
         {
-            foreach (var file in Directory.EnumerateFiles(root, "*", new EnumerationOptions { RecurseSubdirectories = true }))
+            foreach (var file in Directory.GetFiles(root, "*", new EnumerationOptions { RecurseSubdirectories = true }))
             {
-                files[Path.GetRelativePath(root, file).Replace(Path.DirectorySeparatorChar, '/')] = File.ReadAllBytes(file);
+                var path = Path.GetRelativePath(root, file).Replace(Path.DirectorySeparatorChar, '/');
+                files[path] = File.ReadAllBytes(file);
             }
         }
 
         return files;
     }
+
+    private IEnumerable<string> InEach(string name) => _folders.Select(folder => Path.Combine(folder, name));
 }

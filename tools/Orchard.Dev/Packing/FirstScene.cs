@@ -5,7 +5,7 @@ using VexFramework.Core;
 
 namespace Orchard.Dev;
 
-/// <summary>The scene with build index 0, whose <see cref="FrameworkConfig"/> says how the package is to be read.</summary>
+/// <summary>The scene with build index 0, whose <see cref="FrameworkConfig"/> says how the package is read.</summary>
 internal sealed class FirstScene
 {
     private readonly JsonNode _scene;
@@ -14,7 +14,8 @@ internal sealed class FirstScene
     private FirstScene(string address, JsonNode scene)
     {
         (Address, _scene) = (address, scene);
-        _config = ConfigIn(scene["objects"]) ?? throw new ContentException($"{address} has no {nameof(FrameworkConfig)}.");
+        _config = ConfigIn(scene["objects"])
+            ?? throw new ContentException($"{address} has no {nameof(FrameworkConfig)}.");
     }
 
     public string Address { get; }

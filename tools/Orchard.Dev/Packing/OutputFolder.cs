@@ -2,7 +2,7 @@ using Orchard.Engine;
 
 namespace Orchard.Dev;
 
-/// <summary>The files that a folder is to hold. They are written in the order added, so add an index after its files.</summary>
+/// <summary>The files that a folder is to hold. They are written in the order added: add an index last.</summary>
 internal sealed class OutputFolder(string path)
 {
     private readonly OrderedDictionary<string, byte[]> _files = [];

@@ -36,8 +36,8 @@ public sealed class Packer
         }
 
         var server = Path.GetFullPath(Path.Combine(options.Out, "server"));
-        var release = AAAssetSetting.VersionCodeOf(Setting("appVersion"));
-        _folders = new(Path.GetFullPath(Path.Combine(options.Out, "package")), server, Path.Combine(server, release), 0);
+        var release = Path.Combine(server, AAAssetSetting.VersionCodeOf(Setting("appVersion")));
+        _folders = new PackResult(Path.GetFullPath(Path.Combine(options.Out, "package")), server, release, Written: 0);
         _package = new OutputFolder(_folders.Package);
         _server = new OutputFolder(_folders.Release);
     }
@@ -94,7 +94,8 @@ public sealed class Packer
     private void AddBundles(Dictionary<string, byte[]> assets)
     {
         // One for each folder. Files at the top, the game among them, get one each.
-        var bundles = assets.GroupBy(asset => asset.Key.LastIndexOf('/') is >= 0 and var end ? asset.Key[..end] : asset.Key)
+        var bundles = assets
+            .GroupBy(asset => asset.Key.LastIndexOf('/') is >= 0 and var end ? asset.Key[..end] : asset.Key)
             .OrderBy(folder => folder.Key, StringComparer.Ordinal)
             .Select(Bundle.Create)
             .ToList();
@@ -111,7 +112,7 @@ public sealed class Packer
             var path = $"{TableFolder}/{name}";
             if (name.AsSpan().ContainsAny(',', '/'))
             {
-                throw new ContentException($"{path}: a table lies directly in its folder and has no comma in its name.");
+                throw new ContentException($"{path}: a table takes no subfolder, and no comma in its name.");
             }
 
             var stored = name.EndsWith(".csv", StringComparison.Ordinal) ? Stored(new DataAsset(bytes).Text) : bytes;
@@ -154,10 +155,11 @@ public sealed class Packer
         AtomicFile.Write(marker, []);
     }
 
-    private string Setting(string name) =>
-        _settings.GetValueOrDefault(name) ?? throw new ContentException($"{PackageSettings.FileName} has no \"{name}\".");
+    private string Setting(string name) => _settings.GetValueOrDefault(name)
+        ?? throw new ContentException($"{PackageSettings.FileName} has no \"{name}\".");
 
-    private byte[] Key(string name, int length) => Setting(name) is var hex && hex.Length == 2 * length && hex.All(char.IsAsciiHexDigit)
-        ? Convert.FromHexString(hex)
-        : throw new ContentException($"\"{name}\" in {PackageSettings.FileName} must be {length} bytes in hex.");
+    private byte[] Key(string name, int length) =>
+        Setting(name) is var hex && hex.Length == 2 * length && hex.All(char.IsAsciiHexDigit)
+            ? Convert.FromHexString(hex)
+            : throw new ContentException($"\"{name}\" in {PackageSettings.FileName} must be {length} bytes in hex.");
 }

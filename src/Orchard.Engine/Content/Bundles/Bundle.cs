@@ -28,7 +28,7 @@ internal static class Bundle
         return (new BundleEntry(ContentCatalog.HashOf(file), file.Length, [.. sorted.Select(one => one.Key)]), file);
     }
 
-    /// <exception cref="ContentException">The file is not the one that the catalog lists, or lacks an asset.</exception>
+    /// <exception cref="ContentException">The file is not the listed one, or lacks an asset.</exception>
     public static ZipArchive Open(BundleEntry entry, byte[] file)
     {
         try
@@ -36,7 +36,7 @@ internal static class Bundle
             var zip = entry.Matches(file)
                 ? new ZipArchive(new MemoryStream(file, writable: false))
                 : throw new InvalidDataException("It does not match the catalog's hash.");
-            return entry.Assets.FirstOrDefault(address => zip.GetEntry(address)?.Length is not (>= 0 and <= LargestAsset))
+            return Array.Find(entry.Assets, address => zip.GetEntry(address)?.Length is not (>= 0 and <= LargestAsset))
                 is { } lacking
                 ? throw new InvalidDataException($"\"{lacking}\" is missing from it, or too large.")
                 : zip;

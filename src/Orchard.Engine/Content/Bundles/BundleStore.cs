@@ -77,5 +77,6 @@ internal sealed class BundleStore
 
     private bool IsShipped(BundleEntry bundle) => Shipped.Bundles.Any(shipped => shipped.Hash == bundle.Hash);
 
-    private string PathOf(BundleEntry bundle) => Path.Combine(IsShipped(bundle) ? _shipped : _downloads, bundle.FileName);
+    private string PathOf(BundleEntry bundle) =>
+        Path.Combine(IsShipped(bundle) ? _shipped : _downloads, bundle.FileName);
 }

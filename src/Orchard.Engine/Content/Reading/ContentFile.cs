@@ -16,7 +16,7 @@ internal sealed record ContentFile(AssetLibrary Library, string Address, byte[] 
 /// <summary>A value in a hand-written JSON file that knows where it stands, so that every error can say so.</summary>
 internal readonly record struct JsonPlace(JsonElement Value, string File, string Path)
 {
-    public static readonly JsonDocumentOptions Lenient =
+    private static readonly JsonDocumentOptions Lenient =
         new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
 
     public JsonValueKind Kind => Value.ValueKind;
@@ -60,6 +60,8 @@ internal readonly record struct JsonPlace(JsonElement Value, string File, string
 
     public ContentException Error(string reason, Exception? cause = null) =>
         new(Path.Length == 0 ? $"{File}: {reason}" : $"{File}, at {Path}: {reason}", cause);
+
+    public ContentException UnknownKey(string known) => Error($"Unknown key. Known here: {known}.");
 
     public ContentException Expected(string what) => Error(Kind is JsonValueKind.Object or JsonValueKind.Array
         ? $"Expected {what}."

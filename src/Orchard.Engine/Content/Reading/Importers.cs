@@ -1,6 +1,6 @@
 namespace Orchard.Engine;
 
-/// <summary>What each kind of file becomes, by its suffix. A file of any other kind is a <see cref="DataAsset"/>.</summary>
+/// <summary>What each kind of file becomes, by its suffix. Any other file is a <see cref="DataAsset"/>.</summary>
 internal static class Importers
 {
     private static readonly Importer Data = Importer.OfAsset(file => new DataAsset(file.Bytes));

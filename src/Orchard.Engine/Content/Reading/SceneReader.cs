@@ -1,4 +1,3 @@
-using System.Numerics;
 using System.Text.Json;
 
 namespace Orchard.Engine;
@@ -14,9 +13,14 @@ internal sealed class SceneReader
     private readonly List<SceneObject> _roots = [];
     private readonly List<(Component Component, JsonPlace Fields)> _unfilled = [];
     private readonly ValueReader _values;
+    private readonly PlacementReader _placements;
     private SceneObject? _filling;
 
-    private SceneReader(ContentFile file) => _values = new ValueReader(file.Library, FindObject);
+    private SceneReader(ContentFile file)
+    {
+        _values = new ValueReader(file.Library, FindObject);
+        _placements = new PlacementReader(_values);
+    }
 
     public static int? ReadBuildIndex(ContentFile file) =>
         file.Json()[BuildIndex] is { } index ? new ValueReader(file.Library).Read<int>(index) : null;
@@ -26,7 +30,7 @@ internal sealed class SceneReader
         var reader = new SceneReader(file);
         foreach (var (key, value) in file.Json().Members().Where(member => member.Name != BuildIndex))
         {
-            var objects = key == "objects" ? value.Elements() : throw Unknown(value, $"{BuildIndex}, objects");
+            var objects = key == "objects" ? value.Elements() : throw value.UnknownKey($"{BuildIndex}, objects");
             reader._roots.AddRange(objects.Select(place => reader.ReadObject(place, NameIn(place), null, [])));
         }
 
@@ -41,10 +45,8 @@ internal sealed class SceneReader
         return reader.Finish()[0];
     }
 
-    private static string NameIn(JsonPlace place) => place["name"]?.Text ?? throw place.Error("An object needs a name.");
-
-    private static ContentException Unknown(JsonPlace place, string known) =>
-        place.Error($"Unknown key. Known here: {known}.");
+    private static string NameIn(JsonPlace place) =>
+        place["name"]?.Text ?? throw place.Error("An object needs a name.");
 
     private static string PathOf(Node node) => node.Parent is { } parent ? $"{PathOf(parent)}/{node.Name}" : node.Name;
 
@@ -59,7 +61,7 @@ internal sealed class SceneReader
         return [.. _roots];
     }
 
-    /// <summary>An object that is named like one of the included siblings changes that one instead of joining it.</summary>
+    /// <summary>An object named like one of the included siblings changes that one instead of joining it.</summary>
     private SceneObject ReadObject(JsonPlace place, string name, Node? parent, Node[] included)
     {
         place = place with { Path = parent is null ? name : $"{PathOf(parent)}/{name}" };
@@ -90,10 +92,10 @@ internal sealed class SceneReader
                     made.Active = _values.Read<bool>(value);
                     break;
                 case "node":
-                    ReadNode(made.Node, value);
+                    _placements.ReadNode(made.Node, value);
                     break;
                 case "rect":
-                    ReadRect(made.Node as RectNode ?? throw value.Error("The included object has no rectangle."), value);
+                    _placements.ReadRect(made.Node, value);
                     break;
                 case "components":
                     ReadComponents(made, value);
@@ -103,87 +105,12 @@ internal sealed class SceneReader
                     Array.ForEach(value.Elements(), child => ReadObject(child, NameIn(child), made.Node, existing));
                     break;
                 default:
-                    throw Unknown(value, "name, template, tag, layer, active, node, rect, components, children");
+                    throw value.UnknownKey("name, template, tag, layer, active, node, rect, components, children");
             }
         }
 
         return made;
     }
-
-    private void ReadNode(Node node, JsonPlace place)
-    {
-        foreach (var (key, value) in place.Members())
-        {
-            if (key == "position")
-            {
-                node.LocalPosition = ReadVector(value, z: 0);
-            }
-            else
-            {
-                ReadScaleOrAngle(node, key, value, "position");
-            }
-        }
-    }
-
-    private void ReadRect(RectNode rect, JsonPlace place)
-    {
-        if (place.Kind == JsonValueKind.String && place.Text == "stretch")
-        {
-            rect.Stretch();
-            return;
-        }
-
-        // Margins come last, since they are measured from the anchors and around the pivot.
-        foreach (var (key, value) in place.Members().OrderBy(member => member.Name == "margins"))
-        {
-            switch (key)
-            {
-                case "anchor":
-                    rect.AnchorMin = rect.AnchorMax = _values.Read<Vector2>(value);
-                    break;
-                case "anchors":
-                    var corners = _values.Read<Vector4>(value);
-                    (rect.AnchorMin, rect.AnchorMax) = (new(corners.X, corners.Y), new(corners.Z, corners.W));
-                    break;
-                case "pivot":
-                    rect.Pivot = _values.Read<Vector2>(value);
-                    break;
-                case "position":
-                    rect.AnchoredPosition = _values.Read<Vector2>(value);
-                    break;
-                case "size":
-                    rect.SizeDelta = _values.Read<Vector2>(value);
-                    break;
-                case "margins":
-                    if (place["anchors"] is null)
-                    {
-                        rect.Stretch();
-                    }
-
-                    var margins = _values.Read<Vector4>(value);
-                    (rect.OffsetMin, rect.OffsetMax) = (new(margins.X, margins.Y), new(-margins.Z, -margins.W));
-                    break;
-                default:
-                    ReadScaleOrAngle(rect, key, value, "anchor, anchors, pivot, position, size, margins");
-                    break;
-            }
-        }
-    }
-
-    private void ReadScaleOrAngle(Node node, string key, JsonPlace value, string otherKeys)
-    {
-        if (key == "scale")
-        {
-            node.LocalScale = value.Kind == JsonValueKind.Number ? new(_values.Read<float>(value)) : ReadVector(value, z: 1);
-        }
-        else
-        {
-            node.LocalAngle = key == "angle" ? _values.Read<float>(value) : throw Unknown(value, $"{otherKeys}, scale, angle");
-        }
-    }
-
-    private Vector3 ReadVector(JsonPlace place, float z) =>
-        place.Elements().Length == 2 ? new Vector3(_values.Read<Vector2>(place), z) : _values.Read<Vector3>(place);
 
     private void ReadComponents(SceneObject owner, JsonPlace place)
     {
@@ -200,7 +127,7 @@ internal sealed class SceneReader
         }
     }
 
-    /// <summary>The nearest object whose path ends in the name: below the one that refers to it, then further out.</summary>
+    /// <summary>The nearest object whose path ends in the name: below the referring one, then further out.</summary>
     private SceneObject FindObject(string name, JsonPlace place)
     {
         if (name.Length == 0)

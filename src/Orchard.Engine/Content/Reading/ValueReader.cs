@@ -19,8 +19,8 @@ internal sealed class ValueReader(AssetLibrary library, Func<string, JsonPlace, 
         var members = ContentMembers.Of(target.GetType());
         foreach (var (name, value) in place.Members())
         {
-            var member = members.FirstOrDefault(one => one.Name == name)
-                ?? members.FirstOrDefault(one => one.Name.TrimStart('_').Equals(name, StringComparison.OrdinalIgnoreCase))
+            var member = Array.Find(members, one => one.Name == name)
+                ?? Array.Find(members, one => one.Name.TrimStart('_').Equals(name, StringComparison.OrdinalIgnoreCase))
                 ?? throw value.Error($"{target.GetType().Name} has no field \"{name}\". "
                     + $"It has: {string.Join(", ", members.Select(one => one.Name))}.");
             try
@@ -50,6 +50,9 @@ internal sealed class ValueReader(AssetLibrary library, Func<string, JsonPlace, 
         }
     }
 
+    private static Color ReadColor(JsonPlace place) =>
+        Color.TryParse(place.Text, out var color) ? color : throw place.Expected("\"#RRGGBB\" or \"#RRGGBBAA\"");
+
     private static object ReadEnum(JsonPlace place, Type type) =>
         Enum.TryParse(type, place.Value.ToString(), ignoreCase: true, out var value)
             ? value
@@ -71,8 +74,7 @@ internal sealed class ValueReader(AssetLibrary library, Func<string, JsonPlace, 
             JsonValueKind.True or JsonValueKind.False when type == typeof(bool) => place.Value.GetBoolean(),
             _ when type == typeof(bool) => throw place.Expected("true or false"),
             _ when type.IsPrimitive => ReadNumber(place, type),
-            _ when type == typeof(Color) =>
-                Color.TryParse(place.Text, out var color) ? color : throw place.Expected("\"#RRGGBB\" or \"#RRGGBBAA\""),
+            _ when type == typeof(Color) => ReadColor(place),
             JsonValueKind.String when type.IsAssignableTo(typeof(EngineObject)) => ReadReference(place, type),
             _ when type.IsAssignableTo(typeof(IList)) => ReadList(place, type),
             _ when type.IsAssignableTo(typeof(IDictionary)) => ReadMap(place, type),
@@ -120,8 +122,8 @@ internal sealed class ValueReader(AssetLibrary library, Func<string, JsonPlace, 
             throw place.Expected($"[{string.Join(", ", parameters.Select(parameter => parameter.Name))}]");
         }
 
-        return constructor.Invoke(
-            [.. parameters.Select((one, i) => i < arguments.Length ? Read(arguments[i], one.ParameterType) : Type.Missing)]);
+        return constructor.Invoke([.. parameters.Select((parameter, i) =>
+            i < arguments.Length ? Read(arguments[i], parameter.ParameterType) : Type.Missing)]);
     }
 
     private EngineObject ReadReference(JsonPlace place, Type type)
@@ -151,7 +153,8 @@ internal sealed class ValueReader(AssetLibrary library, Func<string, JsonPlace, 
         return asset ?? throw place.Error($"There is no {type.Name} at \"{place.Text}\".");
     }
 
-    private EngineObject? Load(string path, Type type) => type == typeof(Sprite) && path.Split('#') is [var atlas, var name]
-        ? ((SpriteAtlas?)Load(atlas, typeof(SpriteAtlas)))?.GetSprite(name)
-        : library.Load(library.AddressOf(path, type) ?? path, type);
+    private EngineObject? Load(string path, Type type) =>
+        type == typeof(Sprite) && path.Split('#') is [var atlas, var name]
+            ? ((SpriteAtlas?)Load(atlas, typeof(SpriteAtlas)))?.GetSprite(name)
+            : library.Load(library.AddressOf(path, type) ?? path, type);
 }

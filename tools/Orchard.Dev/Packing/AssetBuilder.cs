@@ -8,7 +8,7 @@ internal static class AssetBuilder
 {
     private const string InAtlas = PictureImporters.AtlasSuffix + "/";
 
-    private static readonly string[] JsonSuffixes = [".prefab", ".scene", ".material", ".skeleton"];
+    private static readonly string[] JsonSuffixes = [".prefab", ".scene", ".material", ".mesh", ".skeleton"];
 
     public static Dictionary<string, byte[]> Build(IReadOnlyDictionary<string, byte[]> sources, BuildCache cache)
     {

@@ -5,7 +5,7 @@ using VexFramework.Startup;
 
 namespace Orchard.Dev.Tests;
 
-public sealed class DataFolderTests
+public sealed class LaunchTests
 {
     [Fact]
     public void One_data_folder_serves_any_order_of_hosts_with_a_game_rebuilt_each_time()
@@ -42,5 +42,29 @@ public sealed class DataFolderTests
                 Assert.Equal(File.ReadAllBytes(game), SignedAssembly.Open(loaded, "game"));
             }
         }
+    }
+
+    [Fact]
+    public void A_package_that_reads_packaged_resources_shows_its_windows_and_loads_the_game()
+    {
+        const string FirstScene = "assets/Scenes/Start.scene";
+        using var shop = new Workshop();
+        using var servers = BackendHost.Start();
+        var scene = File.ReadAllText(Path.Combine(Repository.Content, FirstScene));
+        shop.Write($"../own/{FirstScene}", scene.Replace("AssetBundle", "Resource"));
+        var packed = Packer.Pack(new PackOptions(shop.PathOf("out"))
+        {
+            Content = [Repository.Content, Repository.SampleContent, shop.PathOf("own")],
+            Settings = servers.Settings,
+        });
+        servers.Content.Folder = packed.Server;
+        using var app = new HeadlessApp(packed.Package);
+
+        Launcher.Launch();
+        app.StepUntil(() => GloableValue.canStartGameByCSV);
+
+        Assert.Empty(app.Errors);
+        Assert.Equal(ResLoadType.Resource, FrameworkConfig.Instance.resLoadType);
+        Assert.NotNull(Scenes.Find("Text_Loading"));
     }
 }

@@ -10,7 +10,7 @@ internal abstract class QXDDOLSingleton<T> : Component
 }
 
 /// <summary>A component on the persistent scene object that the SDK's settings name. Frame thread only.</summary>
-public abstract class QX_SDK_ObjectUtil<T> : Component
+public class QX_SDK_ObjectUtil<T> : Component
     where T : Component, new()
 {
     public static T Instance => PersistentComponent<T>.On(QX_SDK_Settings.Instance.SDKGoName);
@@ -20,12 +20,12 @@ public abstract class QX_SDK_ObjectUtil<T> : Component
 internal static class PersistentComponent<T>
     where T : Component, new()
 {
-    private static readonly RunLocal<T?> Current = new();
+    private static readonly RunLocal<T?> _instance = new();
 
     /// <summary>Finds or makes the object and the component, again when they have been destroyed.</summary>
     public static T On(string objectName)
     {
-        if (Current.Value.OrNull() is { } component)
+        if (_instance.Value.OrNull() is { } component)
         {
             return component;
         }
@@ -36,6 +36,6 @@ internal static class PersistentComponent<T>
             owner.KeepAcrossLoads();
         }
 
-        return Current.Value = owner.GetComponent<T>() ?? owner.AddComponent<T>();
+        return _instance.Value = owner.GetComponent<T>() ?? owner.AddComponent<T>();
     }
 }

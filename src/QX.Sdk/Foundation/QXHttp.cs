@@ -16,6 +16,9 @@ internal sealed class QXHttp : QXDDOLSingleton<QXHttp>
 
     public static QXPromise<TReply> Put_Promise<TReply>(QXHttpRequest<TReply> request) => Send("PUT", request);
 
+    /// <summary>Sends the request and calls back in the frame in which it has ended, whatever its outcome.</summary>
+    public void StartServer(WebRequest transfer, Action OnFinish) => StartRoutine(RequestServer(transfer, OnFinish));
+
     private static QXPromise<TReply> Send<TReply>(string method, QXHttpRequest<TReply> request)
     {
         var transfer = new WebRequest(request.uri, method);
@@ -28,11 +31,11 @@ internal sealed class QXHttp : QXDDOLSingleton<QXHttp>
     {
         var timer = QXTimer.SetTimeout(
             () => reject(new QXException(QXCode.NetWork_TimeOut_Err, "network timeout")), timeout);
-        Instance.StartRoutine(RequestServer(transfer, () =>
+        Instance.StartServer(transfer, () =>
         {
             QXTimer.ClearTimer(timer);
             resolve(transfer);
-        }));
+        });
     });
 
     private static IEnumerable<FrameWait> RequestServer(WebRequest transfer, Action onFinish)
@@ -61,10 +64,22 @@ internal sealed class QXHttp : QXDDOLSingleton<QXHttp>
                     : new QXException(transfer.Status, body));
         }
 
-        return QXPromise<TReply>.Resolve(
-            typeof(TReply) == typeof(string) ? (TReply)(object)transfer.Text
-            : typeof(TReply) == typeof(byte[]) ? (TReply)(object)transfer.Bytes
-            : SdkJson.Read<TReply>(transfer.Text)!);
+        return QXPromise<TReply>.Resolve(ReadReply<TReply>(transfer));
+    }
+
+    private static TReply ReadReply<TReply>(WebRequest transfer)
+    {
+        if (typeof(TReply) == typeof(string))
+        {
+            return (TReply)(object)transfer.Text;
+        }
+
+        if (typeof(TReply) == typeof(byte[]))
+        {
+            return (TReply)(object)transfer.Bytes;
+        }
+
+        return SdkJson.Read<TReply>(transfer.Text)!;
     }
 
     private static QXHttpError? ReadError(string body)

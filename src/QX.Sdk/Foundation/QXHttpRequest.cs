@@ -13,6 +13,7 @@ internal sealed class QXHttpRequest<TReply>
     private readonly OrderedDictionary<string, string?> _paramDic = [];
     private readonly OrderedDictionary<string, string?> _headerDic = [];
     private string _url = "";
+    private int _timeout = 20000;
     private object? _body;
 
     private QXHttpRequest()
@@ -23,7 +24,7 @@ internal sealed class QXHttpRequest<TReply>
     public string uri => _paramDic.Count == 0 ? _url : $"{_url}?{UrlForm.Encode(_paramDic)}";
 
     /// <summary>In milliseconds.</summary>
-    public int timeout { get; private set; } = 20000;
+    public int timeout => _timeout;
 
     public void RequestSetting(WebRequest request)
     {
@@ -50,15 +51,19 @@ internal sealed class QXHttpRequest<TReply>
 
     private void RequestUploadSetting(WebRequest request)
     {
-        if (_body is not null)
+        if (_body is null)
         {
-            (request.Body, request.Headers["Content-Type"]) = _body switch
-            {
-                string text => (Encoding.UTF8.GetBytes(text), "application/json;charset=utf-8"),
-                UrlForm form => (form.ToBytes(), "application/x-www-form-urlencoded"),
-                _ => ((byte[])_body, "application/octet-stream"),
-            };
+            return;
         }
+
+        var (bytes, contentType) = _body switch
+        {
+            string text => (Encoding.UTF8.GetBytes(text), "application/json;charset=utf-8"),
+            UrlForm form => (form.ToBytes(), "application/x-www-form-urlencoded"),
+            _ => ((byte[])_body, "application/octet-stream"),
+        };
+        request.Body = bytes;
+        request.Headers["Content-Type"] = contentType;
     }
 
     /// <summary>Describes a request. Adding a parameter or a header a second time is an argument error.</summary>
@@ -71,18 +76,18 @@ internal sealed class QXHttpRequest<TReply>
         public Builder AddParam(string key, string? value) => With(request => request._paramDic.Add(key, value));
 
         public Builder AddParams(IEnumerable<KeyValuePair<string, string>>? parameters) =>
-            (parameters ?? []).Aggregate(this, (builder, pair) => builder.AddParam(pair.Key, pair.Value));
+            AddAll(parameters, _request._paramDic);
 
         public Builder RemoveParam(string key) => With(request => request._paramDic.Remove(key));
 
         public Builder AddHeader(string key, string? value) => With(request => request._headerDic.Add(key, value));
 
         public Builder AddHeaders(IEnumerable<KeyValuePair<string, string>>? headers) =>
-            (headers ?? []).Aggregate(this, (builder, pair) => builder.AddHeader(pair.Key, pair.Value));
+            AddAll(headers, _request._headerDic);
 
         public Builder RemoveHeader(string key) => With(request => request._headerDic.Remove(key));
 
-        public Builder Timeout(int timeout) => With(request => request.timeout = timeout);
+        public Builder Timeout(int timeout) => With(request => request._timeout = timeout);
 
         public Builder Body(string str) => With(request => request._body = str);
 
@@ -102,6 +107,16 @@ internal sealed class QXHttpRequest<TReply>
 
         /// <summary>The request itself, not a copy: later calls of the builder still change it.</summary>
         public QXHttpRequest<TReply> Build() => _request;
+
+        private Builder AddAll(IEnumerable<KeyValuePair<string, string>>? pairs, OrderedDictionary<string, string?> to)
+        {
+            foreach (var (key, value) in pairs ?? [])
+            {
+                to.Add(key, value);
+            }
+
+            return this;
+        }
 
         private Builder With(Action<QXHttpRequest<TReply>> change)
         {

@@ -14,7 +14,7 @@ internal sealed class QXPromise<T>
 {
     private readonly Queue<QXPromiseItem<T>> _onFulfilledList = new();
     private readonly Queue<QXPromiseItem<QXException>> _onRejectedList = new();
-    private readonly Lock _gate = new();
+    private readonly Lock _obj = new();
     private volatile State _state;
     private T _result = default!;
     private QXException? _exception;
@@ -188,7 +188,7 @@ internal sealed class QXPromise<T>
 
     private void Subscribe(bool isMain, Action<T> onFulfilled, Action<QXException> onRejected)
     {
-        lock (_gate)
+        lock (_obj)
         {
             _onFulfilledList.Enqueue(new QXPromiseItem<T>(isMain, onFulfilled));
             _onRejectedList.Enqueue(new QXPromiseItem<QXException>(isMain, onRejected));
@@ -198,7 +198,7 @@ internal sealed class QXPromise<T>
 
     private void Settle(State state, T result, QXException? exception)
     {
-        lock (_gate)
+        lock (_obj)
         {
             if (_state == State.Pending)
             {
@@ -214,13 +214,17 @@ internal sealed class QXPromise<T>
     {
         if (IsFulfilled)
         {
-            Drain(_onFulfilledList, _result);
+            resolvePromise();
         }
         else if (IsRejected)
         {
-            Drain(_onRejectedList, _exception!);
+            rejectPromise();
         }
     }
+
+    private void resolvePromise() => Drain(_onFulfilledList, _result);
+
+    private void rejectPromise() => Drain(_onRejectedList, _exception!);
 
     // Items only dispatch, so no continuation runs under the lock.
     private void Drain<TOutcome>(Queue<QXPromiseItem<TOutcome>> items, TOutcome outcome)

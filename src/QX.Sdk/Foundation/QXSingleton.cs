@@ -6,19 +6,19 @@ namespace QX.Sdk;
 internal abstract class QXSingleton<T>
     where T : QXSingleton<T>, new()
 {
-    private static readonly RunLocal<T?> Current = new();
-    private static readonly Lock Gate = new();
+    private static readonly RunLocal<T?> _instance = new();
+    private static readonly Lock Syslock = new();
 
     public static T Instance
     {
         get
         {
-            lock (Gate)
+            lock (Syslock)
             {
-                if (Current.Value is not { } instance)
+                if (_instance.Value is not { } instance)
                 {
                     // Stored first, so that Init and whatever it calls find this instance.
-                    Current.Value = instance = new T();
+                    _instance.Value = instance = new T();
                     instance.Init();
                 }
 

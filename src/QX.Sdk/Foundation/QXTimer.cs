@@ -9,7 +9,7 @@ namespace QX.Sdk;
 /// </summary>
 internal sealed class QXTimer : QXDDOLSingleton<QXTimer>
 {
-    private static readonly RunLocal<long> NextId = new();
+    private static readonly RunLocal<long> Index = new();
 
     private readonly OrderedDictionary<string, TimerItem> _cacheItem = [];
     private readonly List<string> _stepping = [];
@@ -19,7 +19,7 @@ internal sealed class QXTimer : QXDDOLSingleton<QXTimer>
     /// <summary>Runs the action after <paramref name="delay"/>, then every <paramref name="span"/> above 0.</summary>
     public static string SetInterval(Action action, int delay, int span)
     {
-        var id = NextId.Value++.ToString(CultureInfo.InvariantCulture);
+        var id = Index.Value++.ToString(CultureInfo.InvariantCulture);
         Instance._cacheItem.Add(id, new TimerItem(action, delay, span));
         return id;
     }
@@ -37,13 +37,7 @@ internal sealed class QXTimer : QXDDOLSingleton<QXTimer>
     {
         // Like the timers, the action goes with the component; only the frame thread may look that up.
         var owner = AppRun.Active is { IsFrameThread: true } ? Instance : null;
-        Frame.Post(() =>
-        {
-            if (owner is not { IsDestroyed: true })
-            {
-                action?.Invoke();
-            }
-        });
+        Frame.Post(() => ExecuteActionNextFrameHandle(owner, action));
     }
 
     protected override void OnFrame()
@@ -58,6 +52,14 @@ internal sealed class QXTimer : QXDDOLSingleton<QXTimer>
             {
                 _cacheItem.Remove(id);
             }
+        }
+    }
+
+    private static void ExecuteActionNextFrameHandle(QXTimer? owner, Action? action)
+    {
+        if (owner is null || !owner.IsDestroyed)
+        {
+            action?.Invoke();
         }
     }
 

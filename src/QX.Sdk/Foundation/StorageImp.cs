@@ -12,8 +12,11 @@ internal static class StorageImp
     public static string GetFilesDirPath() => Path.Combine(AppRun.Current.Folders.Writable, "qxsdkFiles");
 
     /// <summary>Null when the key is absent.</summary>
-    public static string? GetStorage(string key) =>
-        PathOf(key) is var path && File.Exists(path) ? File.ReadAllText(path) : null;
+    public static string? GetStorage(string key)
+    {
+        var path = PathOf(key);
+        return File.Exists(path) ? File.ReadAllText(path) : null;
+    }
 
     /// <summary>Replaces the value whole or leaves it as it was. Null removes the key.</summary>
     public static void SetStorage(string key, string? value)
@@ -30,7 +33,8 @@ internal static class StorageImp
 
     public static void RmoveStorage(string key)
     {
-        if (PathOf(key) is var path && File.Exists(path))
+        var path = PathOf(key);
+        if (File.Exists(path))
         {
             File.Delete(path);
         }

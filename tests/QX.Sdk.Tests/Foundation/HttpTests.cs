@@ -16,8 +16,10 @@ public sealed class HttpTests : IDisposable
     {
         using var app = new HeadlessApp();
         Answer(200, "fine");
-        var builder = To<string>().AddParam("a b", "c&d").AddParam("gone", "1").AddParam("x", null).RemoveParam("gone")
-            .AddHeader("X-AppId", "app").AddHeader("Content-Type", "text/plain").Body([65, 66]);
+        var builder = To<string>()
+            .AddParams([new("a b", "c&d"), new("gone", "1")]).AddParam("x", null).RemoveParam("gone")
+            .AddHeaders([new("X-AppId", "app")]).AddHeader("Content-Type", "text/plain")
+            .Body([65, 66]);
         _ = kind switch
         {
             "text" => builder.Body("果园"),

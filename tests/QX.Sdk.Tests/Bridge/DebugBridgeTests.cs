@@ -56,4 +56,17 @@ public sealed class DebugBridgeTests
             ],
             app.Log.TakeLast(2).Select(entry => entry.Message));
     }
+
+    [Theory]
+    [InlineData(null, null, "")]
+    [InlineData("7", null, " value:7")]
+    [InlineData("7", "a b", " value:7 datas:a, b")]
+    public void A_custom_event_is_logged_with_the_parts_that_it_has(string? value, string? datas, string logged)
+    {
+        using var app = new HeadlessApp();
+
+        new QXDebugBridge().GameAnalytics_event_custom("won", datas?.Split(' '), value);
+
+        Assert.Equal("QXLog.Debug:GameAnalytics eventName:won" + logged, app.Log.Last().Message);
+    }
 }

@@ -15,14 +15,14 @@ public sealed class EventBusTests
         Bus.AddLongTimeCallBack("a", Hear("always"));
         Bus.AddLongTimeCallBack("b", Hear("b"));
 
-        Send(app, """{"b":"1","unknown":"2","a":"3"}""");
+        Send(app, """{"b":"1","unknown":"2","stray":"2","a":"3"}""");
         Bus.RemoveCallBack("b", isOneTime: false);
-        Send(app, "{'a':'4','b':'5'}");
+        Send(app, "{'a':'4', /* b has gone */ 'b':'5'}");
         Send(app, "null");
         Send(app, "");
 
         Assert.Equal(["b 1", "always 3", "once 3", "always 4"], _heard);
-        Assert.Equal(2, app.Log.Count(entry => entry.Message.Contains("Unclaimed")));
+        Assert.Equal(3, app.Log.Count(entry => entry.Message.Contains("Unclaimed")));
         Assert.Empty(app.Errors);
     }
 
@@ -68,6 +68,20 @@ public sealed class EventBusTests
         Send(app, """{"a":"2"}""");
 
         Assert.Equal(["next 2"], _heard);
+    }
+
+    [Fact]
+    public void A_failing_callback_ends_the_delivery_and_is_not_kept()
+    {
+        using var app = new HeadlessApp();
+        Bus.AddOneTimeCallBack("a", _ => throw new InvalidOperationException("from the callback"));
+        Bus.AddLongTimeCallBack("b", Hear("b"));
+
+        Send(app, """{"a":"1","b":"1"}""");
+        Send(app, """{"a":"2","b":"2"}""");
+
+        Assert.Equal(["b 2"], _heard);
+        Assert.EndsWith("from the callback", Assert.Single(app.Errors));
     }
 
     private static void Send(HeadlessApp app, string text)

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Nodes;
 
 namespace QX.Sdk.Tests;
 
@@ -14,6 +15,7 @@ public sealed class JsonMapperTests
         { new Dictionary<double, List<int>> { [1.5] = [2] }, """{"1.5":[2]}""" },
         { new Sample { count = 2 }, """{"Doubled":4,"count":2,"inner":null}""" },
         { LenientJson.Parse("[1.0,{\"a\":null}]"), """[1.0,{"a":null}]""" },
+        { new JsonObject { ["a"] = new JsonArray(1, "b") }, """{"a":[1,"b"]}""" },
     };
 
     [Theory]
@@ -53,6 +55,14 @@ public sealed class JsonMapperTests
         Assert.IsAssignableFrom(error, thrown);
         Assert.Contains(message, thrown.Message);
     }
+
+    [Theory]
+    [InlineData(double.NaN, "NaN")]
+    [InlineData(float.NegativeInfinity, "-Infinity")]
+    public void A_number_that_is_not_finite_is_refused_by_name(object number, string name) =>
+        Assert.Equal(
+            $"JSON has no form for the number {name}.",
+            Assert.Throws<JsonException>(() => QXJsonMapper.ToJson(number)).Message);
 
     [Fact]
     public void Writing_stops_below_a_hundred_levels()

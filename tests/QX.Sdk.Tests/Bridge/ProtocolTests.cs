@@ -104,6 +104,8 @@ public sealed class ProtocolTests
         string[] sent = ["[]", "[42]", """[42,"Inter"]"""];
         Assert.Equal(
             sent.Concat(sent).Select(list => $"""receiveKeyFromVessel ["QXNative_key:k",{list}]"""), native.Calls);
+        native.Reply = "";
+        Assert.Equal(0, ((Func<long>)callbacks[3])());
         native.Reply = """["any other text"]""";
         Assert.Null(Bridge.execute<Action>("f"));
     }
@@ -126,6 +128,21 @@ public sealed class ProtocolTests
 
         Assert.Equal(["""executeClearNativeClosure ["QXNative_key:dropped","QXNative_key:return"]"""], native.Calls);
         GC.KeepAlive(held);
+    }
+
+    [Fact]
+    public void A_key_from_before_the_handle_was_destroyed_reaches_no_later_callback()
+    {
+        using var app = new HeadlessApp();
+        var stale = Bridge.registerClosure(new Action(() => { }));
+        Bridge.SceneObject.Destroy();
+        app.Step();
+        var called = false;
+        Bridge.registerClosure(new Action(() => called = true));
+
+        Send(app, "executeVesselClosure", $"""[null,"{stale}"]""");
+
+        Assert.False(called);
     }
 
     [Fact]

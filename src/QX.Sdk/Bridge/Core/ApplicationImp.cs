@@ -23,19 +23,20 @@ internal sealed class ApplicationImp : QXDDOLSingleton<ApplicationImp>
 
     private readonly QXBaseExecutor<ApplicationListener> _listenerExecutor = new();
     private readonly QXBaseExecutor<GameEventListener> _gameListenerExecutor = new();
+    private bool _isShow = true;
 
     public bool isShow
     {
-        get;
+        get => _isShow;
         private set
         {
-            if (field != value)
+            if (_isShow != value)
             {
-                field = value;
+                _isShow = value;
                 _listenerExecutor.ExecuteAll(Tell);
             }
         }
-    } = true;
+    }
 
     /// <summary>The listener is told the current state at once.</summary>
     public static void RegisterListener(ApplicationListener? listener)

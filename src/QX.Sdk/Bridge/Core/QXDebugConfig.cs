@@ -5,7 +5,7 @@ namespace QX.Sdk;
 /// <summary>What the debug bridge answers with, read once from the packaged asset of this name.</summary>
 public sealed class QXDebugConfig
 {
-    private static readonly RunLocal<QXDebugConfig> Loaded =
+    private static readonly RunLocal<QXDebugConfig> _instance =
         new(() => PackagedResources.LoadRecord<QXDebugConfig>("QXDebugConfig") ?? new QXDebugConfig());
 
     public string _googleDebugId = "google_debug_uid";
@@ -17,5 +17,5 @@ public sealed class QXDebugConfig
     /// <summary>The simulated store's catalogue.</summary>
     public IAPConfigItem[]? PayProducts;
 
-    public static QXDebugConfig Instance => Loaded.Value;
+    public static QXDebugConfig Instance => _instance.Value;
 }

@@ -12,6 +12,7 @@ internal sealed class QXSDKImp : QXSingleton<QXSDKImp>, ApplicationListener
     private const string TAG = "QXSDKImp";
     private const string InstallTimeKey = "InstallTime";
 
+    private bool _isStart;
     private QXPromise<long>? _timePromise;
     private long _localTime;
     private long _installTime;
@@ -22,28 +23,32 @@ internal sealed class QXSDKImp : QXSingleton<QXSDKImp>, ApplicationListener
 
     public static long InstallTime => Instance._installTime;
 
-    public bool IsStarted { get; private set; }
+    public bool IsStarted => _isStart;
 
     private static string serverUrl => QX_SDK_Settings.Instance.serverUrl + "/auth";
 
     /// <summary>Only the first call of a run counts; the callback of a later one is never called.</summary>
     public void InitSdk(Callback? callback)
     {
-        if (IsStarted)
+        if (_isStart)
         {
             return;
         }
 
-        IsStarted = true;
+        _isStart = true;
         QXBridge.Instance.InitSdk(callback);
         StatistImp.StartWork();
     }
 
-    public QXPromise<string> VersionCheck() => QXPromise<bool>.Resolve(true).Then(_ => QXHttp.Post_Promise(
-        new QXHttpRequest<string>.Builder()
+    /// <summary>Gives the reply's text. It starts in the next frame, so even a missing setting only rejects.</summary>
+    public QXPromise<string> VersionCheck() => QXPromise<bool>.Resolve(true).Then(_ =>
+    {
+        var request = new QXHttpRequest<string>.Builder()
             .Url(serverUrl + "/version_check")
             .Body(SdkJson.Write(new { version = PackageSettings.AppVersion, appid }))
-            .Build()));
+            .Build();
+        return QXHttp.Post_Promise(request);
+    });
 
     /// <summary>Asks the server once, then counts on from its answer until the app is shown or hidden.</summary>
     public QXPromise<long> GetServiceTime()

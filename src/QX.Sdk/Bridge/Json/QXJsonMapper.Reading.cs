@@ -6,11 +6,14 @@ using System.Text.Json;
 
 namespace QX.Sdk;
 
+// From JSON text to a value of the requested type.
 internal static partial class QXJsonMapper
 {
-    private static readonly ConcurrentDictionary<(Type Json, Type Target), ImporterGenerFunc> CustomImporters = new();
+    private static readonly ConcurrentDictionary<(Type Json, Type Target), ImporterGenerFunc> CustomImportersTable =
+        new();
 
-    private static readonly Dictionary<Type, Type[]> BaseImports = new()
+    // For each kind of JSON value, the types that it converts to with a check of the range.
+    private static readonly Dictionary<Type, Type[]> BaseImportersTable = new()
     {
         [typeof(int)] =
         [
@@ -24,7 +27,7 @@ internal static partial class QXJsonMapper
 
     /// <summary>Sets how <paramref name="type"/>, or any type of that generic definition, is read.</summary>
     public static void RegisterImporter<TJson>(Type type, ImporterGenerFunc importer) =>
-        CustomImporters[(typeof(TJson), type)] = importer;
+        CustomImportersTable[(typeof(TJson), type)] = importer;
 
     /// <summary>A text, number or boolean that has no conversion to the type reads as null.</summary>
     /// <exception cref="JsonException">The text is not JSON, or its structure does not fit the type.</exception>
@@ -60,13 +63,13 @@ internal static partial class QXJsonMapper
         }
 
         var rawType = raw.GetType();
-        if (CustomImporters.TryGetValue((rawType, type), out var import)
-            || CustomImporters.TryGetValue((rawType, DefinitionOf(type)), out import))
+        if (CustomImportersTable.TryGetValue((rawType, type), out var import)
+            || CustomImportersTable.TryGetValue((rawType, DefinitionOf(type)), out import))
         {
             return import(raw, type);
         }
 
-        if (BaseImports.TryGetValue(rawType, out var targets) && targets.Contains(type))
+        if (BaseImportersTable.TryGetValue(rawType, out var targets) && targets.Contains(type))
         {
             return type == typeof(DateTimeOffset)
                 ? DateTimeOffset.Parse((string)raw, CultureInfo.InvariantCulture)
@@ -105,7 +108,11 @@ internal static partial class QXJsonMapper
 
         var list = (IList)Create(type);
         list.Clear();
-        Array.ForEach(elements, element => list.Add(element));
+        foreach (var element in elements)
+        {
+            list.Add(element);
+        }
+
         return list;
     }
 

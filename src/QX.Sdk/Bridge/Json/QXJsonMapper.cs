@@ -4,6 +4,7 @@ using System.Collections.Concurrent;
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
+using System.Text.Json.Nodes;
 
 namespace QX.Sdk;
 
@@ -23,11 +24,14 @@ internal static partial class QXJsonMapper
     private const string MomentFormat = "yyyy-MM-ddTHH:mm:ss.fffffffzzz";
 
     // Converters describe types, not state, so they outlive a run.
-    private static readonly ConcurrentDictionary<Type, ExporterGenerFunc> CustomExporters = new();
+    private static readonly ConcurrentDictionary<Type, ExporterGenerFunc> CustomExportersTable = new();
 
-    public static void RegisterExporter(Type type, ExporterGenerFunc exporter) => CustomExporters[type] = exporter;
+    public static void RegisterExporter(Type type, ExporterGenerFunc exporter) =>
+        CustomExportersTable[type] = exporter;
 
-    /// <exception cref="JsonException">The value nests too deeply, as one that holds itself does.</exception>
+    /// <exception cref="JsonException">
+    /// The value nests too deeply, as one that holds itself does, or holds a number that is not finite.
+    /// </exception>
     public static string ToJson(object? obj)
     {
         var buffer = new ArrayBufferWriter<byte>();
@@ -54,6 +58,9 @@ internal static partial class QXJsonMapper
                 break;
             case JsonElement element:
                 element.WriteTo(writer);
+                break;
+            case JsonNode node:
+                node.WriteTo(writer);
                 break;
             case string text:
                 writer.WriteStringValue(text);
@@ -82,8 +89,8 @@ internal static partial class QXJsonMapper
     private static void WriteOther(object value, Utf8JsonWriter writer, int depth)
     {
         var type = value.GetType();
-        if (CustomExporters.TryGetValue(type, out var export)
-            || CustomExporters.TryGetValue(DefinitionOf(type), out export))
+        if (CustomExportersTable.TryGetValue(type, out var export)
+            || CustomExportersTable.TryGetValue(DefinitionOf(type), out export))
         {
             export(value, writer);
             return;
@@ -111,6 +118,11 @@ internal static partial class QXJsonMapper
     private static void WriteFraction(object number, Utf8JsonWriter writer)
     {
         var text = InvariantText(number);
+        if (!double.IsFinite(Convert.ToDouble(number, CultureInfo.InvariantCulture)))
+        {
+            throw new JsonException($"JSON has no form for the number {text}.");
+        }
+
         writer.WriteRawValue(text.AsSpan().ContainsAny('.', 'E') ? text : text + ".0");
     }
 

@@ -61,7 +61,8 @@ internal sealed partial class QXDebugBridge : SDKImp
             }
             else
             {
-                QXLog.Warning(TAG, $"FireBase SetDefaultEventDatas name:{data._name} value只能是 string 、long 、double 类型");
+                QXLog.Warning(
+                    TAG, $"FireBase SetDefaultEventDatas name:{data._name} value只能是 string 、long 、double 类型");
             }
         }
     }
@@ -82,11 +83,12 @@ internal sealed partial class QXDebugBridge : SDKImp
 
     public string? GameAnalytics_GetRemoteConfigsValueAsString(string key) => null;
 
-    public void GameAnalytics_event_custom(string eventName, string[]? datas, string? value) => QXLog.Info(
-        TAG,
-        $"GameAnalytics eventName:{eventName}"
-        + (value is null ? "" : $" value:{value}")
-        + (datas is null ? "" : $" datas:{string.Join(", ", datas)}"));
+    public void GameAnalytics_event_custom(string eventName, string[]? datas, string? value)
+    {
+        var valuePart = value is null ? "" : " value:" + value;
+        var datasPart = datas is null ? "" : " datas:" + string.Join(", ", datas);
+        QXLog.Info(TAG, "GameAnalytics eventName:" + eventName + valuePart + datasPart);
+    }
 
     public void Event_AD(Event_AD evt) => QXLog.Info(TAG, $"Event_AD:{evt}");
 

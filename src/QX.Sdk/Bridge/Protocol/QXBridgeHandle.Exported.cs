@@ -1,20 +1,23 @@
 using System.Reflection;
 using System.Text.Json;
+using Orchard.Engine;
 
 namespace QX.Sdk;
 
 // Callbacks of this side that the native side holds keys to. Each lives until the native side clears its key.
 internal sealed partial class QXBridgeHandle
 {
+    // Counted for the run: a key that the native side still holds must not come to mean another callback.
+    private static readonly RunLocal<int> Index = new();
+
     private readonly Dictionary<string, Delegate> _closureMap = [];
-    private int _index;
 
     public int ExportedKeyCount => _closureMap.Count;
 
     /// <summary>Every export takes a new key, also of a callback that has one.</summary>
     public string registerClosure(Delegate closure)
     {
-        var key = $"QXVessel_key:{_index++}";
+        var key = $"QXVessel_key:{Index.Value++}";
         _closureMap.Add(key, closure);
         return key;
     }

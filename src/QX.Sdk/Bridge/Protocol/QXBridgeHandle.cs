@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Text.Json;
 using Orchard.Engine;
 
@@ -21,23 +22,36 @@ internal sealed partial class QXBridgeHandle : Component
 
     public T? execute<T>(params object?[] paramter) => trimResultData<T>(execute(paramter));
 
-    public JsonElement? executeNativeFunc(string funcName, object?[] paramter) =>
-        Exchange("executeNativeFunc", "funcName", funcName, paramter);
+    public JsonElement? executeNativeFunc(string funcName, object?[] paramter)
+    {
+        var json = trimParameter(paramter);
+        QXLog.Info(TAG, $"executeNativeFunc funcName:{funcName} jsonStr:{json}");
+        var reply = CallNative("executeNativeFunc", funcName, json);
+        QXLog.Info(TAG, "executeNativeFunc returnValue:" + reply);
+        return ResultOf(reply);
+    }
 
-    public JsonElement? executeNativeClosure(string key, object?[] paramter) =>
-        Exchange("executeNativeClosure", "key", key, paramter);
+    /// <summary>Hands a result back under the return key of a call that the native side made.</summary>
+    public JsonElement? executeNativeClosure(string key, object?[] paramter)
+    {
+        var json = trimParameter(paramter);
+        QXLog.Info(TAG, $"executeNativeClosure key:{key} jsonStr:{json}");
+        var reply = CallNative("executeNativeClosure", key, json);
+        QXLog.Info(TAG, "executeNativeClosure returnValue:" + reply);
+        return ResultOf(reply);
+    }
 
     public void executeClearNativeClosure(string[] keys)
     {
         var json = trimParameter(keys);
         QXLog.Info(TAG, "executeClearNativeClosure:" + json);
-        CallNative("executeClearNativeClosure", json!);
+        CallNative("executeClearNativeClosure", json);
     }
 
+    [return: NotNullIfNotNull(nameof(parameter))]
     public static string? trimParameter(object? parameter) => parameter is null ? null : QXJsonMapper.ToJson(parameter);
 
-    public static T? trimResultData<T>(JsonElement? data) =>
-        trimReturnJsonData(data, typeof(T)) is { } value ? (T)value : default;
+    public static T? trimResultData<T>(JsonElement? data) => OrDefault<T>(trimReturnJsonData(data, typeof(T)));
 
     /// <summary>A boolean, int, long or double that arrives in another form is false or 0, never an error.</summary>
     public static object? trimReturnJsonData(JsonElement? data, Type type)
@@ -59,14 +73,10 @@ internal sealed partial class QXBridgeHandle : Component
         };
     }
 
-    private static JsonElement? Exchange(string method, string label, string target, object?[] arguments)
-    {
-        var json = trimParameter(arguments);
-        QXLog.Info(TAG, $"{method} {label}:{target} jsonStr:{json}");
-        var reply = CallNative(method, target, json!);
-        QXLog.Info(TAG, $"{method} returnValue:{reply}");
-        return ElementsOf(reply) is [{ ValueKind: not JsonValueKind.Null } result, ..] ? result : null;
-    }
+    private static T? OrDefault<T>(object? value) => value is null ? default : (T)value;
+
+    private static JsonElement? ResultOf(string? reply) =>
+        ElementsOf(reply) is [{ ValueKind: not JsonValueKind.Null } result, ..] ? result : null;
 
     /// <summary>The elements of a JSON array; none for an empty text or another JSON value.</summary>
     private static JsonElement[] ElementsOf(string? json) =>

@@ -15,20 +15,22 @@ public static class QX_SDK_CbKeys
 /// </summary>
 public sealed class QX_SDK_EventBus : Component
 {
-    private readonly Dictionary<string, Action<string>> _callBackList = [];
-    private readonly Dictionary<string, (Action<string> CallBack, double Deadline)> _callBackListOnce = [];
+    private const string GoName = "QX_SDK_EventBus";
 
-    public static QX_SDK_EventBus Inst => PersistentComponent<QX_SDK_EventBus>.On("QX_SDK_EventBus");
+    private readonly Dictionary<string, Action<string>> _callBackList = [];
+    private readonly Dictionary<string, (Action<string> CallBack, double Deadline)> _callBackList_Once = [];
+
+    public static QX_SDK_EventBus Inst => PersistentComponent<QX_SDK_EventBus>.On(GoName);
 
     /// <summary>With a <paramref name="timeOut"/> above 0, the callback is dropped after that many seconds.</summary>
     public void AddOneTimeCallBack(string cbKey, Action<string> callBack, float timeOut = 0)
     {
-        if (_callBackListOnce.ContainsKey(cbKey))
+        if (_callBackList_Once.ContainsKey(cbKey))
         {
             QX_SDK_Utils.LogQX_SDK("Replacing the one-time callback of " + cbKey);
         }
 
-        _callBackListOnce[cbKey] =
+        _callBackList_Once[cbKey] =
             (callBack, timeOut > 0 ? Clock.SinceStart.TotalSeconds + timeOut : double.PositiveInfinity);
     }
 
@@ -42,16 +44,25 @@ public sealed class QX_SDK_EventBus : Component
         _callBackList[cbKey] = callBack;
     }
 
-    public void RemoveCallBack(string cbKey, bool isOneTime) =>
-        _ = isOneTime ? _callBackListOnce.Remove(cbKey) : _callBackList.Remove(cbKey);
+    public void RemoveCallBack(string cbKey, bool isOneTime)
+    {
+        if (isOneTime)
+        {
+            _callBackList_Once.Remove(cbKey);
+        }
+        else
+        {
+            _callBackList.Remove(cbKey);
+        }
+    }
 
     protected override void OnFrame()
     {
-        foreach (var (key, waiting) in _callBackListOnce)
+        foreach (var (key, waiting) in _callBackList_Once)
         {
             if (waiting.Deadline < Clock.SinceStart.TotalSeconds)
             {
-                _callBackListOnce.Remove(key);
+                _callBackList_Once.Remove(key);
                 QX_SDK_Utils.LogQX_SDK("Timed out waiting for " + key);
             }
         }
@@ -66,21 +77,19 @@ public sealed class QX_SDK_EventBus : Component
         }
 
         QX_SDK_Utils.LogQX_SDK("Received " + res);
-        if (LenientJson.Parse(res).Deserialize<OrderedDictionary<string, string>>() is not { } events)
+        var events = LenientJson.Parse(res).Deserialize<OrderedDictionary<string, string>>(SdkJson.Options);
+        if (events is null)
         {
             QX_SDK_Utils.LogQX_SDK("Nothing to read in " + res);
             return;
         }
 
-        var unclaimed = false;
         foreach (var (key, payload) in events)
         {
-            unclaimed |= !Deliver(key, payload);
-        }
-
-        if (unclaimed)
-        {
-            QX_SDK_Utils.LogQX_SDK("Unclaimed message " + res);
+            if (!Deliver(key, payload))
+            {
+                QX_SDK_Utils.LogQX_SDK("Unclaimed message " + res);
+            }
         }
     }
 
@@ -93,7 +102,7 @@ public sealed class QX_SDK_EventBus : Component
         }
 
         // Removed before the call, so that the callback can register itself again.
-        var hasOneTime = _callBackListOnce.Remove(key, out var oneTime);
+        var hasOneTime = _callBackList_Once.Remove(key, out var oneTime);
         if (hasOneTime)
         {
             QX_SDK_Utils.LogQX_SDK("Calling the one-time callback of " + key);

@@ -45,7 +45,7 @@ public sealed class FrameDecoderTests
         using var app = new HeadlessApp();
         EngineLog.Enabled = false;
         var session = new Session(new Channel("", 0));
-        var random = new Random(20300615);
+        var mutator = new Mutator(20300615);
         var writer = new IoBufferWritter();
         writer.Buffer.WriteByts(Hex.Bytes("65000000 0100"));
         writer.Write(new Dictionary<object, object?>
@@ -57,11 +57,11 @@ public sealed class FrameDecoderTests
         var sound = writer.Buffer.ReadAll();
         var outcomes = new HashSet<string>();
 
-        for (var i = 0; i < 100_000; i++)
+        for (var i = 0; i < Mutator.Rounds; i++)
         {
             // One input in ten has its length mutated too.
             var framed = i % 10 != 0;
-            var frame = framed ? Hex.Frame(Mutate(sound, random)) : Mutate(Hex.Frame(sound), random);
+            var frame = framed ? Hex.Frame(mutator.Mutate(sound)) : mutator.Mutate(Hex.Frame(sound));
             var before = GC.GetAllocatedBytesForCurrentThread();
             try
             {
@@ -86,26 +86,5 @@ public sealed class FrameDecoderTests
     {
         session.ReceiveBuffer.WriteByts(bytes);
         return session.Decoder.DoDecode(session, handler);
-    }
-
-    private static byte[] Mutate(byte[] sound, Random random)
-    {
-        var bytes = sound;
-        for (var changes = random.Next(1, 4); changes > 0 && bytes.Length > 0; changes--)
-        {
-            var at = random.Next(bytes.Length);
-            var (head, tail) = (bytes[..at], bytes[(at + 1)..]);
-            bytes = random.Next(6) switch
-            {
-                0 => [.. head, (byte)random.Next(256), .. tail],
-                1 => [.. head, (byte)random.Next(14), .. tail],
-                2 => [.. head, .. BitConverter.GetBytes(int.MaxValue >> random.Next(24)), .. tail],
-                3 => [.. head, .. tail],
-                4 => [.. head, .. sound[random.Next(sound.Length)..]],
-                _ => head,
-            };
-        }
-
-        return bytes;
     }
 }

@@ -124,13 +124,10 @@ public sealed class ContentUpdateTests : IDisposable
     {
         var sound = File.ReadAllBytes(_folder.PathOf("package/assets/catalog.json"));
         string[] texts = ["", "null", "1e99", "-1", "[]", "{}", "\"", "\\ud800", ",", "true"];
-        byte[][] scraps = [[0xFF], .. texts.Select(Encoding.UTF8.GetBytes)];
-        var random = new Random(1);
-        for (var i = 0; i < 5000; i++)
+        var mutator = new Mutator(1, "null", "1e99", "-1", "[]", "{}", "\"", "\\ud800", ",", "true");
+        for (var i = 0; i < Mutator.Rounds; i++)
         {
-            var at = random.Next(sound.Length);
-            var scrap = scraps[random.Next(scraps.Length)];
-            byte[] mutated = [.. sound[..at], .. scrap, .. sound.Skip(at + random.Next(12))];
+            var mutated = mutator.Mutate(sound);
 
             Assert.True(Record.Exception(() => ContentCatalog.Parse(mutated)) is null or ContentException, $"Case {i}");
         }

@@ -1,5 +1,4 @@
 using System.Reflection;
-using System.Text;
 using System.Text.Json;
 using Orchard.Engine;
 
@@ -44,13 +43,13 @@ public sealed class MutatedMessageTests
             ("""[{"close":"QXNative_key:0"}]""", AsReply(() => bridge.execute<AdResult>("playAd"))),
             ("""[{"isEEA":true,"measureContentPerformance":false}]""", AsReply(QXBridge.Instance.CMP_Authority)),
         ];
-        var random = new Random(7);
+        var mutator = new Mutator(7, Splices);
         var refused = 0;
 
-        for (var i = 0; i < 100_000; i++)
+        for (var i = 0; i < Mutator.Rounds; i++)
         {
             var (seed, read) = seeds[i % seeds.Length];
-            var text = Mutate(seed, random);
+            var text = mutator.Mutate(seed);
             native.Reply = null;
             native.Calls.Clear();
             var before = GC.GetAllocatedBytesForCurrentThread();
@@ -70,24 +69,5 @@ public sealed class MutatedMessageTests
         // Both sides of the parser were reached.
         Assert.InRange(refused, 10_000, 95_000);
         Assert.InRange(delivered, 1000, 100_000);
-    }
-
-    private static string Mutate(string seed, Random random)
-    {
-        var text = new StringBuilder(seed);
-        for (var edits = random.Next(1, 4); edits > 0; edits--)
-        {
-            var at = random.Next(text.Length + 1);
-            var length = random.Next(Math.Min(12, text.Length - at) + 1);
-            _ = random.Next(4) switch
-            {
-                0 => text.Remove(at, length),
-                1 => text.Insert(random.Next(text.Length + 1), text.ToString(at, length)),
-                2 => text.Insert(at, Splices[random.Next(Splices.Length)]),
-                _ => text.Remove(at, length).Insert(at, Splices[random.Next(Splices.Length)]),
-            };
-        }
-
-        return text.ToString();
     }
 }

@@ -13,16 +13,16 @@ public sealed class CloudArchiveTests
     {
         using var app = new HeadlessApp();
         EngineLog.Enabled = false;
-        var random = new Random(20300615);
+        var mutator = new Mutator(20300615);
         var plain = Encoding.UTF8.GetBytes(Json);
         var packed = Gzip(plain);
         var read = 0;
         Assert.False(new CloudStorageItem().SetContent([]));
 
-        for (var i = 0; i < 100_000; i++)
+        for (var i = 0; i < Mutator.Rounds; i++)
         {
             // The checksum stops nearly every change to the packed bytes, so half the changes are made inside.
-            var input = i % 2 == 0 ? Mutate(packed, random) : Gzip(Mutate(plain, random));
+            var input = i % 2 == 0 ? mutator.Mutate(packed) : Gzip(mutator.Mutate(plain));
             var item = new CloudStorageItem();
             var old = item.content;
             var before = GC.GetAllocatedBytesForCurrentThread();
@@ -58,32 +58,5 @@ public sealed class CloudArchiveTests
         }
 
         return packed.ToArray();
-    }
-
-    private static byte[] Mutate(byte[] source, Random random)
-    {
-        var bytes = source.ToList();
-        for (var left = random.Next(1, 4); left > 0 && bytes.Count > 0; left--)
-        {
-            var at = random.Next(bytes.Count);
-            var length = random.Next(1, bytes.Count - at + 1);
-            switch (random.Next(4))
-            {
-                case 0:
-                    bytes[at] ^= (byte)(1 << random.Next(8));
-                    break;
-                case 1:
-                    bytes[at] = (byte)random.Next(256);
-                    break;
-                case 2:
-                    bytes.RemoveRange(at, length);
-                    break;
-                default:
-                    bytes.InsertRange(random.Next(bytes.Count), bytes.GetRange(at, length));
-                    break;
-            }
-        }
-
-        return [.. bytes];
     }
 }

@@ -39,6 +39,20 @@ public sealed class StatisticTests
     }
 
     [Fact]
+    public void A_channel_that_the_game_also_lists_by_hand_does_not_hang_the_uninstall()
+    {
+        using var app = new HeadlessApp();
+        var statistics = StatisticManager.Instance;
+        statistics.Install();
+        var channels = statistics.StatisticianList!;
+        channels.Add(new RecordingChannel(statistics));
+
+        statistics.Uninstall();
+
+        Assert.Empty(channels);
+    }
+
+    [Fact]
     public void The_package_has_a_token_for_every_event_category()
     {
         using var app = new HeadlessApp();

@@ -27,13 +27,14 @@ public sealed class AuthorizedManager : Singleton<AuthorizedManager>, IManager
     public const string PERMISSION_WRITE_EXTERNAL_STORAGE = "android.permission.WRITE_EXTERNAL_STORAGE";
     public const string PERMISSION_REQUEST_INSTALL_PACKAGES = "android.permission.REQUEST_INSTALL_PACKAGES";
 
-    private static readonly string[] Wanted = [PERMISSION_WAKE_LOCK];
+    private readonly string[] _permissionToRequestDict = [PERMISSION_WAKE_LOCK];
 
     /// <summary>Loading does not wait for the player's answer.</summary>
     public void Install()
     {
         var permissions = AppRun.Current.Platform.Permissions;
-        var missing = Array.FindAll(Wanted, name => permissions.Check(name) != PermissionState.Granted);
+        var missing = Array.FindAll(
+            _permissionToRequestDict, name => permissions.Check(name) != PermissionState.Granted);
         if (missing.Length > 0)
         {
             permissions.Request(missing);

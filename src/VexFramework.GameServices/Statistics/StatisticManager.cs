@@ -22,13 +22,15 @@ public sealed class StatisticManager : SingletonComponent<StatisticManager>, IMa
         InstallEventHandler = null;
     }
 
+    /// <summary>Disposes the statisticians, newest first.</summary>
     public void Uninstall()
     {
-        while (StatisticianList is [.., var newest])
+        foreach (var statistician in Enumerable.Reverse(StatisticianList ?? []).ToArray())
         {
-            newest.Dispose();
+            statistician.Dispose();
         }
 
+        StatisticianList?.Clear();
         StatisticianList = null;
         InstallEventHandler = null;
     }

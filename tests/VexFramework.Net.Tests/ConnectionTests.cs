@@ -189,18 +189,35 @@ public sealed class ConnectionTests
         Assert.Empty(rig.Net.OtherClients);
     }
 
-    [Fact]
-    public void An_extra_connection_that_is_retried_right_after_failing_is_kept()
+    [Theory]
+    [InlineData(0)]
+    [InlineData(0.1)]
+    public void An_extra_connection_that_is_retried_right_after_failing_is_kept(double secondsBetween)
     {
         using var rig = new NetRig();
         var client = rig.Net.NewClient(null, null, new SessionConfig(5, 15));
         rig.Net.OtherConnect(7, "", 0, client);
-        rig.Net.Update();
+        rig.Advance(secondsBetween);
 
         rig.Net.OtherConnect(7, Peer.Host, rig.Peer.Port, client);
         rig.Advance(0.2);
 
         Assert.True(rig.Net.IsOpen(7));
+    }
+
+    [Fact]
+    public void A_service_that_is_destroyed_leaves_the_main_connection_of_a_later_one_alone()
+    {
+        using var rig = new NetRig();
+        var earlier = new NetManager();
+        earlier.Start();
+        rig.Net.Start();
+        rig.Connect();
+
+        earlier.OnDestroy();
+
+        Assert.True(rig.Net.IsOpen());
+        Assert.Same(rig.Net, NetManager.Inst);
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Orchard.Engine;
 
 namespace VexFramework.Net.Tests;
@@ -230,6 +231,27 @@ public sealed class RequestTests
         Assert.Equal(enabled, msg.Formatted);
         Assert.Equal(enabled, rig.Logged("sessionid1->send:cmd:201,seq:1,time:2030-06-15"));
     }
+
+    [Fact]
+    public void A_collected_message_is_logged_in_a_frame_of_its_own_run_and_in_no_other()
+    {
+        using (new HeadlessApp())
+        {
+            MakeAndDrop(201);
+        }
+
+        using var app = new HeadlessApp();
+        MakeAndDrop(301);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        Assert.Empty(app.Log);
+        app.Step();
+
+        Assert.Equal("net msg dispose _ cmd: 301, seq: 7", Assert.Single(app.Log).Message);
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static void MakeAndDrop(int cmd) => _ = new NetMsg(cmd) { Seq = 7 };
 
     private sealed class WatchedMsg() : NetMsg(201)
     {

@@ -12,11 +12,11 @@ public sealed partial class IoBuffer
     private const int NoLimit = -1;
 
     private readonly bool _expandable;
-    private readonly int _upperCapacity;
+    private readonly int _uppderCapacity;
 
     // Capacity says what fits. The storage follows what is actually held and doubles, so an idle buffer costs
     // nothing and a large frame is not copied once for every growth step.
-    private byte[] _block = [];
+    private byte[] _hb = [];
     private int _readPos;
     private int _length;
 
@@ -29,7 +29,7 @@ public sealed partial class IoBuffer
     {
         capacity = capacity < 0 ? DefaultCapacity : capacity;
         _expandable = expandable && (maxCapacity == NoLimit || maxCapacity >= capacity);
-        _upperCapacity = _expandable ? maxCapacity : NoLimit;
+        _uppderCapacity = _expandable ? maxCapacity : NoLimit;
         Capacity = Math.Max(capacity, initBuffer?.Length ?? 0);
         Append(initBuffer);
     }
@@ -116,7 +116,7 @@ public sealed partial class IoBuffer
     internal void Append(ReadOnlySpan<byte> bytes)
     {
         MakeRoom(bytes.Length);
-        var tail = _block.AsSpan(WritePos);
+        var tail = _hb.AsSpan(WritePos);
         if (bytes.Length <= tail.Length)
         {
             bytes.CopyTo(tail);
@@ -124,7 +124,7 @@ public sealed partial class IoBuffer
         else
         {
             bytes[..tail.Length].CopyTo(tail);
-            bytes[tail.Length..].CopyTo(_block);
+            bytes[tail.Length..].CopyTo(_hb);
         }
 
         _length += bytes.Length;
@@ -133,12 +133,12 @@ public sealed partial class IoBuffer
     /// <summary>The next unread bytes in one piece, valid until the next write. They stay unread.</summary>
     internal ReadOnlySpan<byte> Unread(int count)
     {
-        if (_readPos + count > _block.Length)
+        if (_readPos + count > _hb.Length)
         {
-            MoveToNewBlock(_block.Length);
+            MoveToNewBlock(_hb.Length);
         }
 
-        return _block.AsSpan(_readPos, count);
+        return _hb.AsSpan(_readPos, count);
     }
 
     internal void Consume(int count)
@@ -150,7 +150,7 @@ public sealed partial class IoBuffer
     private static bool Holds(byte[]? array, int offset, int count) =>
         array is not null && offset >= 0 && count >= 0 && count <= array.Length - offset;
 
-    private int Wrap(int position) => position >= _block.Length ? position - _block.Length : position;
+    private int Wrap(int position) => position >= _hb.Length ? position - _hb.Length : position;
 
     private bool TryCopyTo(Span<byte> target)
     {
@@ -159,9 +159,9 @@ public sealed partial class IoBuffer
             return false;
         }
 
-        var first = Math.Min(target.Length, _block.Length - _readPos);
-        _block.AsSpan(_readPos, first).CopyTo(target);
-        _block.AsSpan(0, target.Length - first).CopyTo(target[first..]);
+        var first = Math.Min(target.Length, _hb.Length - _readPos);
+        _hb.AsSpan(_readPos, first).CopyTo(target);
+        _hb.AsSpan(0, target.Length - first).CopyTo(target[first..]);
         return true;
     }
 
@@ -180,7 +180,7 @@ public sealed partial class IoBuffer
         var need = checked(_length + count);
         if (need > Capacity)
         {
-            if (!_expandable || (_upperCapacity != NoLimit && _upperCapacity - Capacity < GrowthStep))
+            if (!_expandable || (_uppderCapacity != NoLimit && _uppderCapacity - Capacity < GrowthStep))
             {
                 throw new ArgumentOutOfRangeException(null, "Buffer full, can't write any more.");
             }
@@ -188,9 +188,9 @@ public sealed partial class IoBuffer
             Capacity += (need - Capacity + GrowthStep - 1) / GrowthStep * GrowthStep;
         }
 
-        if (need > _block.Length)
+        if (need > _hb.Length)
         {
-            MoveToNewBlock(Math.Max(need, Math.Max(SmallestBlock, _block.Length * 2)));
+            MoveToNewBlock(Math.Max(need, Math.Max(SmallestBlock, _hb.Length * 2)));
         }
     }
 
@@ -198,7 +198,7 @@ public sealed partial class IoBuffer
     {
         var block = GC.AllocateUninitializedArray<byte>(size);
         TryCopyTo(block.AsSpan(0, _length));
-        _block = block;
+        _hb = block;
         _readPos = 0;
     }
 }

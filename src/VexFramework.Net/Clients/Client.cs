@@ -1,3 +1,4 @@
+using Com.Basalt.FrontendGateway.To;
 using VexFramework.Core;
 
 namespace VexFramework.Net;
@@ -7,8 +8,6 @@ public sealed class Client(
     SessionConfig sessionConfig, ISocketEncoder encoder, ISocketDecoder decoder, NetMsg heartBeatPackage)
     : IoHandler(sessionConfig, encoder, decoder, heartBeatPackage)
 {
-    private const int HeartBeatCmd = 0;
-
     private string _ip = "";
     private int _port;
 
@@ -43,7 +42,7 @@ public sealed class Client(
         }
         catch (Exception error)
         {
-            Trigger(new ConnectFailEvent(this));
+            ReportFailedAttempt();
             LogReport.OnLogReport($"{Runtime}:connect to srv fail,case by{error.Message}");
         }
     }
@@ -74,7 +73,7 @@ public sealed class Client(
     public override void MsgRev(Session session, NetMsg msg)
     {
         LogReport.OnLogReport($"rev msg:{msg.Cmd}");
-        if (msg.Cmd == HeartBeatCmd)
+        if (msg.Cmd == (int)MsgId.KeepAlive)
         {
             OnHeartBeat?.Invoke(msg, (long)(GameDriver.localDateTime - session.LastHeartBeatTime).TotalMilliseconds);
         }

@@ -14,23 +14,25 @@ public interface IConnectedProcessor
 public sealed class AotuoReConnecteProcessor(
     Client client, Action? onConnected, Action? onBeginReconnect, Action? onClosed) : IConnectedProcessor
 {
-    private readonly AbstractLogReport _log = LoggerFactory.getInst().getLogger();
+    private readonly AbstractLogReport _logReport = LoggerFactory.getInst().getLogger();
+
+    public Action? OnConnected { get; set; } = onConnected;
 
     public Action? OnBeginReconnect { get; set; } = onBeginReconnect;
 
     /// <summary>Called when a connect or a reconnect fails.</summary>
     public Action? OnClosed { get; set; } = onClosed;
 
-    public void OnConnected(bool isConnected, Client client)
+    void IConnectedProcessor.OnConnected(bool isConnected, Client client)
     {
         if (isConnected)
         {
-            onConnected?.Invoke();
-            _log.OnLogReport("GameSrv connect success");
+            OnConnected?.Invoke();
+            _logReport.OnLogReport("GameSrv connect success");
         }
         else
         {
-            _log.OnLogReport("GameSrv connect fail");
+            _logReport.OnLogReport("GameSrv connect fail");
             OnClosed?.Invoke();
         }
     }
@@ -39,7 +41,7 @@ public sealed class AotuoReConnecteProcessor(
     {
         if (client.IsKickOff)
         {
-            _log.OnLogReport("GameSrv connect offline is kickOff not reConnect.");
+            _logReport.OnLogReport("GameSrv connect offline is kickOff not reConnect.");
             client.RestKickOffFlag();
         }
         else
@@ -50,7 +52,7 @@ public sealed class AotuoReConnecteProcessor(
 
     public void DoReconnect()
     {
-        _log.OnLogReport("GameSrv connect offline and reConnect.");
+        _logReport.OnLogReport("GameSrv connect offline and reConnect.");
         OnBeginReconnect?.Invoke();
         client.DoConnect();
     }

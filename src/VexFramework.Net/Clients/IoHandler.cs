@@ -64,7 +64,7 @@ public abstract class IoHandler(
 
             if (session is null)
             {
-                Trigger(new ConnectFailEvent(this));
+                ReportFailedAttempt();
                 return true;
             }
 
@@ -143,4 +143,6 @@ public abstract class IoHandler(
 
         return _attempts.Token;
     }
+
+    private protected void ReportFailedAttempt() => Trigger(new ConnectFailEvent(this, _attempts?.Token ?? default));
 }

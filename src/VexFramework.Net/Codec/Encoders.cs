@@ -23,12 +23,12 @@ public class NetMsgEncoder : IEncoder
 /// <summary>Frames a message as a 32-bit length and then its body.</summary>
 public sealed class DefaultSocketEncoder : NetMsgEncoder, ISocketEncoder
 {
-    private readonly AbstractLogReport _log = LoggerFactory.getInst().getLogger();
+    private readonly AbstractLogReport _logReport = LoggerFactory.getInst().getLogger();
 
     public void Encode(Session session, NetMsg msg)
     {
         var body = msg.ToBytes();
-        _log.OnLogReport($"Encode msg len:{body.Length}");
+        _logReport.OnLogReport($"Encode msg len:{body.Length}");
         session.SendBuffer.WriteInt(body.Length);
         session.SendBuffer.WriteByts(body);
     }

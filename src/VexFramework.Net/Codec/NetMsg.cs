@@ -31,7 +31,7 @@ public class NetMsg : Msg
     {
         Cmd = cmd;
         Seq = seq;
-        _disposalNote = EngineLog.Enabled ? new DisposalNote(this) : null;
+        _disposalNote = AppRun.Active is { } run && EngineLog.Enabled ? new DisposalNote(this, run) : null;
     }
 
     /// <summary>A message that the gateway, by default, passes on to the game server.</summary>
@@ -73,8 +73,11 @@ public class NetMsg : Msg
     public override string ToString() => $"cmd:{Cmd},seq:{Seq}";
 
     // A finalizer makes an object several times dearer, so only messages made while the log is on carry one.
-    private sealed class DisposalNote(NetMsg msg)
+    private sealed class DisposalNote(NetMsg msg, AppRun run)
     {
-        ~DisposalNote() => EngineLog.Info($"net msg dispose _ cmd: {msg.Cmd}, seq: {msg.Seq}");
+        // Not written from the finalizer thread, which outlives the run and where a failure ends the process.
+        ~DisposalNote() => run.Post(Write);
+
+        private void Write() => EngineLog.Info($"net msg dispose _ cmd: {msg.Cmd}, seq: {msg.Seq}");
     }
 }

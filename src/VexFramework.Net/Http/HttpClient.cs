@@ -8,6 +8,9 @@ namespace VexFramework.Net;
 /// <summary>Receives the failed requests that have no time-out callback of their own.</summary>
 public delegate void HttpOnTimeOut(NetMsg msg);
 
+/// <summary>The entry of the worker that carries out one request.</summary>
+public delegate Task AsyncEventHandler(NetMsg msg, string url);
+
 /// <summary>
 /// Posts messages whose parameter is a JSON body. Each runs on a worker and ends in one result, delivered inside
 /// <see cref="Update"/>: a reply for status 200, and a time-out for anything else. Cookies are kept between requests.
@@ -16,12 +19,12 @@ public sealed class HttpClient(string url)
 {
     private static readonly TimeSpan RequestLimit = TimeSpan.FromMilliseconds(30000);
 
-    private readonly AbstractLogReport _log = LoggerFactory.getInst().getLogger();
-    private readonly string _defaultUrl = url;
+    private readonly AbstractLogReport _logReport = LoggerFactory.getInst().getLogger();
+    private readonly string _default_Url = url;
     private readonly SequenceCounter _seq = new();
-    private readonly CookieContainer _cookies = new();
-    private readonly NetMsgDispather _dispatcher = new();
-    private readonly NetEventProcessor _results = new();
+    private readonly CookieContainer _myCookie = new();
+    private readonly NetMsgDispather _netMsgDispather = new();
+    private readonly NetEventProcessor _dataPackets = new();
 
     public IDecoder Decoder { get; set; } = new DefaultHttpDecoder();
 
@@ -47,34 +50,41 @@ public sealed class HttpClient(string url)
             msg.SendTime = GameDriver.localDateTime;
         }
 
-        var seq = msg.Seq = _seq.Next();
-        _dispatcher.AddMsgCallbackMap(msg, callback, timeOutProto, rsp);
-        var address = string.IsNullOrEmpty(url) ? _defaultUrl : url;
-        var limit = new CancellationTokenSource(RequestLimit, Clock.Provider);
-        AppRun.Current.RunInBackground(async runEnded =>
-        {
-            using (limit)
-            using (runEnded.Register(limit.Cancel))
-            {
-                _results.Trigger(await Post(msg, address, limit.Token, runEnded) is { } body
-                    ? new HttpRevEvent(this, new NetMsg(msg.Cmd, seq) { Param = body })
-                    : new HttpTimeOutEvent(this, msg));
-            }
-        }).Forget();
+        msg.Seq = _seq.Next();
+        _netMsgDispather.AddMsgCallbackMap(msg, callback, timeOutProto, rsp);
+        var address = string.IsNullOrEmpty(url) ? _default_Url : url;
+        var worker = NewWorker(msg.Seq, AppRun.Current.Ended);
+        AppRun.Current.RunInBackground(_ => worker(msg, address)).Forget();
     }
 
     public void Update() => Fire();
 
-    public void Fire() => _results.Fire();
+    public void Fire() => _dataPackets.Fire();
 
-    public void RevMsg(NetMsg msg) => _dispatcher.DispatchRealData(msg);
+    public void RevMsg(NetMsg msg) => _netMsgDispather.DispatchRealData(msg);
 
     public void OnTimeOut(NetMsg msg)
     {
-        if (!_dispatcher.DispatchTimeOutProc(msg))
+        if (!_netMsgDispather.DispatchTimeOutProc(msg))
         {
             TimeOutProc?.Invoke(msg);
         }
+    }
+
+    // The number is kept apart, because the message may be sent again meanwhile. The time limit runs from now.
+    private AsyncEventHandler NewWorker(byte seq, CancellationToken runEnded)
+    {
+        var limit = new CancellationTokenSource(RequestLimit, Clock.Provider);
+        return async (msg, url) =>
+        {
+            using (limit)
+            using (runEnded.Register(limit.Cancel))
+            {
+                _dataPackets.Trigger(await Post(msg, url, limit.Token, runEnded) is { } body
+                    ? new HttpRevEvent(this, new NetMsg(msg.Cmd, seq) { Param = body })
+                    : new HttpTimeOutEvent(this, msg));
+            }
+        };
     }
 
     /// <summary>Gives the reply's body, or null after logging why there is none.</summary>
@@ -88,7 +98,7 @@ public sealed class HttpClient(string url)
             request.Headers.ConnectionClose = true;
 
             // No connection outlives its request, so nothing is gained by keeping the handler.
-            using var http = new HttpMessageInvoker(new SocketsHttpHandler { CookieContainer = _cookies });
+            using var http = new HttpMessageInvoker(new SocketsHttpHandler { CookieContainer = _myCookie });
             using var response = await http.SendAsync(request, limit);
             if (response.StatusCode >= HttpStatusCode.BadRequest)
             {
@@ -97,19 +107,19 @@ public sealed class HttpClient(string url)
 
             if (response.StatusCode != HttpStatusCode.OK)
             {
-                _log.OnWarningReport($"http cmd:{msg.Cmd} fail,code:{response.StatusCode}");
+                _logReport.OnWarningReport($"http cmd:{msg.Cmd} fail,code:{response.StatusCode}");
                 return null;
             }
 
             var reply = await response.Content.ReadAsByteArrayAsync(limit);
-            _log.OnLogReport($"rev http rsp,cmd:{msg.Cmd}");
+            _logReport.OnLogReport($"rev http rsp,cmd:{msg.Cmd}");
             return reply;
         }
         catch (Exception error)
         {
             if (!runEnded.IsCancellationRequested)
             {
-                _log.OnErrReport($"http cmd:{msg.Cmd} ex:{error}");
+                _logReport.OnErrReport($"http cmd:{msg.Cmd} ex:{error}");
             }
 
             return null;

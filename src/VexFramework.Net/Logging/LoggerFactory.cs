@@ -7,7 +7,7 @@ public sealed class LoggerFactory
 {
     private static readonly RunLocal<LoggerFactory> Inst = new(() => new LoggerFactory());
 
-    private readonly LogFileWriter _writer = new(Path.Combine(AppRun.Current.Folders.Writable, "logs"));
+    private readonly LogFileWriter _lgw = new(Path.Combine(AppRun.Current.Folders.Writable, "logs"));
 
     private LoggerFactory()
     {
@@ -15,7 +15,7 @@ public sealed class LoggerFactory
 
     public static LoggerFactory getInst() => Inst.Value;
 
-    public AbstractLogReport getLogger() => new FileWriterLogReport(_writer);
+    public AbstractLogReport getLogger() => new FileWriterLogReport(_lgw);
 }
 
 /// <summary>Names the folder for log files. The library itself writes none and does not make the folder.</summary>

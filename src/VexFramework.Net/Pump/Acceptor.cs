@@ -10,18 +10,18 @@ public sealed class Acceptor : BlockingNetEventProcessor
 {
     private static readonly TimeSpan CheckInterval = TimeSpan.FromMilliseconds(300);
 
-    private readonly AbstractLogReport _log = LoggerFactory.getInst().getLogger();
+    private readonly AbstractLogReport _logReport = LoggerFactory.getInst().getLogger();
     private readonly SessionFilterChain _chain = new();
     private readonly KeepALiveFilter _keepAliveFilter = new();
-    private readonly Lock _gate = new();
-    private readonly HashSet<long> _leaving = [];
+    private readonly Lock _sessionsLock = new();
+    private readonly HashSet<long> _removeQueue = [];
 
     // Replaced on every change, so that a walk has a snapshot without making one.
     private volatile Session[] _sessions = [];
     private volatile bool _isRunWorking;
     private volatile bool _isCheckWorking;
     private volatile bool _isKeepAliveWorking;
-    private DateTime _nextCheck = DateTime.UnixEpoch;
+    private DateTime _checkWorkingTimeStamp = DateTime.UnixEpoch;
 
     public Acceptor()
     {
@@ -42,14 +42,14 @@ public sealed class Acceptor : BlockingNetEventProcessor
     /// <summary>Closes every session and pauses.</summary>
     public void Stop()
     {
-        _log.OnWarningReport("stop acceptor ing ...");
+        _logReport.OnWarningReport("stop acceptor ing ...");
         foreach (var session in _sessions)
         {
             session.Close();
         }
 
         Pause();
-        _log.OnWarningReport("stop acceptor finished ...");
+        _logReport.OnWarningReport("stop acceptor finished ...");
     }
 
     public void Update(DateTime time)
@@ -59,10 +59,10 @@ public sealed class Acceptor : BlockingNetEventProcessor
             Run();
         }
 
-        if (_isCheckWorking && _nextCheck < time)
+        if (_isCheckWorking && _checkWorkingTimeStamp < time)
         {
             Check();
-            _nextCheck = time + CheckInterval;
+            _checkWorkingTimeStamp = time + CheckInterval;
         }
 
         if (_isKeepAliveWorking)
@@ -79,7 +79,7 @@ public sealed class Acceptor : BlockingNetEventProcessor
         }
         catch (Exception error)
         {
-            _log.OnErrReport($"acceptor exec thrd loop exception:{error.Message}\r\n{error.StackTrace}");
+            _logReport.OnErrReport($"acceptor exec thrd loop exception:{error.Message}\r\n{error.StackTrace}");
         }
     }
 
@@ -93,7 +93,7 @@ public sealed class Acceptor : BlockingNetEventProcessor
         }
         catch (Exception error)
         {
-            _log.OnWarningReport($"acceptor check thrd loop exception:{error.Message}\r\n{error.StackTrace}");
+            _logReport.OnWarningReport($"acceptor check thrd loop exception:{error.Message}\r\n{error.StackTrace}");
         }
     }
 
@@ -121,12 +121,12 @@ public sealed class Acceptor : BlockingNetEventProcessor
 
     public void RemoveClosedSession()
     {
-        lock (_gate)
+        lock (_sessionsLock)
         {
-            if (_leaving.Count > 0)
+            if (_removeQueue.Count > 0)
             {
-                _sessions = Array.FindAll(_sessions, session => !_leaving.Contains(session.Id));
-                _leaving.Clear();
+                _sessions = Array.FindAll(_sessions, session => !_removeQueue.Contains(session.Id));
+                _removeQueue.Clear();
             }
         }
     }
@@ -135,7 +135,7 @@ public sealed class Acceptor : BlockingNetEventProcessor
     public void OnConnected(Acceptor acceptor, Session session)
     {
         var now = GameDriver.localDateTime;
-        lock (_gate)
+        lock (_sessionsLock)
         {
             session.State = SessionState.Open;
             session.LastReadTime = session.LastWriteTime = now;
@@ -154,11 +154,11 @@ public sealed class Acceptor : BlockingNetEventProcessor
     /// <summary>Has the session leave the registry at the next check.</summary>
     public void ReplaceOldSession(long sessionid)
     {
-        lock (_gate)
+        lock (_sessionsLock)
         {
             if (_sessions.Any(session => session.Id == sessionid))
             {
-                _leaving.Add(sessionid);
+                _removeQueue.Add(sessionid);
             }
         }
     }

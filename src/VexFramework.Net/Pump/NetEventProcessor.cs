@@ -24,13 +24,14 @@ public class NetEventProcessor
 /// <summary>A processor that waits a while for an event that was counted but is not there to take.</summary>
 public class BlockingNetEventProcessor : NetEventProcessor
 {
-    private const int TimeOutMilliseconds = 1000;
+    // In milliseconds.
+    private const int sTimeOut = 1000;
 
     public override void Fire()
     {
         while (Events.GetCount() > 0)
         {
-            Events.Poll(TimeOutMilliseconds)?.Fire();
+            Events.Poll(sTimeOut)?.Fire();
         }
     }
 }

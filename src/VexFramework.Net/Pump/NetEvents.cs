@@ -14,9 +14,16 @@ internal sealed class ConnectSuccessEvent(Session session) : NetEvent
     public override void Fire() => session.IoHandler?.OnConnect(session);
 }
 
-internal sealed class ConnectFailEvent(IoHandler ioHandler) : NetEvent
+internal sealed class ConnectFailEvent(IoHandler ioHandler, CancellationToken abandoned) : NetEvent
 {
-    public override void Fire() => ioHandler.ConnectFail();
+    public override void Fire()
+    {
+        // After a close, the failure would be taken for that of the next attempt.
+        if (!abandoned.IsCancellationRequested)
+        {
+            ioHandler.ConnectFail();
+        }
+    }
 }
 
 internal sealed class RevEvent(Session session, NetMsg msg) : NetEvent
@@ -41,22 +48,22 @@ internal sealed class SendEvent(Session session, NetMsg msg) : NetEvent
 
 internal sealed class BrokenEvent : NetEvent
 {
-    private readonly AbstractLogReport _log;
+    private readonly AbstractLogReport _logReport;
     private readonly Acceptor _acceptor;
     private readonly Session _session;
 
     public BrokenEvent(Acceptor acceptor, Session session, AbstractLogReport log)
     {
-        (_acceptor, _session, _log) = (acceptor, session, log);
-        _log.OnWarningReport($"{Runtime.GetStackTrace()}");
-        _log.OnWarningReport($"fire Broken,sessionid:{session.Id}");
+        (_acceptor, _session, _logReport) = (acceptor, session, log);
+        _logReport.OnWarningReport($"{Runtime.GetStackTrace()}");
+        _logReport.OnWarningReport($"fire Broken,sessionid:{session.Id}");
     }
 
     public override void Fire()
     {
         _acceptor.OnBroken(_acceptor, _session);
         _session.IoHandler?.Close(_session);
-        _log.OnWarningReport($"connect is broken,notic to acceptor,sessionid:{_session.Id}");
+        _logReport.OnWarningReport($"connect is broken,notic to acceptor,sessionid:{_session.Id}");
     }
 }
 

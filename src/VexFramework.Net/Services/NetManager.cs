@@ -25,7 +25,10 @@ public sealed class NetManager : NetService
     public override void OnDestroy()
     {
         base.OnDestroy();
-        Instance.Value = null;
+        if (Instance.Value == this)
+        {
+            Instance.Value = null;
+        }
     }
 
     public override void OnConnected() => OnConnectedAction?.Invoke();

@@ -1,3 +1,4 @@
+using Com.Basalt.FrontendGateway.To;
 using Orchard.Engine;
 using VexFramework.Core;
 
@@ -15,8 +16,7 @@ public abstract class NetService
 
     private static readonly RunLocal<Client?> Main = new();
 
-    private readonly Queue<(int Code, Client Client)> _addClients = new();
-    private readonly Queue<(int Code, Client Client)> _removeClients = new();
+    // Replaced by a start, not cleared: a callback may start the service while an update walks the old table.
     private Dictionary<int, Client> _otherClients = [];
 
     /// <summary>The main connection, which all services of a run share; null before the first start.</summary>
@@ -28,12 +28,18 @@ public abstract class NetService
 
     protected AbstractLogReport LogReport { get; } = LoggerFactory.getInst().getLogger();
 
-    /// <summary>What each heartbeat is copied from.</summary>
-    protected NetMsg HeartBeatPackage { get; set; } = new(0);
+    /// <summary>Extra connections that enter <see cref="OtherClients"/> in the next update.</summary>
+    protected Queue<(int Code, Client Client)> AddClients { get; } = new();
 
-    protected ISocketDecoder Decoder { get; set; } = new DefaultSocketDecoder();
+    /// <summary>Extra connections that failed, and are closed and forgotten in the next update.</summary>
+    protected Queue<(int Code, Client Client)> RemoveClients { get; } = new();
 
-    protected ISocketEncoder Encoder { get; set; } = new DefaultSocketEncoder();
+    /// <summary>What each heartbeat is copied from. Like the codecs, every start makes it anew.</summary>
+    protected NetMsg? HeartBeatPackage { get; set; }
+
+    protected ISocketDecoder? Decoder { get; set; }
+
+    protected ISocketEncoder? Encoder { get; set; }
 
     /// <summary>
     /// Builds the service anew, closing what an earlier start left open. Messages flow from here on, but time-outs
@@ -43,10 +49,13 @@ public abstract class NetService
     {
         CloseClients();
         _otherClients = [];
-        _addClients.Clear();
-        _removeClients.Clear();
+        AddClients.Clear();
+        RemoveClients.Clear();
         Acceptor = new Acceptor();
         Acceptor.Start();
+        Decoder = new DefaultSocketDecoder();
+        Encoder = new DefaultSocketEncoder();
+        HeartBeatPackage = new NetMsg((int)MsgId.KeepAlive);
         var client = NewClient(OnMsgPush, OnRecieveHeartBeat, new SessionConfig(KeepAliveSeconds, ReplySeconds));
         client.ProcTimeOut = OnGamesrvTimeOut;
         MainClient = client;
@@ -68,7 +77,7 @@ public abstract class NetService
         var time = GameDriver.localDateTime;
         main.Update(time);
         RemoveFailedClients();
-        while (_addClients.TryDequeue(out var added))
+        while (AddClients.TryDequeue(out var added))
         {
             _otherClients[added.Code] = added.Client;
         }
@@ -86,20 +95,28 @@ public abstract class NetService
 
     public virtual void OnDestroy()
     {
-        // Closing the clients also ends connects that are under way, of which the acceptor knows nothing yet.
-        if (Acceptor is not null)
+        // Closing the clients also ends connects that are under way, of which the acceptor knows nothing yet. The
+        // main client may be a later service's by now.
+        if (MainClient?.Acceptor == Acceptor)
         {
-            CloseClients();
-            Acceptor.Stop();
+            MainClient?.Close();
         }
+
+        CloseExtraClients();
+        Acceptor?.Stop();
     }
 
     public virtual Client NewClient(OnMsgPush? onMsgPush, OnHeartBeat? onHeartBeat, SessionConfig sessionCfg)
     {
+        if (Acceptor is null || Encoder is null || Decoder is null || HeartBeatPackage is null)
+        {
+            throw NotStarted();
+        }
+
         var client = ClientFactory.GetInstance().Get(sessionCfg, Encoder, Decoder, HeartBeatPackage);
         client.OnMsgPush = onMsgPush;
         client.OnHeartBeat = onHeartBeat;
-        client.Acceptor = Acceptor ?? throw NotStarted();
+        client.Acceptor = Acceptor;
         return client;
     }
 
@@ -122,8 +139,8 @@ public abstract class NetService
             other.Client.Close();
         }
 
-        _addClients.Enqueue((clientCode, client));
-        client.Connect(ip, port, new ConnectionProcessorProxy(connectedProcessor, clientCode, client, _removeClients));
+        AddClients.Enqueue((clientCode, client));
+        client.Connect(ip, port, new ConnectionProcessorProxy(connectedProcessor, clientCode, client, RemoveClients));
     }
 
     public virtual bool IsOpen() => MainClient?.IsOpen() ?? false;
@@ -181,11 +198,16 @@ public abstract class NetService
     private static InvalidOperationException NotStarted() => new("The network service has not been started.");
 
     private IEnumerable<(int Code, Client Client)> ExtraClients() =>
-        _otherClients.Select(entry => (entry.Key, entry.Value)).Concat(_addClients);
+        _otherClients.Select(entry => (entry.Key, entry.Value)).Concat(AddClients);
 
     private void CloseClients()
     {
         MainClient?.Close();
+        CloseExtraClients();
+    }
+
+    private void CloseExtraClients()
+    {
         foreach (var (_, client) in ExtraClients())
         {
             client.Close();
@@ -194,10 +216,10 @@ public abstract class NetService
 
     private void RemoveFailedClients()
     {
-        while (_removeClients.TryDequeue(out var failed))
+        while (RemoveClients.TryDequeue(out var failed))
         {
             // A client that is being connected again has got over its failure.
-            if (!_addClients.Contains(failed) && _otherClients.Remove(failed.Code))
+            if (!AddClients.Contains(failed) && _otherClients.Remove(failed.Code))
             {
                 failed.Client.Close();
             }

@@ -4,9 +4,6 @@ using Orchard.Engine;
 
 namespace VexFramework.Net;
 
-/// <summary>The peer closed the connection.</summary>
-public sealed class BrokenException() : IOException("channel is broken.");
-
 /// <summary>
 /// One TCP socket. One thread reads it, blocking. Writes never block, and only one send is under way at a time, so
 /// bytes leave whole and in order however slowly the peer reads.
@@ -15,11 +12,14 @@ public sealed class Channel(string ip, int port)
 {
     private static readonly TimeSpan ConnectLimit = TimeSpan.FromMilliseconds(5000);
 
-    private readonly AbstractLogReport _log = LoggerFactory.getInst().getLogger();
+    private readonly AbstractLogReport _logReport = LoggerFactory.getInst().getLogger();
     private readonly byte[] _readBuffer = new byte[1024];
-    private readonly Lock _writeGate = new();
+    private readonly Lock _wrlock = new();
     private bool _writing;
-    private volatile Socket? _socket;
+    private volatile Socket? _clientTcp;
+
+    /// <summary>Null before the first connect and after a disconnect.</summary>
+    public Socket? ClientTcp => _clientTcp;
 
     /// <summary>Looks the address up, then connects on a worker and tells the handler how it went.</summary>
     public void BeginConnect(IoHandler ioHandler)
@@ -27,7 +27,7 @@ public sealed class Channel(string ip, int port)
         ForceDisconnect();
         var abandoned = ioHandler.WatchAttempt();
         var address = Resolve() ?? throw new IOException("IP Address error.");
-        var socket = _socket = new Socket(address.AddressFamily, SocketType.Stream, ProtocolType.Tcp);
+        var socket = _clientTcp = new Socket(address.AddressFamily, SocketType.Stream, ProtocolType.Tcp);
         var session = new Session(this) { IoHandler = ioHandler };
         var limit = new CancellationTokenSource(ConnectLimit, Clock.Provider);
         AppRun.Current.RunInBackground(async _ =>
@@ -38,7 +38,7 @@ public sealed class Channel(string ip, int port)
                 var failure = await Connect(socket, address, limit.Token);
                 if (ioHandler.ConnectReturn(failure is null ? session : null, abandoned))
                 {
-                    _log.OnWarningReport(
+                    _logReport.OnWarningReport(
                         failure is null ? "ConnectCallback successed" : "ConnectCallback fail:" + failure);
                 }
                 else
@@ -52,11 +52,11 @@ public sealed class Channel(string ip, int port)
     /// <summary>Closes the socket, which also ends a read or a send that is waiting on it.</summary>
     public bool ForceDisconnect()
     {
-        Interlocked.Exchange(ref _socket, null)?.Dispose();
+        Interlocked.Exchange(ref _clientTcp, null)?.Dispose();
         return true;
     }
 
-    public bool IsConnected() => _socket is { Connected: true };
+    public bool IsConnected() => ClientTcp is { Connected: true };
 
     public bool CanRead() => IsConnected();
 
@@ -64,7 +64,7 @@ public sealed class Channel(string ip, int port)
     /// <exception cref="IOException">The connection is gone, or the callback failed.</exception>
     public void Read(OnReadData callback)
     {
-        if (_socket is not { Connected: true } socket)
+        if (ClientTcp is not { Connected: true } socket)
         {
             throw new IOException("sockt can't Read");
         }
@@ -84,18 +84,18 @@ public sealed class Channel(string ip, int port)
     /// <exception cref="IOException">There is no connection.</exception>
     public void Write(IoBuffer ioBuffer, ExceptionCaught exceptionCaught)
     {
-        if (_socket is not { Connected: true } socket)
+        if (ClientTcp is not { Connected: true } socket)
         {
             throw new IOException("can't send data,socket connect is closed.");
         }
 
         if (ioBuffer.IsEmpty())
         {
-            _log.OnDebugReport("skip write to sockt,iobuffer is empty");
+            _logReport.OnDebugReport("skip write to sockt,iobuffer is empty");
         }
         else if (!TryBeginWriting())
         {
-            _log.OnDebugReport("skip write to sockt in this loop");
+            _logReport.OnDebugReport("skip write to sockt in this loop");
         }
         else
         {
@@ -143,13 +143,13 @@ public sealed class Channel(string ip, int port)
                     bytes = bytes[await socket.SendAsync(bytes).ConfigureAwait(false)..];
                 }
 
-                _log.OnLogReport("socket send msg to tcp stream ok");
+                _logReport.OnLogReport("socket send msg to tcp stream ok");
             }
             while (KeepWriting(buffer));
         }
         catch (Exception error)
         {
-            lock (_writeGate)
+            lock (_wrlock)
             {
                 _writing = false;
             }
@@ -160,7 +160,7 @@ public sealed class Channel(string ip, int port)
 
     private bool TryBeginWriting()
     {
-        lock (_writeGate)
+        lock (_wrlock)
         {
             var wasIdle = !_writing;
             _writing = true;
@@ -171,9 +171,12 @@ public sealed class Channel(string ip, int port)
     // Decided under the lock, so bytes added just now are seen either here or by the write that added them.
     private bool KeepWriting(IoBuffer buffer)
     {
-        lock (_writeGate)
+        lock (_wrlock)
         {
             return _writing = !buffer.IsEmpty();
         }
     }
 }
+
+/// <summary>The peer closed the connection.</summary>
+public sealed class BrokenException() : IOException("channel is broken.");

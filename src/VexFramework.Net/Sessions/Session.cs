@@ -19,9 +19,9 @@ public sealed class Session
 {
     private static readonly RunLocal<IdCounter> Ids = new(() => new IdCounter());
 
-    private readonly AbstractLogReport _log = LoggerFactory.getInst().getLogger();
+    private readonly AbstractLogReport _logReport = LoggerFactory.getInst().getLogger();
     private readonly SequenceCounter _msgSeq = new();
-    private readonly Thread _reader;
+    private readonly Thread _exec;
     private readonly OnPackageRev _onPackageRev;
     private readonly ExceptionCaught _onSendFailed;
     private volatile SessionState _state;
@@ -32,7 +32,7 @@ public sealed class Session
     public Session(Channel channel)
     {
         Channel = channel;
-        _reader = new Thread(ReadUntilBroken) { IsBackground = true, Name = $"Session {Id}" };
+        _exec = new Thread(ReadUntilBroken) { IsBackground = true, Name = $"Session {Id}" };
         _onPackageRev = OnPackageRev;
         _onSendFailed = ExceptionCaught;
     }
@@ -77,7 +77,7 @@ public sealed class Session
 
     public bool IsOpen() => State == SessionState.Open;
 
-    public void Start() => _reader.Start();
+    public void Start() => _exec.Start();
 
     /// <summary>
     /// Queues the message for the acceptor's next pass. On a session that is not open it times out at once.
@@ -96,7 +96,7 @@ public sealed class Session
     {
         if (msg is null)
         {
-            _log.OnWarningReport("msg is null");
+            _logReport.OnWarningReport("msg is null");
             return false;
         }
 
@@ -104,7 +104,7 @@ public sealed class Session
         var handler = IoHandler;
         if (!IsOpen() || handler is null)
         {
-            _log.OnWarningReport($"sessionid{Id}->msg{msg} send time out,net is broken");
+            _logReport.OnWarningReport($"sessionid{Id}->msg{msg} send time out,net is broken");
             if (handler is not null && timeOutProc is not null)
             {
                 timeOutProc(msg);
@@ -121,7 +121,7 @@ public sealed class Session
         msg.TimeoutTime = msg.SendTime.AddSeconds(timeout == 0 ? SessionConfig.SendTimeOut : timeout);
         NetMsgDispather.AddMsgCallbackMap(msg, callback, timeOutProc, useCommonProc);
         handler.Write(this, msg);
-        _log.OnLogReport($"sessionid{Id}->send:{msg},time:{LastWriteTime}");
+        _logReport.OnLogReport($"sessionid{Id}->send:{msg},time:{LastWriteTime}");
         return true;
     }
 
@@ -141,14 +141,14 @@ public sealed class Session
     /// <summary>Disconnects, and returns once the reader thread has ended.</summary>
     public void Close()
     {
-        _log.OnWarningReport($"stop session id:{Id} thread ing ...");
+        _logReport.OnWarningReport($"stop session id:{Id} thread ing ...");
         DisConnect();
-        if (_reader.IsAlive && _reader != Thread.CurrentThread)
+        if (_exec.IsAlive && _exec != Thread.CurrentThread)
         {
-            _reader.Join();
+            _exec.Join();
         }
 
-        _log.OnWarningReport($"stop session id:{Id} finised.");
+        _logReport.OnWarningReport($"stop session id:{Id} finised.");
     }
 
     public void DisConnect()
@@ -203,17 +203,18 @@ public sealed class Session
         }
         catch (IOException error)
         {
-            _log.OnWarningReport($"session id:{Id} thrd loop exception: ex:{error.Message}\r\n{error.StackTrace}");
+            _logReport.OnWarningReport(
+                $"session id:{Id} thrd loop exception: ex:{error.Message}\r\n{error.StackTrace}");
             ExceptionCaught(error);
             State = SessionState.Closed;
-            _log.OnWarningReport($"session id:{Id} thrd will exit.");
+            _logReport.OnWarningReport($"session id:{Id} thrd will exit.");
         }
     }
 
     private void OnPackageRev(NetMsg msg)
     {
         LastReadTime = GameDriver.localDateTime;
-        _log.OnWarningReport($"sessionid:{Id}->rev:msg{msg},time:{LastReadTime}");
+        _logReport.OnWarningReport($"sessionid:{Id}->rev:msg{msg},time:{LastReadTime}");
         NetMsgDispather.OnMsgRev(msg);
         IoHandler?.Trigger(new RevEvent(this, msg));
     }

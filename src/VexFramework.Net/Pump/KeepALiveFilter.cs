@@ -1,0 +1,38 @@
+namespace VexFramework.Net;
+
+/// <summary>
+/// Sends a heartbeat when one is due. An unanswered one times out like any request and closes nothing.
+/// </summary>
+public sealed class KeepALiveFilter : SessionFilter
+{
+    private const int ReplySeconds = 9;
+
+    private readonly AbstractLogReport _logReport = LoggerFactory.getInst().getLogger();
+
+    public override void DoFilter(DateTime runtime, Session? session)
+    {
+        if (session is null || runtime < session.NextHeartBeatTime)
+        {
+            return;
+        }
+
+        try
+        {
+            var interval = session.SessionConfig.KeepAliveTimeLen;
+            session.LastHeartBeatTime = runtime;
+            session.NextHeartBeatTime = runtime.AddSeconds(interval);
+            session.Write(CopyOf(session.HeartBeatPackage), timeout: ReplySeconds);
+            _logReport.OnLogReport($"keepAlive->runtime:{runtime},session.LastWriteTime:{session.LastWriteTime}"
+                + $",keepAliveTimeLen:{interval}");
+        }
+        catch (Exception error)
+        {
+            _logReport.OnWarningReport($"runtime:{runtime}send heartBeatPkg fail,case by:{error.Message}");
+        }
+    }
+
+    // A write stamps its number and deadline on the message, so every heartbeat needs a message of its own.
+    private static NetMsg? CopyOf(NetMsg? model) => model is null
+        ? null
+        : new NetMsg(model.Cmd) { Param = model.Param, Redirect = model.Redirect, ServerTP = model.ServerTP };
+}

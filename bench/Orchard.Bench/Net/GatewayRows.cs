@@ -16,8 +16,8 @@ internal static class GatewayRows
     private const int InFlight = 200;
 
     /// <summary>
-    /// Each side sends a round of requests without waiting and then takes all the replies. The bare loop makes one
-    /// send for each ready-made frame, and only counts the bytes that come back.
+    /// Each side sends a round of requests without waiting and then takes all the replies. The bare loop does the
+    /// least that a client can: one send of the ready-made round, and a count of the bytes that come back.
     /// </summary>
     public static Measurement PipelinedRequests()
     {
@@ -31,6 +31,7 @@ internal static class GatewayRows
         var payload = new byte[32];
         var body = new NetMsg(KeepAlive) { Param = payload }.ToBytes();
         byte[] frame = [.. BitConverter.GetBytes(body.Length), .. body];
+        var requests = Enumerable.Repeat(frame, InFlight).SelectMany(bytes => bytes).ToArray();
         var replies = new byte[InFlight * ReplyLength];
         var awaited = 0;
         NetMsgCallback onReply = _ => awaited--;
@@ -47,11 +48,7 @@ internal static class GatewayRows
             },
             () =>
             {
-                for (var i = 0; i < InFlight; i++)
-                {
-                    stream.Write(frame);
-                }
-
+                stream.Write(requests);
                 stream.ReadExactly(replies);
             });
         return new Measurement(InFlight * 1e9 / round.Ours, InFlight * 1e9 / round.Yardstick, "/s");

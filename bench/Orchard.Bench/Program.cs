@@ -10,6 +10,7 @@ Row[] speeds =
     new("tagged decode", Goal.AtMost(1), CodecRows.Decode),
     new("pipelined requests", Goal.AtLeast(0.5), GatewayRows.PipelinedRequests),
     new("scrolled frame, 100,000 rows to 100", Goal.AtMost(1.2), ListRows.ScrolledFrame),
+    .. WindowRows.All(),
 ];
 
 Row[] soaks =

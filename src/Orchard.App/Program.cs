@@ -1,3 +1,4 @@
+using System.Runtime;
 using Orchard.App;
 using Orchard.Desktop;
 using Orchard.Engine;
@@ -23,6 +24,10 @@ if (!File.Exists(Path.Combine(folders.Package, PackageSettings.FileName)))
 
 try
 {
+    // Each launch notes the code that it ran, and the next compiles it on another core while the window opens.
+    ProfileOptimization.SetProfileRoot(Directory.CreateDirectory(folders.Cache).FullName);
+    ProfileOptimization.StartProfile("launch.profile");
+
     using var app = new DesktopApp("Orchard", folders);
     EngineLog.Written += entry => Console.WriteLine(TerminalLog.Format(entry));
     app.Run.Platform.NativeCalls = new NativeSdkStandIn();

@@ -15,6 +15,9 @@ internal sealed unsafe class GlSurface : IWindowSurface
 {
     public const int StencilBits = 8;
 
+    // The pictures of a closed window leave the GPU after this long, and go up again if it reopens.
+    private const int KeepUnusedMilliseconds = 5000;
+
     private readonly SDL_Window* _window;
     private readonly SDL_GLContextState* _context;
     private readonly GRContext _gpu;
@@ -72,6 +75,7 @@ internal sealed unsafe class GlSurface : IWindowSurface
             draw(_surface.Canvas);
             _gpu.Flush();
             SDL_GL_SwapWindow(_window);
+            _gpu.PurgeUnusedResources(KeepUnusedMilliseconds);
         }
     }
 

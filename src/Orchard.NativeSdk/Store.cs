@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Text.Json.Nodes;
 using Orchard.Engine;
 
@@ -33,7 +32,7 @@ public sealed class Store
             title = product.Key,
             desc = "",
             currencyCode = "USD",
-            formatPrice = string.Create(CultureInfo.InvariantCulture, $"${product.Value:0.00}"),
+            formatPrice = $"${product.Value:0.00}", // In the player's culture, as a store writes it.
         });
         request.Call("onUpdateProductsSuccess", products, Array.Empty<string>());
         request.Release();

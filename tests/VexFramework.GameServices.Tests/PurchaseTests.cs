@@ -23,7 +23,8 @@ public sealed class PurchaseTests
         CorvoSdkCaller.Instance.GetPurchaseDataModelCallback = () => items;
         OpenStore(game);
         OpenStore(game);
-        Assert.Equal(["$4.99", "$4.99", null], items.Values.Select(item => item.AlternativePrice));
+        var price = $"${4.99}";
+        Assert.Equal([price, price, null], items.Values.Select(item => item.AlternativePrice));
 
         IAPBridgeWrapper.BuyProduct("gems499");
         game.App.Advance(10);

@@ -46,11 +46,23 @@ internal sealed class Store<TState>
             var result = change(_state);
             if (_path is not null)
             {
-                File.WriteAllBytes(_path + ".new", JsonSerializer.SerializeToUtf8Bytes(_state, Wire.Json));
-                File.Move(_path + ".new", _path, overwrite: true);
+                Save(_path);
             }
 
             return result;
         }
+    }
+
+    // Flushed beside the target and then renamed, so that a crash leaves the old state or the new.
+    private void Save(string path)
+    {
+        var beside = path + ".new";
+        using (var file = File.Create(beside))
+        {
+            JsonSerializer.Serialize(file, _state, Wire.Json);
+            file.Flush(flushToDisk: true);
+        }
+
+        File.Move(beside, path, overwrite: true);
     }
 }

@@ -50,11 +50,13 @@ internal sealed class AuthService
         accounts.Find(account => account.Tokens.Exists(held => held.Text == token && held.ExpiresAt > Now))
         ?? throw RefusalException.Status(401, "unknown token");
 
-    private Reply LogIn(UserLogin login) => _store.Change(accounts => IssueToken(
-        login.Channel == GuestChannel
+    private Reply LogIn(UserLogin login) => _store.Change(accounts =>
+    {
+        var account = login.Channel == GuestChannel
             ? FindOrAdd(login.Uid, accounts)
-            : OwnerOf(new ChannelUser(login.Uid, login.Channel), accounts)
-              ?? throw RefusalException.Coded(UserNotFound, "no account is bound to this user")));
+            : OwnerOf(new ChannelUser(login.Uid, login.Channel), accounts);
+        return IssueToken(account ?? throw RefusalException.Coded(UserNotFound, "no account is bound to this user"));
+    });
 
     private Reply LogIn(ClientLogin login) => _store.Change(accounts =>
     {
@@ -125,4 +127,5 @@ internal sealed class AuthService
     private sealed record VersionCheck(string Version);
 }
 
+/// <summary>The body of a request that carries nothing but the login token.</summary>
 internal sealed record TokenBody(string Token);

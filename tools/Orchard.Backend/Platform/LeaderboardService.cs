@@ -49,6 +49,8 @@ internal sealed class LeaderboardService
 
     private long Now => _time.GetUtcNow().ToUnixTimeSeconds();
 
+    private long Today => Now / SecondsADay;
+
     private List<Member> Ranking() => _store.Read(entries => entries
         .Select(pair => (Uid: pair.Key, pair.Value.Score, pair.Value.Attachment))
         .Concat(SampleData.Rivals)
@@ -70,7 +72,7 @@ internal sealed class LeaderboardService
         tomorrowCD = SecondsADay - (Now % SecondsADay),
     };
 
-    private uint ReportsToday(Entry? entry) => entry?.Day == Now / SecondsADay ? entry.Reports : 0;
+    private uint ReportsToday(Entry? entry) => entry?.Day == Today ? entry.Reports : 0;
 
     private object Report(Call call, string caller, Func<long, Int128> newScore)
     {
@@ -83,10 +85,13 @@ internal sealed class LeaderboardService
         {
             var old = entries.GetValueOrDefault(caller);
             var reports = ReportsToday(old) + 1;
+            if (reports > ReportsADay)
+            {
+                throw RefusalException.Coded(403, "too many reports today");
+            }
+
             var score = (long)Int128.Clamp(newScore(old?.Score ?? 0), 0, long.MaxValue);
-            return entries[caller] = reports <= ReportsADay
-                ? new Entry(score, call.Attachment ?? old?.Attachment, Now / SecondsADay, reports)
-                : throw RefusalException.Coded(403, "too many reports today");
+            return entries[caller] = new Entry(score, call.Attachment ?? old?.Attachment, Today, reports);
         });
         return new { member = MemberOf(caller), reportLimit = LimitOf(caller) };
     }

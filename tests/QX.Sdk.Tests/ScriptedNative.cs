@@ -1,3 +1,4 @@
+using System.Text.Json.Nodes;
 using Orchard.Engine;
 
 namespace QX.Sdk.Tests;
@@ -10,6 +11,13 @@ internal sealed class ScriptedNative : INativeCalls
     public List<string> Calls { get; } = [];
 
     public string? Reply { get; set; }
+
+    /// <summary>The record that the last call passed.</summary>
+    public JsonObject LastParam => JsonNode.Parse(Calls[^1].Split(' ', 2)[1])![0]!.AsObject();
+
+    /// <summary>Calls one of that record's callbacks, in the next frame, with arguments in JSON.</summary>
+    public void CallBack(string member, string arguments) => AppRun.Current.SendNativeMessage(
+        "QXBridgeHandle", "executeVesselClosure", $"""[null,"{LastParam[member]}",{arguments}]""");
 
     public string? CallStatic(string className, string method, params ReadOnlySpan<string> arguments)
     {

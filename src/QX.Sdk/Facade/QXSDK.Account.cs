@@ -78,8 +78,9 @@ public static partial class QXSDK
     }
 
     /// <summary>
-    /// The account's texts by key. Log in, then read before the first write. Changes are cached at once and uploaded
-    /// every 100 seconds, but only for an account with a bound channel.
+    /// The account's texts by key. Log in, then read before the first write. A write reaches the cache in the next
+    /// frame, so one made while the app quits is lost. Changes are uploaded every 100 seconds, but only for an account
+    /// with a bound channel.
     /// </summary>
     public static class CloudStorage
     {

@@ -8,8 +8,7 @@ public static partial class QXSDK
     /// <summary>Statistics: the native analytics services and the publisher's own game log.</summary>
     public static class Statist
     {
-        public static void Event_IAP(Event_IAP evt) =>
-            Corvo.GameLog(LogTag.Action, "内购", $"{evt.IapState}：{evt.productId}", LogScene.IAP, sendImmediately: true);
+        public static void Event_IAP(Event_IAP evt) => IAPImp.SendGameLog($"{evt.IapState}：{evt.productId}");
 
         public static void Event_AD(AdEventType adEventType, string? adLocation, List<EventData>? eventDatas = null) =>
             StatistImp.Instance.Event_AD(

@@ -162,6 +162,24 @@ public sealed class AccountTests : IDisposable
     }
 
     [Fact]
+    public void A_failed_sign_out_ends_a_binding_before_the_sign_in()
+    {
+        using var device = new OnlineApp(_backend);
+        var listener = new Listener();
+        QXSDK.ChannelLogin.RegisterListener(listener);
+        device.LogIn();
+        var native = new ScriptedNative(device.App);
+        var binding = OnlineApp.Begin(done => QXSDK.Account.Bind(AccountChannel.apple, done));
+        device.App.StepUntil(() => native.Calls.Count > 0);
+
+        native.CallBack("fail", """{"code":"7","errMsg":"busy"}""");
+
+        Assert.Equal("7", Assert.Throws<QXException>(() => device.App.Complete(binding)).code);
+        Assert.Equal(["sign-out failed: code:7  errMsg:busy"], listener.Heard);
+        Assert.StartsWith("logout ", Assert.Single(native.Calls));
+    }
+
+    [Fact]
     public void A_switch_changes_nothing_until_it_is_committed_and_commits_once()
     {
         using var device = new OnlineApp(_backend);

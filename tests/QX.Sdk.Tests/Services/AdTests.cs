@@ -27,6 +27,21 @@ public sealed class AdTests
     }
 
     [Fact]
+    public void A_click_on_an_interstitial_reaches_the_listeners()
+    {
+        using var app = new HeadlessApp();
+        var native = new ScriptedNative(app);
+        var listener = new Listener();
+        QXSDK.Ad.RegisterListener(listener);
+        QXSDK.Ad.PlayInterAd("chest");
+
+        native.CallBack("onClick", native.LastParam.ToJsonString());
+        app.Step();
+
+        Assert.Equal(("click", "Inter"), (listener.ToString(), (string?)native.LastParam["adType"]));
+    }
+
+    [Fact]
     public void The_native_key_closes_an_ad_before_its_reward()
     {
         using var app = new HeadlessApp();

@@ -5,6 +5,24 @@ namespace QX.Sdk.Tests;
 public sealed class AnalyticsTests
 {
     [Fact]
+    public void Values_are_paired_with_their_names()
+    {
+        using var app = new HeadlessApp();
+        var native = Start(app);
+
+        QXSDK.Statist.FireBase.Event_Custom("grow", ["trees", "kind"], new object?[] { 1, null });
+        QXSDK.Statist.GameAnalytic.Event_Custom("grow", 2, ["apple"]);
+
+        Assert.Equal(
+            [
+                "fireBase_event_custom ['grow',[{'_name':'trees','_value':1,'_type':'int'},"
+                + "{'_name':'kind','_value':'unknown','_type':'object'}]]",
+                "gameAnalytics_event_custom ['grow',['apple'],'2']",
+            ],
+            native.Calls.Select(call => call.Replace('"', '\'')));
+    }
+
+    [Fact]
     public void Warnings_and_errors_are_forwarded_flat_masked_and_cut_to_size()
     {
         using var app = new HeadlessApp();

@@ -132,6 +132,7 @@ public sealed class CloudSaveTests : IDisposable
         Write(phone, "3");
 
         Assert.Equal("not bind any third channels", phone.Refused(QXSDK.CloudStorage.SyncStorage).errMsg);
+        Assert.Contains(phone.App.Log, line => line.Message.Contains("OnTimerLoop err:code:1001"));
         Assert.Single(_backend.RequestsTo(SavePath));
         var cache = JsonNode.Parse(Cache!)!.AsObject();
         Assert.Equal(["user_session", "userId", "meta_data", "content", "isChanged"], cache.Select(pair => pair.Key));
@@ -152,6 +153,21 @@ public sealed class CloudSaveTests : IDisposable
         phone.App.Advance(2);
         Write(phone, null);
         phone.App.Advance(100);
+        Assert.Equal(["0 {trees:3}", "1 {}"], Uploads);
+    }
+
+    [Fact]
+    public void Clearing_is_a_change_only_when_there_is_something_to_clear()
+    {
+        SaveOnPhone("3");
+        using var phone = StartLoaded();
+
+        for (var time = 0; time < 2; time++)
+        {
+            phone.App.Outcome(CloudStorageManager.ClearCloudStorage());
+            phone.Do(QXSDK.CloudStorage.SyncStorage);
+        }
+
         Assert.Equal(["0 {trees:3}", "1 {}"], Uploads);
     }
 

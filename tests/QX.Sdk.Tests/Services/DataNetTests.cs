@@ -44,11 +44,13 @@ public sealed class DataNetTests : IDisposable
     }
 
     [Theory]
-    [InlineData(0, 10)]
-    [InlineData(2.5f, 2.5)]
-    public void A_request_times_out_after_its_own_limit_or_the_default(float timeOut, double seconds)
+    [InlineData(0, null, 10)]
+    [InlineData(0, 4f, 4)]
+    [InlineData(2.5f, 4f, 2.5)]
+    public void A_request_times_out_after_its_own_limit_or_the_default(float timeOut, float? newDefault, double seconds)
     {
         using var app = new HeadlessApp { WaitsForBackground = false };
+        DataNetManager.TimeOut = newDefault ?? DataNetManager.TimeOut;
         _backend.Hold("/");
 
         Assert.Equal((10002, "Connect time out."), app.Complete(Send("/data", timeOut)));

@@ -95,25 +95,6 @@ public sealed class PlatformServiceTests : IDisposable
     }
 
     [Fact]
-    public void Analytics_values_are_paired_with_their_names()
-    {
-        using var device = new OnlineApp(_backend);
-        var calls = new List<string>();
-        device.Native.Called += (function, json) => calls.Add($"{function} {json.Replace('"', '\'')}");
-
-        Statist.FireBase.Event_Custom("grow", ["trees", "kind"], new object?[] { 1, null });
-        Statist.GameAnalytic.Event_Custom("grow", 2, ["apple"]);
-
-        Assert.Equal(
-            [
-                "fireBase_event_custom ['grow',[{'_name':'trees','_value':1,'_type':'int'},"
-                + "{'_name':'kind','_value':'unknown','_type':'object'}]]",
-                "gameAnalytics_event_custom ['grow',['apple'],'2']",
-            ],
-            calls);
-    }
-
-    [Fact]
     public void An_idle_frame_with_every_service_running_allocates_nothing()
     {
         using var device = new OnlineApp(_backend);

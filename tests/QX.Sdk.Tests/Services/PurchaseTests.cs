@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text.Json.Nodes;
 using Orchard.Backend;
 using Orchard.NativeSdk;
 
@@ -66,21 +65,54 @@ public sealed class PurchaseTests : IDisposable
         var log = string.Join('\n', app.Log.Select(entry => entry.Message));
         Assert.Contains("OnOrderPaySuccess:channel:", log);
         Assert.DoesNotContain(listener.Paid!.token!, log);
-        Assert.DoesNotContain(QXSDK.Account.GetAccountInfo().accountId!, log);
+        Assert.DoesNotContain(QXSDK.Account.GetAccountInfo().accountId, log);
     }
 
     [Fact]
     public void An_order_names_the_account_and_the_games_user()
     {
         using var app = Start("native");
-        JsonNode? order = null;
-        _native.Called += (_, json) => order = JsonNode.Parse(json)![0];
+        var native = new ScriptedNative(app);
         QXSDK.Account.CurUserId = 42;
 
-        QXSDK.IAP.BuyProduct("gems99", null);
+        QXSDK.IAP.BuyProduct("gems99", "gift");
 
-        Assert.Equal(QXSDK.Account.GetAccountInfo().accountId, (string?)order!["uid"]);
-        Assert.Equal("42", (string?)order["roleId"]);
+        Assert.StartsWith(
+            $$"""{"channel":null,"productId":"gems99","uid":"{{AccountImp.uid}}","roleId":"42","extras":"gift",""",
+            native.LastParam.ToJsonString());
+    }
+
+    [Fact]
+    public void A_failed_update_keeps_the_catalogue_and_a_failed_verification_reaches_the_remote_log()
+    {
+        using var app = Start("native");
+        var listener = Listen(app);
+        var native = new ScriptedNative(app);
+
+        QXSDK.IAP.UpdateProducts();
+        native.CallBack("onUpdateProductsFail", """{"errMsg":"offline"}""");
+        QXSDK.IAP.CheckVerifingOrders();
+        native.CallBack("onOrderValidateFail", """{"productId":"gems99","extras":"gift"},{"errMsg":"forged"}""");
+        app.Step(2);
+
+        Assert.Equal(["products", "offline", "forged"], listener.Steps);
+        Assert.Equal("$0.99", QXSDK.IAP.GetPriceStr("gems99"));
+        Assert.Equal("IAP_VerifyFail：gems99", _server.Logs.Records.Single()["info"]);
+    }
+
+    [Theory]
+    [InlineData("native")]
+    [InlineData("debug")]
+    public void The_stores_price_is_read_right_in_a_culture_with_a_decimal_comma(string bridge)
+    {
+        CultureInfo.CurrentCulture = new CultureInfo("")
+        {
+            NumberFormat = { NumberDecimalSeparator = ",", NumberGroupSeparator = "." },
+        };
+        using var app = Start(bridge);
+        Listen(app);
+
+        Assert.Equal("$9,99", QXSDK.IAP.GetPriceStrOrig("gems499", 0.5f));
     }
 
     [Fact]

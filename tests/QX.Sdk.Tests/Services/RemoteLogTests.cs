@@ -57,6 +57,21 @@ public sealed class RemoteLogTests : IDisposable
     }
 
     [Fact]
+    public void Of_the_texts_that_components_merge_in_one_frame_only_the_last_counts()
+    {
+        using var device = new OnlineApp(_backend);
+        var before = new SceneObject("before").AddComponent<MergesItsName>();
+        GameLog(LogTag.Info, "log", "started");
+        var after = new SceneObject("after").AddComponent<MergesItsName>();
+
+        device.App.Step();
+        before.Enabled = after.Enabled = false;
+        device.App.Advance(31);
+
+        Assert.Equal(["log:started", "name:after"], Received);
+    }
+
+    [Fact]
     public void Records_of_an_earlier_game_user_are_dropped_and_absorb_nothing()
     {
         using var device = new OnlineApp(_backend);
@@ -90,6 +105,8 @@ public sealed class RemoteLogTests : IDisposable
     {
         using (var device = new OnlineApp(_backend))
         {
+            // The wait at the end is a few real seconds, which a first request may use up on a busy machine.
+            device.Ask<NoticeItem[]>(QXSDK.Notice.GetAllNotice);
             GameLog(LogTag.Info, "a", "first", sendImmediately: transportInUse);
             GameLog(LogTag.Info, "b", "waiting");
             MergeLog(LogTag.Info, "c", "merged");
@@ -112,6 +129,11 @@ public sealed class RemoteLogTests : IDisposable
         device.App.Run.Dispose();
 
         Assert.Null(AppRun.Active);
+    }
+
+    private sealed class MergesItsName : Component
+    {
+        protected override void OnFrame() => MergeLog(LogTag.Info, "name", SceneObject.Name);
     }
 
     private sealed class LogsWhenDestroyed : Component

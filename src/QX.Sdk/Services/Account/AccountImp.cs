@@ -22,20 +22,35 @@ internal sealed class AccountImp : QXSingletonExecutor<AccountImpListener, Accou
     public static string? CurToken =>
         QX_SDK_Settings.Instance is { _testModInEditor: true } settings && PackageSettings.Find("bridge") == "debug"
             ? settings._testToken
-            : Instance._accountInfo.token;
+            : Instance.accountInfo.token;
 
-    public static string token => Instance._accountInfo.token ?? "";
+    public static string token => Instance.accountInfo.token ?? "";
 
-    public static string uid => Instance._accountInfo.accountId;
+    public static string uid => Instance.accountInfo.accountId;
+
+    /// <summary>Listeners hear of a new account id; a new token or new channels alone are no news.</summary>
+    private AccountInfo accountInfo
+    {
+        get => _accountInfo;
+        set
+        {
+            var old = _accountInfo;
+            _accountInfo = value;
+            if (old.accountId != value.accountId)
+            {
+                ExecuteAll(listener => listener.OnAccountDidChange(old.MutableCopy()));
+            }
+        }
+    }
 
     public static void RegisterListener(AccountImpListener listener) => Instance.Register(listener);
 
     public static void RemoveListener(AccountImpListener listener) => Instance.UnRegister(listener);
 
-    public AccountInfo GetAccountInfo() => _accountInfo.MutableCopy();
+    public AccountInfo GetAccountInfo() => accountInfo.MutableCopy();
 
     public QXPromise<LoginResult> Login() =>
-        FinishLogin(AuthClient.AuthNetwork(_accountInfo.accountId, AccountEntity.GuestChannel));
+        FinishLogin(AuthClient.AuthNetwork(accountInfo.accountId, AccountEntity.GuestChannel));
 
     public QXPromise<LoginResult> LoginWithGameClientId(string? gameClientId) => string.IsNullOrEmpty(gameClientId)
         ? QXPromise<LoginResult>.Reject(new QXException("gameClientId is null"))
@@ -49,17 +64,15 @@ internal sealed class AccountImp : QXSingletonExecutor<AccountImpListener, Accou
         return signedIn.Then(user => LoginWithGameClientId(user.uid));
     }
 
-    public QXPromise<bool> Bind(AccountChannel channel) => GetAccountInfoPromise().Then(account => SignInAfresh(channel)
-        .Then(user => AuthClient.UserBindNetwork(account.token, user))
-        .Then(_ =>
+    public QXPromise<bool> Bind(AccountChannel channel) => GetAccountInfoPromise().Then(account =>
+        SignInAfresh(channel).Then(user => AuthClient.UserBindNetwork(account.token, user)).Then(_ =>
         {
             account.bindChannels = [.. account.bindChannels.Union([channel])];
             return true;
         }));
 
-    public QXPromise<bool> UnBind(AccountChannel channel) => GetAccountInfoPromise().Then(account => AuthClient
-        .UserUnbindNetwork(account.token, channel.ToString())
-        .Then(_ =>
+    public QXPromise<bool> UnBind(AccountChannel channel) => GetAccountInfoPromise().Then(account =>
+        AuthClient.UserUnbindNetwork(account.token, channel.ToString()).Then(_ =>
         {
             account.bindChannels = [.. account.bindChannels.Except([channel])];
             return true;
@@ -76,25 +89,33 @@ internal sealed class AccountImp : QXSingletonExecutor<AccountImpListener, Accou
 
     /// <summary>As <see cref="SwitchAccount"/>, with a lookup over that account's archive between the two.</summary>
     public QXPromise<object[]> SwitchAccountWithCloudStorage(AccountChannel channel) =>
-        SwitchAccount(channel).Then(offer => CloudStorageImp
-            .GetContent((AccountInfo)offer[0])
-            .Then(content => new[] { offer[0], new Func<string, string?>(content.GetValueOrDefault), offer[1] }));
+        SwitchAccount(channel).Then(offer =>
+        {
+            var (account, commit) = ((AccountInfo)offer[0], offer[1]);
+            return CloudStorageImp.GetContent(account).Then(content =>
+            {
+                Func<string, string?> lookup = content.GetValueOrDefault;
+                return new[] { account, lookup, commit };
+            });
+        });
 
     /// <summary>Starts over as a new guest. The platform is not told.</summary>
-    public void DeleteAccount() => MakeCurrent(new AccountInfo { accountId = LocalAccount.NewAccountId() });
+    public void DeleteAccount() => GenerateNewAccount();
 
     protected override void Init()
     {
         _accountInfo = new AccountInfo { accountId = LocalAccount.GetAccountId() };
-        QXLog.Info(TAG, "accountInfo:" + SdkJson.Write(_accountInfo));
+        QXLog.Info(TAG, "accountInfo:" + SdkJson.Write(accountInfo));
     }
 
     // Signing out first lets the player pick another user of the channel.
     private static QXPromise<UserInfo> SignInAfresh(AccountChannel channel) =>
         ChannelLoginImp.Instance.Logout(channel).Then(_ => ChannelLoginImp.Instance.Login(channel));
 
-    private QXPromise<AccountInfo> GetAccountInfoPromise() => _accountInfo.IsLoggedIn
-        ? QXPromise<AccountInfo>.Resolve(_accountInfo)
+    private void GenerateNewAccount() => MakeCurrent(new AccountInfo { accountId = QXTools.GenNewAccountId() });
+
+    private QXPromise<AccountInfo> GetAccountInfoPromise() => accountInfo.IsLoggedIn
+        ? QXPromise<AccountInfo>.Resolve(accountInfo)
         : QXPromise<AccountInfo>.Reject(QXException.NotLoginException);
 
     private QXPromise<LoginResult> FinishLogin(QXPromise<LoginResult> authentication) => authentication.Then(login =>
@@ -106,11 +127,11 @@ internal sealed class AccountImp : QXSingletonExecutor<AccountImpListener, Accou
 
     private QXPromise<object[]> OfferSwitch(AccountInfo account)
     {
-        if (account.accountId == _accountInfo.accountId)
+        if (account.accountId == accountInfo.accountId)
         {
-            if (_accountInfo.IsLoggedIn)
+            if (accountInfo.IsLoggedIn)
             {
-                _accountInfo = account;
+                accountInfo = account;
             }
 
             return QXPromise<object[]>.Reject(new QXException(QXCode.Account_Had_Login, "Logged in to this account"));
@@ -134,11 +155,6 @@ internal sealed class AccountImp : QXSingletonExecutor<AccountImpListener, Accou
     {
         // Saved first: if the write fails, this run and the next still agree on who the player is.
         LocalAccount.SaveAccountId(account.accountId);
-        var old = _accountInfo;
-        _accountInfo = account;
-        if (old.accountId != account.accountId)
-        {
-            ExecuteAll(listener => listener.OnAccountDidChange(old.MutableCopy()));
-        }
+        accountInfo = account;
     }
 }

@@ -18,7 +18,7 @@ internal static class AuthClient
     public static QXPromise<LoginResult> AuthWithGameClientIDNetwork(string gameClientId) =>
         PlatformHttp.Post<LoginResult>(serverUrl + "/channel_auth", new
         {
-            corvo_id = LocalAccount.NewAccountId(),
+            corvo_id = QXTools.GenNewAccountId(),
             uid = gameClientId,
             channel = AccountEntity.GameClientChannel,
             version = PackageSettings.AppVersion,

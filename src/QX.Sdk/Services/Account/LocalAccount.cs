@@ -16,17 +16,10 @@ internal static class LocalAccount
         var id = string.IsNullOrEmpty(stored) ? MoveFromStoredSettings() : Decrypt(stored);
         if (string.IsNullOrEmpty(id))
         {
-            id = NewAccountId();
+            id = QXTools.GenNewAccountId();
             SaveAccountId(id);
         }
 
-        LogMask.Hide(id);
-        return id;
-    }
-
-    public static string NewAccountId()
-    {
-        var id = QXTools.GenNewAccountId();
         LogMask.Hide(id);
         return id;
     }

@@ -9,11 +9,14 @@ namespace QX.Sdk;
 /// </summary>
 internal sealed class GA_FpsEvents : QXDDOLSingleton<GA_FpsEvents>
 {
+    private const double FirstReportSeconds = 30;
+
     private static readonly RunLocal<Options> Settings = new(() => new Options());
 
     private readonly FrameMeter _average = new();
     private readonly FrameMeter _critical = new();
     private int _criticalFpsCount;
+    private int _fpsWaitTimeMultiplier = 1;
     private TimeSpan? _lastPauseStartTime;
 
     public static ref bool SubmitFpsAverage => ref Settings.Value.SubmitFpsAverage;
@@ -61,9 +64,10 @@ internal sealed class GA_FpsEvents : QXDDOLSingleton<GA_FpsEvents>
 
     private IEnumerable<FrameWait> ReportAverages()
     {
-        for (var seconds = 30.0; SubmitFpsAverage; seconds *= 2)
+        while (SubmitFpsAverage)
         {
-            yield return Frame.Delay(seconds, unscaled: true);
+            yield return Frame.Delay(_fpsWaitTimeMultiplier * FirstReportSeconds, unscaled: true);
+            _fpsWaitTimeMultiplier *= 2;
             while (_lastPauseStartTime is not null)
             {
                 yield return Frame.Next();

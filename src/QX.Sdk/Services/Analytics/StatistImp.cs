@@ -10,7 +10,7 @@ internal static class StatistImp
 
     private const int MaxMessageLength = 8192;
 
-    private static readonly RunLocal<StrongBox<long>> ErrorCount = new(() => new StrongBox<long>());
+    private static readonly RunLocal<StrongBox<long>> _errorCount = new(() => new StrongBox<long>());
 
     public static StatistImpHandle Instance => QXBridge.Instance;
 
@@ -30,7 +30,7 @@ internal static class StatistImp
             LogKind.Exception => 5,
             _ => 0,
         };
-        if (level == 0 || Interlocked.Increment(ref ErrorCount.Value.Value) > MaxErrorCount)
+        if (level == 0 || Interlocked.Increment(ref _errorCount.Value.Value) > MaxErrorCount)
         {
             return;
         }

@@ -8,7 +8,7 @@ internal sealed record RemoteArchive(string? user_session, CloudStorageMeta? met
 /// <summary>The platform's cloud-save requests, as one device sends them.</summary>
 internal sealed class CloudSaveClient(string uniqueID)
 {
-    private readonly string _serverUrl = QX_SDK_Settings.Instance.formalBaseUrl + "/cloud-save";
+    private static string serverUrl => QX_SDK_Settings.Instance.formalBaseUrl + "/cloud-save";
 
     public QXPromise<RemoteArchive> Describe(string? token, int localVersion) => QXHttp.Get_Promise(
         Request<RemoteArchive>("/save", token).AddParam("local_version", Decimal(localVersion)).Build());
@@ -33,7 +33,7 @@ internal sealed class CloudSaveClient(string uniqueID)
     private QXHttpRequest<TReply>.Builder Request<TReply>(string path, string? token, string? session = null)
     {
         var request = new QXHttpRequest<TReply>.Builder()
-            .Url(_serverUrl + path)
+            .Url(serverUrl + path)
             .AddHeader("X-User-Device", uniqueID)
             .AddHeader("X-UserToken", token);
         return session is null ? request : request.AddHeader("X-User-Session", session);

@@ -3,10 +3,11 @@ namespace QX.Sdk;
 // The upload pass: on a timer, or when the game asks. Passes never overlap.
 internal sealed partial class CloudStorageManager
 {
-    private const int UploadSpanMs = 100_000;
+    /// <summary>Milliseconds between two passes.</summary>
+    private const int span = 100_000;
     private const string SessionExpired = "401";
 
-    private string? _timer;
+    private string? timer;
     private QXPromise<bool>? _lastPass;
 
     /// <summary>Uploads now, and lets the timer start over.</summary>
@@ -19,8 +20,8 @@ internal sealed partial class CloudStorageManager
 
     private void StartTimer()
     {
-        QXTimer.ClearTimer(_timer);
-        _timer = QXTimer.SetInterval(() => OnTimerLoop(), UploadSpanMs, UploadSpanMs);
+        QXTimer.ClearTimer(timer);
+        timer = QXTimer.SetInterval(() => OnTimerLoop(), span, span);
     }
 
     private QXPromise<bool> OnTimerLoop()
@@ -33,6 +34,15 @@ internal sealed partial class CloudStorageManager
 
         QXLog.Info(TAG, "onTimerLoop");
         var account = CurrentAccount;
+        return _lastPass = RunPass(account).Catch(error =>
+        {
+            var isConflict = error.code == Conflict || error.code == QXCode.CloudStorage_Remote_New_Archive;
+            Report("OnTimerLoop err:", error, account, isConflict);
+        });
+    }
+
+    private QXPromise<bool> RunPass(AccountInfo account)
+    {
         if (!account.IsLoggedIn)
         {
             return QXPromise<bool>.Reject(QXException.NotLoginException);
@@ -44,13 +54,7 @@ internal sealed partial class CloudStorageManager
         }
 
         var entry = SyncLocalCloudStorage(account, allowUpdate: false);
-        return _lastPass = entry
-            .Then(item => UploadIfChanged(account, item, entry))
-            .Catch(error => Report(
-                "OnTimerLoop err:",
-                error,
-                account,
-                error.code == Conflict || error.code == QXCode.CloudStorage_Remote_New_Archive));
+        return entry.Then(item => UploadIfChanged(account, item, entry));
     }
 
     private QXPromise<bool> UploadIfChanged(
@@ -98,13 +102,19 @@ internal sealed partial class CloudStorageManager
     private QXPromise<CloudStorageItem> ResetSyncLocalCloudStorage(
         string userId, string? token, CloudStorageItem item, QXPromise<CloudStorageItem> oldPromise)
     {
-        if (!_syncPromiseDic.TryGetValue(userId, out var entry))
+        lock (syncPromiseDic)
         {
-            return QXPromise<CloudStorageItem>.Reject(new QXException("token not present"));
-        }
+            if (!syncPromiseDic.TryGetValue(userId, out var entry))
+            {
+                return QXPromise<CloudStorageItem>.Reject(new QXException("token not present"));
+            }
 
-        return entry == oldPromise
-            ? _syncPromiseDic[userId] = JudgeSyncCloudStorageItem(token, item, isReset: true)
-            : entry;
+            if (entry == oldPromise)
+            {
+                entry = syncPromiseDic[userId] = JudgeSyncCloudStorageItem(token, item, isReset: true);
+            }
+
+            return entry;
+        }
     }
 }

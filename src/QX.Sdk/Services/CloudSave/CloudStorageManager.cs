@@ -11,9 +11,9 @@ internal sealed partial class CloudStorageManager : QXSingleton<CloudStorageMana
     private const string CacheKeyPrefix = "cloudStorage_";
     private const string Conflict = "409";
 
-    private readonly Dictionary<string, QXPromise<CloudStorageItem>> _syncPromiseDic = [];
+    private readonly Dictionary<string, QXPromise<CloudStorageItem>> syncPromiseDic = [];
     private readonly CloudSaveClient _client = new(QXTools.GetUniqueID());
-    private Action<QXError>? _specialAction;
+    private Action<QXError>? specialAction;
 
     private static AccountInfo CurrentAccount => QXSDK.Account.GetAccountInfo();
 
@@ -29,7 +29,7 @@ internal sealed partial class CloudStorageManager : QXSingleton<CloudStorageMana
     public static QXPromise<Dictionary<string, string?>> GetContent(AccountInfo info) =>
         Instance.SyncLocalCloudStorage(info, allowUpdate: true).Then(item => item.content);
 
-    public static void OnSpecialSituation(Action<QXError>? action) => Instance._specialAction = action;
+    public static void OnSpecialSituation(Action<QXError>? action) => Instance.specialAction = action;
 
     protected override void Init() => StartTimer();
 
@@ -60,17 +60,22 @@ internal sealed partial class CloudStorageManager : QXSingleton<CloudStorageMana
             return QXPromise<CloudStorageItem>.Reject(QXException.NotLoginException);
         }
 
-        var entry = _syncPromiseDic.GetValueOrDefault(account.accountId);
-        if (!allowUpdate || entry is { IsRejected: false })
+        lock (syncPromiseDic)
         {
+            var entry = syncPromiseDic.GetValueOrDefault(account.accountId);
+            if (allowUpdate && (entry is null || entry.IsRejected))
+            {
+                entry = syncPromiseDic[account.accountId] = Load(account);
+            }
+
             return entry ?? QXPromise<CloudStorageItem>.Reject(
                 new QXException(QXCode.CloudStorage_Not_Get, "cloudstorage not getCloudStorage"));
         }
-
-        return _syncPromiseDic[account.accountId] = LoadLocalStorageItem(account.accountId)
-            .Then(local => JudgeSyncCloudStorageItem(account.token, local, isReset: false))
-            .Catch(error => Report("syncLocalCloudStorage err:", error, account, error.code == Conflict));
     }
+
+    private QXPromise<CloudStorageItem> Load(AccountInfo account) => LoadLocalStorageItem(account.accountId)
+        .Then(local => JudgeSyncCloudStorageItem(account.token, local, isReset: false))
+        .Catch(error => Report("syncLocalCloudStorage err:", error, account, error.code == Conflict));
 
     /// <summary>The version rule. It also opens the session that downloads and uploads need.</summary>
     private QXPromise<CloudStorageItem> JudgeSyncCloudStorageItem(
@@ -117,7 +122,7 @@ internal sealed partial class CloudStorageManager : QXSingleton<CloudStorageMana
         QXLog.Warning(TAG, what + error.Message);
         if (isConflict && account.token == CurrentAccount.token)
         {
-            _specialAction?.Invoke(error.Error);
+            specialAction?.Invoke(error.Error);
         }
     }
 }

@@ -17,7 +17,7 @@ public sealed class DataNetManager : Component
 
     private static readonly RunLocal<State> Run = new(() => new State());
 
-    /// <summary>Raised with the server address and the path after each request, whatever its outcome.</summary>
+    /// <summary>Raised with the server address and the path after each request that was sent, however it ended.</summary>
     public static event Action<string, string>? visitServerEvent
     {
         add => Run.Value.Visited += value;
@@ -43,16 +43,16 @@ public sealed class DataNetManager : Component
     /// <summary>In seconds, for requests that name no time-out of their own.</summary>
     public static float TimeOut
     {
-        get => Run.Value.TimeOut;
-        set => Run.Value.TimeOut = value;
+        get => Run.Value._timeOut;
+        set => Run.Value._timeOut = value;
     }
 
     /// <summary>Sets the server address for requests that name none.</summary>
-    public static void SetServerUrl(string? url) => Run.Value.ServerUrl = url;
+    public static void SetServerUrl(string? url) => Run.Value._serverUrl = url;
 
     public static string GetDeviceId() => QXSDKImp.appid + Device.Current.UniqueId;
 
-    public static DataNetVisitServerData GetVisitServerData() => Run.Value.VisitData.Clone();
+    public static DataNetVisitServerData GetVisitServerData() => Run.Value._visitSData.Clone();
 
     public static bool IsClubStatics(string url, string dataUrl) =>
         dataUrl.StartsWith("/game/clubProxy/", StringComparison.Ordinal)
@@ -64,10 +64,10 @@ public sealed class DataNetManager : Component
     }
 
     public static void SendMsg(string dataUrl, MyWWWForm? wf, Action<int>? finish, float timeOut = 0) =>
-        SendMsg(Run.Value.ServerUrl, dataUrl, wf, finish, timeOut);
+        SendMsg(Run.Value._serverUrl, dataUrl, wf, finish, timeOut);
 
     public static void SendMsg(string dataUrl, MyWWWForm? wf, Action<int, string?>? finish, float timeOut = 0) =>
-        SendMsg(Run.Value.ServerUrl, dataUrl, wf, finish, timeOut);
+        SendMsg(Run.Value._serverUrl, dataUrl, wf, finish, timeOut);
 
     public static void SendMsg(
         string? serverUrl, string dataUrl, MyWWWForm? wf, Action<int>? finish, float timeOut = 0) =>
@@ -80,7 +80,7 @@ public sealed class DataNetManager : Component
     protected override void OnCreate()
     {
         SceneObject.HideFlags = HideFlags.Hidden;
-        Run.Value.VisitData.startTime = (float)Clock.SinceStart.TotalSeconds;
+        Run.Value._visitSData.startTime = (float)Clock.SinceStart.TotalSeconds;
     }
 
     private static IEnumerable<FrameWait> Exchange(
@@ -98,7 +98,7 @@ public sealed class DataNetManager : Component
             yield break;
         }
 
-        // No "using": the end of the run stops this routine, and must not abort the transfer with it.
+        // No "using" around the wait: the end of the run stops this routine, and must not abort the transfer.
         var request = CreateRequest(serverUrl, dataUrl, form);
         AppRun.Current.FinishBeforeExit(request.Send());
         var started = Clock.SinceStart;
@@ -108,10 +108,15 @@ public sealed class DataNetManager : Component
         }
         while (!request.IsDone && (Clock.SinceStart - started).TotalSeconds < limit);
 
-        var (code, msg) = Conclude(request, serverUrl, dataUrl);
-        request.Dispose();
-        Run.Value.RaiseVisited(serverUrl, dataUrl);
-        finish?.Invoke(code, msg);
+        using (request)
+        {
+            Run.Value.RaiseVisited(serverUrl, dataUrl);
+            if (finish is not null)
+            {
+                var (code, msg) = Conclude(request, serverUrl, dataUrl);
+                finish(code, msg);
+            }
+        }
     }
 
     private static WebRequest CreateRequest(string serverUrl, string dataUrl, MyWWWForm? form)
@@ -121,7 +126,7 @@ public sealed class DataNetManager : Component
             Body = form is null ? null : SecurityUtil.EncodeBytes_bs1(form.data, 0),
             Headers = { [P_MODE] = BS1, ["Content-type"] = "application/x-www-form-urlencoded;charset=utf-8" },
         };
-        if (Run.Value.Sessions.TryGetValue(serverUrl, out var session))
+        if (Run.Value._sessionMap.TryGetValue(serverUrl, out var session))
         {
             request.Headers["Cookie"] = "JSESSIONID=" + session;
         }
@@ -146,7 +151,7 @@ public sealed class DataNetManager : Component
 
         if (request.ReplyHeader("SESSIONID") is { } session)
         {
-            Run.Value.Sessions[serverUrl] = session;
+            Run.Value._sessionMap[serverUrl] = session;
         }
 
         try
@@ -164,10 +169,10 @@ public sealed class DataNetManager : Component
 
     private sealed class State
     {
-        public readonly Dictionary<string, string> Sessions = [];
-        public readonly DataNetVisitServerData VisitData = new();
-        public string? ServerUrl;
-        public float TimeOut = 10;
+        public readonly Dictionary<string, string> _sessionMap = [];
+        public readonly DataNetVisitServerData _visitSData = new();
+        public string? _serverUrl;
+        public float _timeOut = 10;
 
         public event Action<string, string>? Visited;
 

@@ -6,27 +6,27 @@ namespace QX.Sdk;
 /// <summary>Posts JSON, and can keep the requests to one address a set time apart. Frame thread only.</summary>
 public sealed class QX_SDK_NetServer : QX_SDK_ObjectUtil<QX_SDK_NetServer>
 {
-    private readonly Dictionary<string, float> _questDelayList = [];
-    private readonly Dictionary<string, double> _lastQuestTime = [];
+    private readonly Dictionary<string, float> questDelayList = [];
+    private readonly Dictionary<string, double> lastQuestTime = [];
 
     /// <summary>The callback gets the HTTP status and the body, or the error's text when there is no body.</summary>
     public void PostToServer(string url, string postData, Action<int, string>? finish = null) =>
         StartRoutine(Post(url, postData, finish));
 
     /// <summary>Sets the least number of seconds between two requests to the address.</summary>
-    public void AddQuestDelay(string url, float delay) => _questDelayList[url] = delay;
+    public void AddQuestDelay(string url, float delay) => questDelayList[url] = delay;
 
     /// <summary>Books the next free turn for the address, and gives the seconds until it comes.</summary>
     public float GetQuestDelay(string url)
     {
-        if (!_questDelayList.TryGetValue(url, out var spacing))
+        if (!questDelayList.TryGetValue(url, out var spacing))
         {
             return 0;
         }
 
         var now = Clock.SinceStart.TotalSeconds;
-        var turn = _lastQuestTime.TryGetValue(url, out var last) ? Math.Max(now, last + spacing) : now;
-        _lastQuestTime[url] = turn;
+        var turn = lastQuestTime.TryGetValue(url, out var last) ? Math.Max(now, last + spacing) : now;
+        lastQuestTime[url] = turn;
         return (float)(turn - now);
     }
 

@@ -12,10 +12,11 @@ internal sealed class FeedbackImp : QXSingleton<FeedbackImp>, AccountImpListener
     private const string TAG = "FeedbackImp";
     private const int PollSpanMs = 60_000;
 
-    private string? _timer;
-    private bool _isAllowRefresh = true;
+    private uint _unReadNum;
+    private string? timer;
+    private bool isAllowRefresh = true;
 
-    public uint UnReadNum { get; private set; }
+    public uint UnReadNum => _unReadNum;
 
     private static string serverUrl => QX_SDK_Settings.Instance.serverUrl;
 
@@ -34,27 +35,27 @@ internal sealed class FeedbackImp : QXSingleton<FeedbackImp>, AccountImpListener
         QXLog.Info(TAG, "jsonData:" + extra);
         var query = UrlForm.Encode([new("language", languageStr), new("extra", extra), new("token", AccountImp.token)]);
         QXBridge.Instance.OpenWebView($"{TicketSite}?{query}");
-        _isAllowRefresh = false;
-        UnReadNum = 0;
+        isAllowRefresh = false;
+        _unReadNum = 0;
         resolve(true);
     });
 
     public void RefreshUnReadNum()
     {
-        QXTimer.ClearTimer(_timer);
-        _timer = QXTimer.SetInterval(GetUnReadNumNetWork, 0, PollSpanMs);
+        QXTimer.ClearTimer(timer);
+        timer = QXTimer.SetInterval(GetUnReadNumNetWork, 0, PollSpanMs);
     }
 
     public void OnAccountDidChange(AccountInfo oldAccountInfo)
     {
-        UnReadNum = 0;
+        _unReadNum = 0;
         GetUnReadNumNetWork();
     }
 
     public void OnGameMouseButtonDown()
     {
-        QXLog.Info(TAG, $"OnGameMouseButtonDown:{_isAllowRefresh}");
-        _isAllowRefresh = true;
+        QXLog.Info(TAG, $"OnGameMouseButtonDown:{isAllowRefresh}");
+        isAllowRefresh = true;
     }
 
     protected override void Init()
@@ -86,7 +87,7 @@ internal sealed class FeedbackImp : QXSingleton<FeedbackImp>, AccountImpListener
     private void GetUnReadNumNetWork()
     {
         var account = AccountImp.Instance.GetAccountInfo();
-        if (!_isAllowRefresh || !account.IsLoggedIn)
+        if (!isAllowRefresh || !account.IsLoggedIn)
         {
             return;
         }
@@ -101,8 +102,8 @@ internal sealed class FeedbackImp : QXSingleton<FeedbackImp>, AccountImpListener
 
             if (AccountImp.uid == account.accountId)
             {
-                UnReadNum = (uint)Math.Max(0, QXTools.GetIntValue(reply, "unread_count"));
-                QXLog.Info(TAG, $"GetUnReadNumNetWork num:{UnReadNum}");
+                _unReadNum = (uint)Math.Max(0, QXTools.GetIntValue(reply, "unread_count"));
+                QXLog.Info(TAG, $"GetUnReadNumNetWork num:{_unReadNum}");
             }
         });
     }

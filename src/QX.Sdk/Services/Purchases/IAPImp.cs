@@ -13,6 +13,14 @@ internal sealed class IAPImp : QXSingletonExecutor<IAPListener, IAPImp>
     private Dictionary<string, IAPProduct> _productTagCache = [];
     private Dictionary<string, IAPProduct> _productIdCache = [];
 
+    private static string AccountId => QXSDK.Account.GetAccountInfo().accountId;
+
+    private static string RoleId => QXSDK.Account.CurUserId.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>Sends one step of a purchase to the remote game log, at once.</summary>
+    public static void SendGameLog(string content) =>
+        QXSDK.Statist.Corvo.GameLog(LogTag.Action, "内购", content, LogScene.IAP, sendImmediately: true);
+
     public void UpdateProducts() => QXBridge.Instance.UpdateProducts(new IAPUpdateParam
     {
         onUpdateProductsSuccess = OnUpdateProductsSuccess,
@@ -29,21 +37,26 @@ internal sealed class IAPImp : QXSingletonExecutor<IAPListener, IAPImp>
 
     public void BuyProduct(string productId, string? extras)
     {
-        QXBridge.Instance.BuyProduct(ForPlayer(new IAPPayParam
+        QXBridge.Instance.BuyProduct(new IAPPayParam
         {
             productId = productId,
+            uid = AccountId,
+            roleId = RoleId,
             extras = extras,
             onCreateOrderSuccess = OnCreateOrderSuccess,
             onCreateOrderFail = OnCreateOrderFail,
-        }));
+            onOrderPaySuccess = OnOrderPaySuccess,
+            onOrderPayFail = OnOrderPayFail,
+            onOrderValidateSuccess = OnOrderValidateSuccess,
+            onOrderValidateFail = OnOrderValidateFail,
+        });
         SendGameLog($"IAP_ClickBuy：{productId}");
     }
 
-    public void VerifyOrder(IAPOrderValidateEntity resEntity) =>
-        QXBridge.Instance.CheckVerifingOrders(ForPlayer(new IAPVerifyParam { entities = [resEntity] }));
+    public void VerifyOrder(IAPOrderValidateEntity resEntity) => Verify([resEntity]);
 
     /// <summary>Has the native layer verify the paid orders that still wait for it.</summary>
-    public void CheckVerifingOrders() => QXBridge.Instance.CheckVerifingOrders(ForPlayer(new IAPVerifyParam()));
+    public void CheckVerifingOrders() => Verify(entities: null);
 
     public IAPProduct? GetProduct(string? tag) => Find(_productTagCache, tag);
 
@@ -75,20 +88,16 @@ internal sealed class IAPImp : QXSingletonExecutor<IAPListener, IAPImp>
     private static IAPProduct? Find(Dictionary<string, IAPProduct> cache, string? key) =>
         key is null ? null : cache.GetValueOrDefault(key)?.MutableCopy();
 
-    private static void SendGameLog(string content) =>
-        QXSDK.Statist.Corvo.GameLog(LogTag.Action, "内购", content, LogScene.IAP, sendImmediately: true);
-
-    private TParam ForPlayer<TParam>(TParam param)
-        where TParam : IAPOrderParam
+    private void Verify(IAPOrderValidateEntity[]? entities) => QXBridge.Instance.CheckVerifingOrders(new IAPVerifyParam
     {
-        param.uid = QXSDK.Account.GetAccountInfo().accountId;
-        param.roleId = QXSDK.Account.CurUserId.ToString(CultureInfo.InvariantCulture);
-        param.onOrderPaySuccess = OnOrderPaySuccess;
-        param.onOrderPayFail = OnOrderPayFail;
-        param.onOrderValidateSuccess = OnOrderValidateSuccess;
-        param.onOrderValidateFail = OnOrderValidateFail;
-        return param;
-    }
+        uid = AccountId,
+        roleId = RoleId,
+        entities = entities,
+        onOrderPaySuccess = OnOrderPaySuccess,
+        onOrderPayFail = OnOrderPayFail,
+        onOrderValidateSuccess = OnOrderValidateSuccess,
+        onOrderValidateFail = OnOrderValidateFail,
+    });
 
     private void OnUpdateProductsSuccess(IAPProduct[] effectiveProducts, string[] invalidProductIds)
     {

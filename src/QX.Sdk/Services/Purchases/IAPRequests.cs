@@ -8,30 +8,32 @@ public sealed class IAPUpdateParam
     public Action<QXError>? onUpdateProductsFail;
 }
 
-/// <summary>What a purchase and a check of waiting orders share: the buyer, and the reports of payment.</summary>
-public abstract class IAPOrderParam
+/// <summary>Asks the store to sell one product.</summary>
+public sealed class IAPPayParam
 {
+    public string? channel;
+    public string? productId;
+
     /// <summary>The platform account id; <see cref="roleId"/> is the game's own user id.</summary>
     public string? uid;
     public string? roleId;
+    public string? extras;
+    public Action<IAPOrderEntity>? onCreateOrderSuccess;
+    public Action<IAPOrderFailEntity>? onCreateOrderFail;
     public Action<IAPOrderValidateEntity>? onOrderPaySuccess;
     public Action<IAPOrderEntity, QXError>? onOrderPayFail;
     public Action<IAPOrderValidateEntity>? onOrderValidateSuccess;
     public Action<IAPOrderValidateEntity, QXError>? onOrderValidateFail;
 }
 
-/// <summary>Asks the store to sell one product.</summary>
-public sealed class IAPPayParam : IAPOrderParam
-{
-    public string? channel;
-    public string? productId;
-    public string? extras;
-    public Action<IAPOrderEntity>? onCreateOrderSuccess;
-    public Action<IAPOrderFailEntity>? onCreateOrderFail;
-}
-
 /// <summary>Asks the store to verify the listed orders or, without a list, those that still wait.</summary>
-public sealed class IAPVerifyParam : IAPOrderParam
+public sealed class IAPVerifyParam
 {
+    public string? uid;
+    public string? roleId;
     public IAPOrderValidateEntity[]? entities;
+    public Action<IAPOrderValidateEntity>? onOrderPaySuccess;
+    public Action<IAPOrderEntity, QXError>? onOrderPayFail;
+    public Action<IAPOrderValidateEntity>? onOrderValidateSuccess;
+    public Action<IAPOrderValidateEntity, QXError>? onOrderValidateFail;
 }

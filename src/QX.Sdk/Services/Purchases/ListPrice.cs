@@ -2,7 +2,10 @@ using System.Globalization;
 
 namespace QX.Sdk;
 
-/// <summary>Works a discount back to a price that looks like one on a shelf: 9.99, 200.00, 2470.</summary>
+/// <summary>
+/// Works a discount back to a price that looks like one on a shelf: 9.99, 200.00, 2470. A store writes its prices in
+/// the player's culture, so they are read and written in that.
+/// </summary>
 internal static class ListPrice
 {
     /// <summary>The text before a discount of <paramref name="cutOff"/> (0.3 is 30 % off), or "".</summary>
@@ -17,18 +20,30 @@ internal static class ListPrice
         return price[..firstDigit] + Round(number / (1 - cutOff));
     }
 
-    private static string Round(float exact)
+    private static string Round(float exact) => exact switch
+    {
+        >= 1000 => UpToTens(exact).ToString(CultureInfo.CurrentCulture),
+        >= 100 => ToWhole(exact).ToString("0.00", CultureInfo.CurrentCulture),
+        _ => UpToNinetyNineCents(exact).ToString("0.00", CultureInfo.CurrentCulture),
+    };
+
+    private static float UpToTens(float exact)
+    {
+        var whole = MathF.Ceiling(exact);
+        return whole % 10 == 0 ? whole : whole + (10 - (whole % 10));
+    }
+
+    // A multiple of ten is round enough to keep, however large the fraction.
+    private static float ToWhole(float exact)
     {
         var whole = MathF.Truncate(exact);
-        if (whole >= 1000)
-        {
-            var next = MathF.Ceiling(exact);
-            return (next + ((10 - (next % 10)) % 10)).ToString(CultureInfo.CurrentCulture);
-        }
+        return exact - whole > 0.2f && whole % 10 != 0 ? whole + 1 : whole;
+    }
 
-        var rounded = whole >= 100
-            ? (exact - whole > 0.2f && whole % 10 != 0 ? whole + 1 : whole)
-            : ((whole + 0.99f - exact) / exact > 0.05f ? exact : whole + 0.99f);
-        return rounded.ToString("0.00", CultureInfo.CurrentCulture);
+    // Unless that would add more than five percent.
+    private static float UpToNinetyNineCents(float exact)
+    {
+        var raised = MathF.Truncate(exact) + 0.99f;
+        return (raised - exact) / exact > 0.05f ? exact : raised;
     }
 }

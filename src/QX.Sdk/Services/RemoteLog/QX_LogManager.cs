@@ -8,7 +8,7 @@ namespace QX.Sdk;
 /// </summary>
 internal sealed class QX_LogManager : Component
 {
-    private const double DelayTime = 30;
+    private const double _delayTime = 30;
 
     private readonly List<LogMsg> _msgs = [];
     private readonly List<LogMsg> _mergeList = [];
@@ -67,16 +67,10 @@ internal sealed class QX_LogManager : Component
         }
     }
 
-    protected override void OnCreate() => SceneObject.HideFlags = HideFlags.HiddenAndNotSaved;
-
-    protected override void OnFrame()
+    protected override void OnCreate()
     {
-        _curTime += TimeSpan.FromSeconds(Frame.UnscaledDelta);
-        AddMergedLogs();
-        if (_curTime.TotalSeconds > DelayTime)
-        {
-            SendAllLogs();
-        }
+        SceneObject.HideFlags = HideFlags.HiddenAndNotSaved;
+        StartRoutine(Gather());
     }
 
     protected override void OnDestroy()
@@ -96,6 +90,21 @@ internal sealed class QX_LogManager : Component
     private static void Send(LogMsg msg) =>
         LogNetDao.sendLog(msg.logTag, msg.logScene, msg.logSourceType, msg.title, msg.info, msg.onFinish);
 
+    // A routine resumes after every component's update, so it never falls between the updates of one frame.
+    private IEnumerable<FrameWait> Gather()
+    {
+        while (true)
+        {
+            yield return Frame.Next();
+            _curTime += TimeSpan.FromSeconds(Frame.UnscaledDelta);
+            AddMergedLogs();
+            if (_curTime.TotalSeconds > _delayTime)
+            {
+                SendAllLogs();
+            }
+        }
+    }
+
     private void AddMergedLogs()
     {
         foreach (var msg in TakeAll(_mergeList))
@@ -114,6 +123,7 @@ internal sealed class QX_LogManager : Component
 
     private void AddALog(LogMsg newMsg)
     {
+        // An urgent record never waits, so there is none that it could be folded into.
         if (newMsg.sendNow)
         {
             Send(newMsg);

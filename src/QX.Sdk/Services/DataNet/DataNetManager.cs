@@ -17,7 +17,7 @@ public sealed class DataNetManager : Component
 
     private static readonly RunLocal<State> Run = new(() => new State());
 
-    /// <summary>Raised with the server address and the path after each request that was sent, however it ended.</summary>
+    /// <summary>Raised with the server address and the path when a request that was sent has ended.</summary>
     public static event Action<string, string>? visitServerEvent
     {
         add => Run.Value.Visited += value;

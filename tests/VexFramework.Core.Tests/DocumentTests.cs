@@ -45,12 +45,14 @@ public sealed class DocumentTests
         saved.Curve = new CurveKey(1, 2, InTangent: float.PositiveInfinity, TangentMode: 3);
         saved.Trees[7] = new Color(0.1f, 0.2f, 0.3f);
         saved.LevelUp();
+        saved.Harvests.Add(12);
 
         DocumentAccessor.ToLocalJson(saved, "farm.json");
 
         var loaded = DocumentAccessor.ToObject<Farm>("farm.json")!;
         Assert.Equal((saved.Name, saved.Apples, 1), (loaded.Name, loaded.Apples, loaded.Level));
         Assert.Equal((saved.Gate, saved.Curve, saved.Trees[7]), (loaded.Gate, loaded.Curve, loaded.Trees[7]));
+        Assert.Equal([12], loaded.Harvests);
         Assert.Contains("\"Gate\":{\"x\":1.5,\"y\":2}", DocumentAccessor.ToStringFromJson("farm.json"));
         Assert.Throws<JsonException>(() => DocumentAccessor.ToObject("farm.json", true, saved.GetType()));
     }
@@ -64,6 +66,37 @@ public sealed class DocumentTests
 
         DocumentAccessor.SaveAsset2LocalFileByStringByNet("{ damaged", Paths.GetPersistentDataPath("farm.json"));
         Assert.Throws<FormatException>(() => DocumentAccessor.ToObject<Farm>("farm.json"));
+    }
+
+    [Fact]
+    public void A_save_is_read_while_every_worker_thread_is_busy()
+    {
+        using var app = new HeadlessApp();
+        DocumentAccessor.ToLocalJson(new Farm { Name = "mine" }, "farm.json");
+        ThreadPool.GetMinThreads(out var fewest, out _);
+        ThreadPool.GetMaxThreads(out var most, out var ports);
+        var release = new TaskCompletionSource();
+        try
+        {
+            var limit = Math.Max(fewest, Environment.ProcessorCount);
+            Assert.True(ThreadPool.SetMaxThreads(limit, ports));
+            for (var i = 0; i < limit; i++)
+            {
+                ThreadPool.QueueUserWorkItem(_ => release.Task.Wait());
+            }
+
+            HeadlessApp.WaitUntil(() =>
+            {
+                ThreadPool.GetAvailableThreads(out var free, out _);
+                return free == 0;
+            });
+            Assert.Equal("mine", DocumentAccessor.ToObject<Farm>("farm.json")?.Name);
+        }
+        finally
+        {
+            release.SetResult();
+            ThreadPool.SetMaxThreads(most, ports);
+        }
     }
 
     [Fact]
@@ -154,6 +187,10 @@ public sealed class DocumentTests
         public string Name { get; set; } = "";
 
         public int Level { get; private set; }
+
+        public List<int> Harvests { get; } = [];
+
+        public int NextLevel => Level + 1;
 
         public void LevelUp() => Level++;
     }

@@ -64,10 +64,9 @@ public sealed partial class DocumentAccessor
 
     private static string? LoadText(string relativePath, bool writable)
     {
-        string? text = null;
-        var uri = AssetPathManager.Instance.GetDataPath(relativePath, writable, useUri: true);
-        LoadAsset(uri, (string loaded) => text = loaded);
-        return text;
+        // Not through a loader: on a busy machine its time-out would make a save look missing, and so get it replaced.
+        var path = AssetPathManager.Instance.GetDataPath(relativePath, writable);
+        return IsExists(path) ? ReadFile(path) : null;
     }
 
     private sealed class NetSaveListeners

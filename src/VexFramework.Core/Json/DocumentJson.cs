@@ -66,7 +66,7 @@ public static class DocumentJson
         }
     }
 
-    /// <summary>A private setter or a read-only field would otherwise be saved and silently not loaded.</summary>
+    /// <summary>A member without a public setter would otherwise be saved and silently not loaded.</summary>
     private static void ReadWhatIsWritten(JsonTypeInfo type)
     {
         foreach (var member in type.Properties.Where(member => member is { Get: not null, Set: null }))
@@ -74,11 +74,15 @@ public static class DocumentJson
             member.Set = member.AttributeProvider switch
             {
                 PropertyInfo { CanWrite: true } property => property.SetValue,
+                PropertyInfo property when BackingField(property) is { } field => field.SetValue,
                 FieldInfo field => field.SetValue,
                 _ => null,
             };
         }
     }
+
+    private static FieldInfo? BackingField(PropertyInfo property) => property.DeclaringType?.GetField(
+        $"<{property.Name}>k__BackingField", BindingFlags.Instance | BindingFlags.NonPublic);
 
     private sealed class CustomWriter<T>(Action<Utf8JsonWriter, T> write) : JsonConverter<T>
     {

@@ -55,6 +55,14 @@ public sealed class TableTests
     public void A_malformed_or_escaping_line_is_refused(string lines) =>
         Assert.Throws<InvalidDataException>(() => ConfigList.Parse($"header\n{lines}", useCrypto: true));
 
+    [Fact]
+    public void A_name_that_would_multiply_its_md5_is_refused()
+    {
+        var line = $"a{string.Concat(Enumerable.Repeat("/b.b", 2000))}.csv,1,{new string('c', 2000)}";
+
+        Assert.Throws<InvalidDataException>(() => ConfigList.Parse($"header\n{line}", useCrypto: true));
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
@@ -103,6 +111,19 @@ public sealed class TableTests
         Assert.False(GloableValue.canStartGameByCSV);
     }
 
+    [Fact]
+    public void A_game_that_fails_after_the_last_table_shows_1001()
+    {
+        using var app = new HeadlessApp();
+        _host.FailsAtTheEnd = true;
+
+        Load(("csvList.txt", List), ("csv/bb.csv", "pools"));
+        app.Advance(1);
+
+        Assert.Equal([(ErrorCode.LoadConfigError, "no trees")], _shown);
+        Assert.False(GloableValue.canStartGameByCSV);
+    }
+
     private void Load(params (string Name, string Text)[] files)
     {
         foreach (var (name, text) in files)
@@ -123,13 +144,15 @@ public sealed class TableTests
 
         public List<string> Calls { get; } = [];
 
+        public bool FailsAtTheEnd { get; set; }
+
         public void SingleCSVLoaded(string className, string methodName, string text) =>
             Calls.Add(text == Unreadable ? throw new FormatException() : $"{className}.{methodName}({text})");
 
         public async Task AfterAllCSVLoaded()
         {
             await Frame.Next();
-            Calls.Add("all loaded");
+            Calls.Add(FailsAtTheEnd ? throw new FormatException("no trees") : "all loaded");
         }
 
         public void LoadDataManager() => throw new NotSupportedException();

@@ -17,6 +17,7 @@ public static partial class ConfigList
     public const string FileName = "csvList.txt";
 
     private const string TableSuffix = ".csv";
+    private const int LongestName = 512;
 
     /// <summary>Every listed file by its path, in list order.</summary>
     public static OrderedDictionary<string, ABVersion> Parse(string text, bool useCrypto) =>
@@ -42,6 +43,12 @@ public static partial class ConfigList
     /// <summary>Where a listed file lives. A scrambled table hides its name: csv/Item.csv is csv/{md5}.csv.</summary>
     public static string StoredName(string path, string md5, bool useCrypto)
     {
+        // The pattern takes quadratic time, and each of its matches copies the md5.
+        if (path.Length + md5.Length > LongestName)
+        {
+            throw new InvalidDataException($"{FileName}: a path and its md5 exceed {LongestName} characters.");
+        }
+
         var stored = useCrypto && path.Contains(TableSuffix) ? NamePart().Replace(path, _ => md5) : path;
         return SafePath.IsRelative(stored) ? stored : throw Malformed(path, "would be stored outside the data folder");
     }

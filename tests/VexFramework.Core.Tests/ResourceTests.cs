@@ -93,6 +93,23 @@ public sealed class ResourceTests
         Assert.Equal((expected, openScenes), (string.Join(", ", calls), Scenes.Loaded.Count));
     }
 
+    [Theory]
+    [InlineData(Packaged, "Scenes/Battle")]
+    [InlineData(Addressable, "Battle")]
+    public void A_scene_that_joined_is_closed_by_its_name(ResLoadType source, string path)
+    {
+        using var app = new HeadlessApp();
+        app.AddAsset("Scenes/Battle.scene", """{ "objects": [{ "name": "Arena" }] }""");
+        Install(Addressable).LoadScene("Scenes/Battle.scene");
+        app.StepUntil(() => Scenes.Find("Arena") is not null);
+
+        var closing = Install(source).UnLoadSceneAsync(path, isLoadRS: true)!;
+        app.StepUntil(() => closing.IsDone);
+
+        Assert.Null(Scenes.Find("Arena"));
+        Assert.Null(RsLoadManager.Instance.UnLoadSceneAsync(path, isLoadRS: true));
+    }
+
     [Fact]
     public void An_instance_is_destroyed_on_unscaled_time_and_a_component_on_scaled_time()
     {

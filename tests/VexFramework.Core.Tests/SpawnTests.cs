@@ -74,6 +74,21 @@ public sealed class SpawnTests
     }
 
     [Fact]
+    public void An_instance_that_is_given_back_twice_stays_in_its_pool()
+    {
+        using var app = Start();
+        Spawner.CreatePool("Effects/Hit", "A");
+        var hit = RsLoadManager.Instance.Get("Effects/Hit");
+
+        hit.Destroy(0);
+        hit.Destroy(0);
+        var next = RsLoadManager.Instance.Get("Effects/Hit");
+        app.Step();
+
+        Assert.False(next.IsMissing());
+    }
+
+    [Fact]
     public void Removing_by_instance_destroys_that_pool_and_the_tab_goes_with_its_last()
     {
         using var app = Start();

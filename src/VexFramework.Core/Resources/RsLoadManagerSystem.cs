@@ -47,12 +47,14 @@ public static class RsLoadManagerSystem
             return;
         }
 
-        if (SpawnManager.Instance.IsSpawned(instance))
+        var spawner = SpawnManager.Instance;
+        if (spawner.IsSpawned(instance))
         {
-            SpawnManager.Instance.DespawnObject(instance);
+            spawner.DespawnObject(instance);
         }
-        else
+        else if (spawner.Pool?.GetTemplatePoolByInstance(instance) is null)
         {
+            // An idle one is spared: its pool would hand it out again before it dies at the end of the frame.
             instance.SceneObject.Destroy();
         }
     }

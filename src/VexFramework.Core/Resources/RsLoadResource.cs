@@ -65,13 +65,18 @@ public sealed class RsLoadResource : IRsLoad
         }
 
         var operation = SceneLoader.UnloadAsync(SceneName(aScenePath));
-        if (isLoadRS && operation is null)
+        if (!isLoadRS)
+        {
+            return operation;
+        }
+
+        if (operation is null)
         {
             UnloadAsset();
         }
-        else if (isLoadRS)
+        else
         {
-            operation?.Completed += _ => UnloadAsset();
+            operation.Completed += _ => UnloadAsset();
         }
 
         return operation;

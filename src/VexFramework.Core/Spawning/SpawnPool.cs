@@ -21,6 +21,9 @@ public class SpawnPool : Component
     public bool logMessages;
     public List<SortSpawnPool> perTemplatePoolOptions = [];
 
+    /// <summary>The seconds that the game logic lets a particle effect run before it gives it back.</summary>
+    public float maxParticleDespawnTime = 300;
+
     private readonly List<TemplatePool> _templatePools = [];
     private Dictionary<string, TemplatePool>? _templatePoolDics;
 
@@ -49,31 +52,37 @@ public class SpawnPool : Component
     public void CreateTemplatePool(TemplatePool pool)
     {
         var template = pool.template ?? throw new ArgumentException($"A pool of \"{poolName}\" has no template.");
-        if (templates.TryGetValue(template.Name, out var namesake) && namesake != template)
+        try
         {
-            throw new InvalidOperationException($"对象池中已存在同名文件: {template.Name} 。请检查配置表和对象池是否存在同名对象");
-        }
+            pool.spawnPool = this;
+            if (templates.GetValueOrDefault(template.Name) != template)
+            {
+                templates._Add(template.Name, template);
+            }
 
-        pool.spawnPool = this;
-        if (namesake is null)
+            if (PoolOf(template) is null)
+            {
+                _templatePools.Add(pool);
+            }
+
+            pool.PreloadInstances();
+        }
+        catch (Exception failure)
         {
-            templates._Add(template.Name, template);
+            throw new InvalidOperationException(
+                $"对象池中已存在同名文件: {template.Name} 。请检查配置表和对象池是否存在同名对象", failure);
         }
-
-        if (PoolOf(template) is null)
-        {
-            _templatePools.Add(pool);
-        }
-
-        pool.PreloadInstances();
     }
 
     /// <summary>Forgets the pool and its template, and drops its tab if that leaves it empty.</summary>
     public void DeleteTemplatePool(TemplatePool pool)
     {
-        if (perTemplatePoolOptions.Find(tab => tab.Pools?.Remove(pool) == true) is { Pools: [] } emptied)
+        pool.StopRoutines();
+        var tab = perTemplatePoolOptions.Find(candidate => candidate.Pools?.Contains(pool) == true);
+        tab?.Pools?.Remove(pool);
+        if (tab is { Pools: [] })
         {
-            perTemplatePoolOptions.Remove(emptied);
+            perTemplatePoolOptions.Remove(tab);
         }
 
         if (_templatePools.Remove(pool) && pool.template is { } template)
@@ -83,13 +92,29 @@ public class SpawnPool : Component
     }
 
     /// <summary>The pool that holds the instance, in use or idle.</summary>
-    public TemplatePool? GetTemplatePoolByInstance(Node instance) => _templatePools.Find(pool => pool.Holds(instance));
+    public TemplatePool? GetTemplatePoolByInstance(Node instance)
+    {
+        foreach (var pool in _templatePools)
+        {
+            if (pool.templateObject.IsMissing())
+            {
+                EngineLog.Error($"A pool of spawn pool \"{poolName}\" has lost its template.");
+            }
+
+            if (pool.Holds(instance))
+            {
+                return pool;
+            }
+        }
+
+        return null;
+    }
 
     /// <summary>Whether a template of that name can be spawned.</summary>
     public bool IsSpawned(string? name) => !string.IsNullOrEmpty(name) && templates.ContainsKey(name);
 
     /// <summary>Whether the instance is in use.</summary>
-    public bool IsSpawned(Node instance) => GetTemplatePoolByInstance(instance)?.IsInUse(instance) ?? false;
+    public bool IsSpawned(Node instance) => PoolUsing(instance) is not null;
 
     /// <exception cref="KeyNotFoundException">No template has that name.</exception>
     public Node? Spawn(string name) => Spawn(templates[name]);
@@ -105,21 +130,19 @@ public class SpawnPool : Component
         }
 
         var instance = pool.SpawnInstance();
-        Trace("spawned", instance);
         instance?.SceneObject.BroadcastMessage("OnSpawned");
         return instance;
     }
 
     public void Despawn(Node instance)
     {
-        if (GetTemplatePoolByInstance(instance) is not { } pool || !pool.IsInUse(instance))
+        if (PoolUsing(instance) is not { } pool)
         {
             EngineLog.Error($"Spawn pool \"{poolName}\" has no instance \"{instance.Name}\" in use.");
             return;
         }
 
         pool.DespawnInstance(instance);
-        Trace("took back", instance);
     }
 
     public void Despawn(Node instance, Node? parent)
@@ -212,13 +235,7 @@ public class SpawnPool : Component
         }
     }
 
-    private void Trace(string action, Node? instance)
-    {
-        if (logMessages && instance is not null)
-        {
-            EngineLog.Info($"Spawn pool \"{poolName}\" {action} \"{instance.Name}\".");
-        }
-    }
+    private TemplatePool? PoolUsing(Node instance) => _templatePools.Find(pool => pool.IsInUse(instance));
 }
 
 /// <summary>The scene's spawn pool that the game logic fills from its spawn table.</summary>

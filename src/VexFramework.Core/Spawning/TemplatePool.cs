@@ -39,6 +39,12 @@ public sealed class TemplatePool
     public int cullDelay = 60;
     public int cullMaxPerPass = 5;
 
+    /// <summary>Logs this template's spawns and give-backs even when its spawn pool logs none.</summary>
+    public bool _logMessages;
+
+    /// <summary>Logs none of them, whatever the other switches say.</summary>
+    public bool forceLoggingSilent;
+
     [NotContent]
     public SpawnPool? spawnPool;
 
@@ -88,13 +94,18 @@ public sealed class TemplatePool
     /// <summary>Destroys every instance, in use or idle, and lets go of the template.</summary>
     public void Destroy()
     {
-        _preloading?.Stop();
-        _culling?.Stop();
+        StopRoutines();
         (template, templateObject, spawnPool) = (null, null, null);
         while ((_despawned.TakeOldest() ?? _spawned.TakeOldest()) is { } instance)
         {
             instance.SceneObject.Destroy();
         }
+    }
+
+    internal void StopRoutines()
+    {
+        _preloading?.Stop();
+        _culling?.Stop();
     }
 
     internal bool IsInUse(Node instance) => _spawned.Contains(instance);
@@ -109,14 +120,17 @@ public sealed class TemplatePool
             DespawnInstance(oldest);
         }
 
-        if ((_despawned.TakeOldest() ?? (HasRoom() ? Create() : null)) is not { } instance)
+        var instance = _despawned.TakeOldest();
+        if (instance is null && !HasRoom())
         {
             return null;
         }
 
+        instance ??= Create();
         _spawned.Add(instance);
         Owner.Place(instance);
         (instance.Position, instance.Rotation) = (Vector3.Zero, Quaternion.Identity);
+        Trace("spawned", instance);
         instance.SceneObject.Active = true;
         return instance;
     }
@@ -124,6 +138,7 @@ public sealed class TemplatePool
     internal void DespawnInstance(Node instance)
     {
         _spawned.Remove(instance);
+        Trace("took back", instance);
         instance.SceneObject.BroadcastMessage("OnDespawned");
         instance.SceneObject.Active = false;
 
@@ -132,6 +147,14 @@ public sealed class TemplatePool
         if (cullDespawned && !cullingActive && _despawned.Count > cullAbove)
         {
             _culling = Owner.StartRoutine(Cull());
+        }
+    }
+
+    private void Trace(string action, Node instance)
+    {
+        if ((_logMessages || Owner.logMessages) && !forceLoggingSilent)
+        {
+            EngineLog.Info($"Spawn pool \"{Owner.poolName}\" {action} \"{instance.Name}\".");
         }
     }
 

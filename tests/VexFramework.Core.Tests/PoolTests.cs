@@ -91,7 +91,9 @@ public sealed class PoolTests
         Assert.Equal(
             "capacity is Illegal,capacity:0",
             Assert.Throws<ArgumentException>(() => new LinkedBlockingQueue<string>(0)).Message);
-        Assert.Throws<ArgumentException>(() => new LinkedBlockingQueue<string>().Put(null!));
+        Assert.Equal(
+            "put fail,element is null",
+            Assert.Throws<ArgumentException>(() => new LinkedBlockingQueue<string>().Put(null!)).Message);
     }
 
     private sealed class Apple : IPoolClass

@@ -177,9 +177,16 @@ public sealed class AudioManager : SingletonComponent<AudioManager>, IManager
         source.Play();
     }
 
-    private AudioClip LoadAudio(string name) => _audios[name] = _audios.GetValueOrDefault(name).OrNull()
-        ?? LoadResourceFunc?.Invoke(name)
-        ?? throw new InvalidOperationException("未指定音频文件加载方法或音频文件路径指定错误 ==>" + name);
+    private AudioClip LoadAudio(string name)
+    {
+        if (_audios.GetValueOrDefault(name).IsMissing())
+        {
+            _audios[name] = LoadResourceFunc?.Invoke(name)
+                ?? throw new InvalidOperationException("未指定音频文件加载方法或音频文件路径指定错误 ==>" + name);
+        }
+
+        return _audios[name];
+    }
 
     private AudioSource TakeEffectSource(bool isParallel)
     {

@@ -35,11 +35,7 @@ public static class DynamicDataSystem
         {
             if (self.IsDirty)
             {
-                run.RunInBackground(_ =>
-                {
-                    SaveIfDirty(self, save);
-                    return Task.CompletedTask;
-                });
+                SaveToJsonAsync(self, save, run);
             }
         }
 
@@ -59,6 +55,12 @@ public static class DynamicDataSystem
             self.cancellationTokenSource.Cancel();
         }
     }
+
+    private static Task SaveToJsonAsync(DynamicData self, ISave save, AppRun run) => run.RunInBackground(_ =>
+    {
+        SaveIfDirty(self, save);
+        return Task.CompletedTask;
+    });
 
     private static void SaveIfDirty(DynamicData self, ISave save)
     {

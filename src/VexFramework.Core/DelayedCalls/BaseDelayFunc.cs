@@ -6,12 +6,12 @@ namespace VexFramework.Core;
 public abstract class BaseDelayFunc(Action? callback)
 {
     private readonly long _tag = DelayScheduler.Current.NextTag();
-    private Action? _callback = callback;
+    private Action? _callBackFunc = callback;
 
     /// <summary>Runs the callback now instead of when it is due.</summary>
     public virtual void Excute()
     {
-        var callback = _callback;
+        var callback = _callBackFunc;
         Dispose();
         callback?.Invoke();
     }
@@ -19,7 +19,7 @@ public abstract class BaseDelayFunc(Action? callback)
     /// <summary>Drops the call without running it.</summary>
     public virtual void Dispose()
     {
-        _callback = null;
+        _callBackFunc = null;
         VexTool.StopDelayPlayFunc(_tag);
     }
 
@@ -37,14 +37,14 @@ public sealed class DelayFuncUpdateDecoration : BaseDelayFunc
 /// <summary>A delayed call that waits in a routine on <see cref="VexTool.HostComponent"/>.</summary>
 public sealed class DelayFuncHostDecoration : BaseDelayFunc
 {
-    private readonly Routine _routine;
+    private readonly Routine _coroutine1;
 
     public DelayFuncHostDecoration(float time, Action? callback, bool realTime)
-        : base(callback) => _routine = VexTool.HostComponent.StartRoutine(Wait(time, realTime));
+        : base(callback) => _coroutine1 = VexTool.HostComponent.StartRoutine(Wait(time, realTime));
 
     public override void Dispose()
     {
-        _routine.Stop();
+        _coroutine1.Stop();
         base.Dispose();
     }
 

@@ -11,8 +11,8 @@ internal sealed class DelayScheduler
     private readonly Timeline _unscaled = new();
     private GameDriver? _driver;
     private long _lastTag;
-    private float _sinceTick;
-    private float _interval = FrameworkConfig.Instance.DelayFuncDetectInterver;
+    private float _delayFuncTimeCouting;
+    private float _delayFuncWaitTimeMax = FrameworkConfig.Instance.DelayFuncDetectInterver;
 
     public static DelayScheduler Current => Run.Value;
 
@@ -27,8 +27,8 @@ internal sealed class DelayScheduler
             field = value;
             if (!value)
             {
-                _interval = FrameworkConfig.Instance.DelayFuncDetectInterver;
-                _sinceTick = 0;
+                _delayFuncWaitTimeMax = FrameworkConfig.Instance.DelayFuncDetectInterver;
+                _delayFuncTimeCouting = 0;
             }
         }
     } = FrameworkConfig.Instance.UseDelayFuncPreciseDetect;
@@ -50,13 +50,13 @@ internal sealed class DelayScheduler
     {
         if (!Precise)
         {
-            _sinceTick += Frame.UnscaledDelta;
-            if (_sinceTick < _interval)
+            _delayFuncTimeCouting += Frame.UnscaledDelta;
+            if (_delayFuncTimeCouting < _delayFuncWaitTimeMax)
             {
                 return;
             }
 
-            _sinceTick = 0;
+            _delayFuncTimeCouting = 0;
         }
 
         // Both are collected first, so that a call scheduled by a callback waits for the next tick.
@@ -73,9 +73,10 @@ internal sealed class DelayScheduler
 
         public void Add(BaseDelayFunc call, double targetTime) => _byTime.Enqueue(call, targetTime);
 
-        public void CollectDue(double now)
+        public void CollectDue(double nowTime)
         {
-            while (_byTime.TryPeek(out var call, out var targetTime) && !(targetTime > now))
+            // Negated, so that a target of NaN is due at once and does not block the heap.
+            while (_byTime.TryPeek(out var call, out var targetTime) && !(targetTime > nowTime))
             {
                 _dueByAge.Enqueue(_byTime.Dequeue(), call.GetUniqueCode());
             }

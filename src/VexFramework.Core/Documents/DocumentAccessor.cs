@@ -7,7 +7,7 @@ namespace VexFramework.Core;
 /// <remarks>Every writer replaces its file whole or leaves it as it was; file errors reach the caller.</remarks>
 public sealed partial class DocumentAccessor : Singleton<DocumentAccessor>
 {
-    private static readonly Lock TextWriteGate = new();
+    private static readonly Lock _lock = new();
 
     private static readonly RunLocal<Func<string[], Dictionary<string, List<string>>, bool>> ReplaceCondition =
         new(() => (_, _) => true);
@@ -70,7 +70,7 @@ public sealed partial class DocumentAccessor : Singleton<DocumentAccessor>
     /// <summary>Writes the text and one more line break. The folder must exist.</summary>
     public static void WriteFile(StringBuilder sb, string targetPath)
     {
-        lock (TextWriteGate)
+        lock (_lock)
         {
             AtomicFile.Replace(targetPath, $"{sb}\n");
         }

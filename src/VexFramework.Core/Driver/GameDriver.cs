@@ -17,11 +17,13 @@ public sealed class GameDriver : SingletonComponent<GameDriver>
     /// <summary>Set by the game logic once the game runs; from then on the day change is watched.</summary>
     public bool gameIsStart;
 
-    private float _quarterSecond;
-    private float _halfSecond;
-    private float _oneSecond;
-    private float _fifteenSeconds;
-    private int _ticksSinceReport;
+    private float _count4QuarterTime;
+    private float _countHalfSecTime;
+    private float _countOneSecTime;
+    private float _count15SecTime;
+
+    // One-second ticks since the last report of the play time.
+    private int _minutes;
 
     /// <summary>Every handler runs, even when an earlier one fails: there is no later chance to save.</summary>
     public event Action? AppQuiteEventHandler;
@@ -63,7 +65,13 @@ public sealed class GameDriver : SingletonComponent<GameDriver>
     protected override void OnFrame()
     {
         UpdateEventHandler?.Invoke();
-        if (gameIsStart && localDateTime is var now && !ZeroTimeRecord.Holds(now))
+        if (!gameIsStart)
+        {
+            return;
+        }
+
+        var now = localDateTime;
+        if (!ZeroTimeRecord.Holds(now))
         {
             ZeroTimeTrigger(now);
         }
@@ -72,30 +80,30 @@ public sealed class GameDriver : SingletonComponent<GameDriver>
     protected override void OnFixedStep()
     {
         FixedUpdateEventHandler?.Invoke();
-        if (Take(ref _quarterSecond, 0.25f))
+        if (Take(ref _count4QuarterTime, 0.25f))
         {
             FixUpdateBy4QuarterEventHandler?.Invoke();
         }
-        else if (Take(ref _halfSecond, 0.5f))
+        else if (Take(ref _countHalfSecTime, 0.5f))
         {
             FixUpdateByHalfEventHandler?.Invoke();
         }
-        else if (Take(ref _oneSecond, 1))
+        else if (Take(ref _countOneSecTime, 1))
         {
             FixedUpdateBySecondEventHandler?.Invoke();
             CountPlayTime();
         }
-        else if (Take(ref _fifteenSeconds, 15))
+        else if (Take(ref _count15SecTime, 15))
         {
             FixUpdateBy15fEventHandler?.Invoke();
         }
         else
         {
             var step = Frame.UnscaledFixedStep;
-            _quarterSecond += step;
-            _halfSecond += step;
-            _oneSecond += step;
-            _fifteenSeconds += step;
+            _count4QuarterTime += step;
+            _countHalfSecTime += step;
+            _countOneSecTime += step;
+            _count15SecTime += step;
         }
     }
 
@@ -134,11 +142,11 @@ public sealed class GameDriver : SingletonComponent<GameDriver>
 
     private void CountPlayTime()
     {
-        if (_ticksSinceReport >= TicksPerReport && PlayTimeReporter?.Invoke() == true)
+        if (_minutes >= TicksPerReport && PlayTimeReporter?.Invoke() == true)
         {
-            _ticksSinceReport = 0;
+            _minutes = 0;
         }
 
-        _ticksSinceReport++;
+        _minutes++;
     }
 }

@@ -5,15 +5,15 @@ namespace VexFramework.Core;
 /// <summary>The date of the last day change, kept in the stored settings. Frame thread only.</summary>
 public sealed class ZeroTimeRecord : Singleton<ZeroTimeRecord>, IManager
 {
-    private static readonly StoredNumber Day = new("dd", 1);
-    private static readonly StoredNumber Month = new("mm", 1);
-    private static readonly StoredNumber Year = new("yy", 1970);
+    private static readonly StoredNumber _recordDay = new("dd", 1);
+    private static readonly StoredNumber _recordMonth = new("mm", 1);
+    private static readonly StoredNumber _recordYear = new("yy", 1970);
 
-    public static int RecordDay { get => Day.Value; set => Day.Value = value; }
+    public static int RecordDay { get => _recordDay.Value; set => _recordDay.Value = value; }
 
-    public static int RecordMonth { get => Month.Value; set => Month.Value = value; }
+    public static int RecordMonth { get => _recordMonth.Value; set => _recordMonth.Value = value; }
 
-    public static int RecordYear { get => Year.Value; set => Year.Value = value; }
+    public static int RecordYear { get => _recordYear.Value; set => _recordYear.Value = value; }
 
     public void Install()
     {

@@ -22,6 +22,8 @@ public sealed partial class InputControlManager
 
     private static bool IsMove(Vector2 delta) => delta.LengthSquared() >= MOVE_MIX_DISTANCE * MOVE_MIX_DISTANCE;
 
+    private static SceneObject? ElementAt(Vector2 position) => UiEventSystem.Current?.ObjectAt(position);
+
     private void ReadMouse()
     {
         var position = PlayerInput.PointerPosition;
@@ -46,9 +48,13 @@ public sealed partial class InputControlManager
             _recordedPCPos = position;
             TouchMoveCallback?.Invoke(position);
         }
-        else if (PlayerInput.PointerHeld && _pressIsTimed && (_pressTimeCount += Frame.Delta) >= StationaryTime)
+        else if (PlayerInput.PointerHeld && _pressIsTimed)
         {
-            RestPress(position);
+            _pressTimeCount += Frame.Delta;
+            if (_pressTimeCount >= StationaryTime)
+            {
+                RestPress(position);
+            }
         }
     }
 
@@ -111,6 +117,4 @@ public sealed partial class InputControlManager
             > -45 => TouchDirection.Right,
             _ => TouchDirection.Down,
         };
-
-    private static SceneObject? ElementAt(Vector2 position) => UiEventSystem.Current?.ObjectAt(position);
 }

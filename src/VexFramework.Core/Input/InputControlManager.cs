@@ -9,6 +9,12 @@ namespace VexFramework.Core;
 /// </summary>
 public sealed partial class InputControlManager : SingletonComponent<InputControlManager>, IManager
 {
+    // Platform codes for the game logic. Here the input's own kind picks between the mouse and the touch path.
+    public const int PLATFORM_IOSEDITOR = 0;
+    public const int PLATFORM_WINDOWEDITOR = 7;
+    public const int PLATFORM_IOS = 8;
+    public const int PLATFORM_ANDROID = 11;
+
     /// <summary>The smallest move, in pixels, that counts as one.</summary>
     public const float MOVE_MIX_DISTANCE = 1;
 

@@ -5,6 +5,19 @@ namespace VexFramework.Core;
 /// <summary>Writes to the engine's log, with colours as rich text.</summary>
 public sealed class EngineLogger : ILog
 {
+    private static readonly Dictionary<LogColor, string> colorSwitcher = new()
+    {
+        [LogColor.black] = "000000",
+        [LogColor.white] = "FFFFFF",
+        [LogColor.red] = "FF0000",
+        [LogColor.yellow] = "FFEB04",
+        [LogColor.green] = "00FF00",
+        [LogColor.blue] = "0000FF",
+        [LogColor.purple] = "FF00FF",
+        [LogColor.orange] = "FFEB04",
+        [LogColor.grey] = "808080",
+    };
+
     public bool Enable
     {
         get;
@@ -34,20 +47,8 @@ public sealed class EngineLogger : ILog
 
     public void Error(string message, params object?[] args) => EngineLog.Error(Log.Format(message, args));
 
-    private static string Paint(string message, LogColor logColor) => $"<color=#{Hex(logColor)}>{message}</color>";
-
-    private static string Hex(LogColor logColor) => logColor switch
-    {
-        LogColor.black => "000000",
-        LogColor.white => "FFFFFF",
-        LogColor.red => "FF0000",
-        LogColor.yellow or LogColor.orange => "FFEB04",
-        LogColor.green => "00FF00",
-        LogColor.blue => "0000FF",
-        LogColor.purple => "FF00FF",
-        LogColor.grey => "808080",
-        _ => throw new ArgumentOutOfRangeException(nameof(logColor)),
-    };
+    private static string Paint(string message, LogColor logColor) =>
+        $"<color=#{colorSwitcher[logColor]}>{message}</color>";
 }
 
 /// <summary>The plain switch of the engine's log.</summary>

@@ -7,8 +7,8 @@ namespace VexFramework.Core;
 /// </remarks>
 public sealed class EventHelper : Singleton<EventHelper>, IManager
 {
-    private readonly HandlerTable<int, object?[]> _byNumber = new();
-    private readonly HandlerTable<string, object?[]> _byName = new();
+    private readonly HandlerTable<int, object?[]> mEvents_1 = new();
+    private readonly HandlerTable<string, object?[]> mEvents_2 = new();
 
     public void Install()
     {
@@ -16,27 +16,27 @@ public sealed class EventHelper : Singleton<EventHelper>, IManager
 
     public void Uninstall()
     {
-        _byNumber.Clear();
-        _byName.Clear();
+        mEvents_1.Clear();
+        mEvents_2.Clear();
     }
 
-    public void Add(string key, Action<object?[]> aCallback) => _byName.Add(key, aCallback);
+    public void Add(string key, Action<object?[]> aCallback) => mEvents_2.Add(key, aCallback);
 
     public void Add<T>(T key, Action<object?[]> aCallback)
-        where T : struct, Enum => _byNumber.Add(EnumKey.ToInt32(key), aCallback);
+        where T : struct, Enum => mEvents_1.Add(EnumKey.ToInt32(key), aCallback);
 
-    public void Remove(string key, Action<object?[]> aCallback) => _byName.Remove(key, aCallback);
+    public void Remove(string key, Action<object?[]> aCallback) => mEvents_2.Remove(key, aCallback);
 
     public void Remove<T>(T key, Action<object?[]> aCallback)
-        where T : struct, Enum => _byNumber.Remove(EnumKey.ToInt32(key), aCallback);
+        where T : struct, Enum => mEvents_1.Remove(EnumKey.ToInt32(key), aCallback);
 
-    public void RemoveAll(string key) => _byName.RemoveAll(key);
+    public void RemoveAll(string key) => mEvents_2.RemoveAll(key);
 
     public void RemoveAll<T>(T key)
-        where T : struct, Enum => _byNumber.RemoveAll(EnumKey.ToInt32(key));
+        where T : struct, Enum => mEvents_1.RemoveAll(EnumKey.ToInt32(key));
 
-    public void Fire(string key, params object?[] args) => _byName.Call(key, args);
+    public void Fire(string key, params object?[] args) => mEvents_2.Call(key, args);
 
     public void Fire<T>(T key, params object?[] args)
-        where T : struct, Enum => _byNumber.Call(EnumKey.ToInt32(key), args);
+        where T : struct, Enum => mEvents_1.Call(EnumKey.ToInt32(key), args);
 }

@@ -7,13 +7,13 @@ namespace VexFramework.Core;
 /// </remarks>
 public sealed class MsgManager : Singleton<MsgManager>
 {
-    private readonly HandlerTable<int, MsgArgs?> _byNumber = new();
-    private readonly HandlerTable<string, MsgArgs?> _byName = new();
-    private readonly Dictionary<string, IMsgArgs> _typed = [];
+    private readonly HandlerTable<int, MsgArgs?> _internalMsgDict = new();
+    private readonly HandlerTable<string, MsgArgs?> _internalMsgTempleDict = new();
+    private readonly Dictionary<string, IMsgArgs> _internalMsgTempleDictT = [];
 
-    public void Register(string id, Action<MsgArgs?> callBack) => _byName.AddOnce(id, callBack);
+    public void Register(string id, Action<MsgArgs?> callBack) => _internalMsgTempleDict.AddOnce(id, callBack);
 
-    public void Register(int id, Action<MsgArgs?> callBack) => _byNumber.AddOnce(id, callBack);
+    public void Register(int id, Action<MsgArgs?> callBack) => _internalMsgDict.AddOnce(id, callBack);
 
     public void Register<T>(T id, Action<MsgArgs?> callBack)
         where T : struct, Enum => Register(EnumKey.ToUInt16(id), callBack);
@@ -21,9 +21,9 @@ public sealed class MsgManager : Singleton<MsgManager>
     /// <summary>Listens on the typed channel. A key keeps its first type; handlers of another are ignored.</summary>
     public void Register<T>(string id, Action<T> callBack)
     {
-        if (!_typed.TryGetValue(id, out var holder))
+        if (!_internalMsgTempleDictT.TryGetValue(id, out var holder))
         {
-            _typed.Add(id, new MsgArgs<T>(callBack));
+            _internalMsgTempleDictT.Add(id, new MsgArgs<T>(callBack));
         }
         else if (holder is MsgArgs<T> typed)
         {
@@ -31,18 +31,18 @@ public sealed class MsgManager : Singleton<MsgManager>
         }
     }
 
-    public void UnRegister(string id, Action<MsgArgs?> callBack) => _byName.Remove(id, callBack);
+    public void UnRegister(string id, Action<MsgArgs?> callBack) => _internalMsgTempleDict.Remove(id, callBack);
 
-    public void UnRegister(int id, Action<MsgArgs?> callBack) => _byNumber.Remove(id, callBack);
+    public void UnRegister(int id, Action<MsgArgs?> callBack) => _internalMsgDict.Remove(id, callBack);
 
     public void UnRegister<T>(T id, Action<MsgArgs?> callBack)
         where T : struct, Enum => UnRegister(EnumKey.ToUInt16(id), callBack);
 
     public void UnRegister<T>(string id, Action<T> callBack) => Holder<T>(id)?.MessageEvents -= callBack;
 
-    public void Broadcast(string id, MsgArgs? msg = null) => Deliver(_byName, id, msg);
+    public void Broadcast(string id, MsgArgs? msg = null) => Deliver(_internalMsgTempleDict, id, msg);
 
-    public void Broadcast(int id, MsgArgs? msg = null) => Deliver(_byNumber, id, msg);
+    public void Broadcast(int id, MsgArgs? msg = null) => Deliver(_internalMsgDict, id, msg);
 
     public void Broadcast<T>(T id, MsgArgs? msg = null)
         where T : struct, Enum => Broadcast(EnumKey.ToUInt16(id), msg);
@@ -59,5 +59,5 @@ public sealed class MsgManager : Singleton<MsgManager>
         }
     }
 
-    private MsgArgs<T>? Holder<T>(string id) => _typed.GetValueOrDefault(id) as MsgArgs<T>;
+    private MsgArgs<T>? Holder<T>(string id) => _internalMsgTempleDictT.GetValueOrDefault(id) as MsgArgs<T>;
 }

@@ -6,13 +6,15 @@ namespace VexFramework.Core;
 /// <remarks>Safe from any thread.</remarks>
 public static class SnowFlakeAlgorithms
 {
-    private const long Epoch = 1288834974657;
-    private const int MaxWorkerId = 31;
-    private const int WorkerIdShift = 12;
-    private const int TimestampShift = 17;
-    private const long SequenceMask = 4095;
+    private const long twepoch = 1288834974657;
+    private const int workerIdBits = 5;
+    private const int maxWorkerId = (1 << workerIdBits) - 1;
+    private const int sequenceBits = 12;
+    private const int workerIdShift = sequenceBits;
+    private const int timestampLeftShift = sequenceBits + workerIdBits;
+    private const long sequenceMask = (1 << sequenceBits) - 1;
 
-    private static readonly long WorkerId = Random.Shared.Next(MaxWorkerId);
+    private static readonly long workerId = Random.Shared.Next(maxWorkerId);
     private static readonly Lock Gate = new();
     private static readonly RunLocal<(long Timestamp, long Sequence)> Last = new(() => (-1, 0));
 
@@ -31,12 +33,12 @@ public static class SnowFlakeAlgorithms
             long sequence = 0;
             if (now == last.Timestamp)
             {
-                sequence = (last.Sequence + 1) & SequenceMask;
+                sequence = (last.Sequence + 1) & sequenceMask;
                 now = sequence == 0 ? TilNextMillis(last.Timestamp) : now;
             }
 
             Last.Value = (now, sequence);
-            return ((now - Epoch) << TimestampShift) | (WorkerId << WorkerIdShift) | sequence;
+            return ((now - twepoch) << timestampLeftShift) | (workerId << workerIdShift) | sequence;
         }
     }
 

@@ -5,14 +5,14 @@ namespace VexFramework.Core;
 public sealed class LinkedBlockingQueue<E>
     where E : class
 {
-    private readonly int _capacity;
-    private readonly object _takeLock = new();
-    private readonly object _notEmptyLock = new();
-    private readonly object _putLock = new();
-    private readonly object _notFullLock = new();
-    private Link _head = new();
-    private Link _last;
-    private int _count;
+    private readonly int capacity;
+    private readonly object takeLock = new();
+    private readonly object notEmptyLock = new();
+    private readonly object putLock = new();
+    private readonly object notFullLock = new();
+    private Node head = new();
+    private Node last;
+    private int count;
 
     public LinkedBlockingQueue(int capacity = int.MaxValue)
     {
@@ -21,26 +21,26 @@ public sealed class LinkedBlockingQueue<E>
             throw new ArgumentException(FormattableString.Invariant($"capacity is Illegal,capacity:{capacity}"));
         }
 
-        _capacity = capacity;
-        _last = _head;
+        this.capacity = capacity;
+        last = head;
     }
 
     /// <summary>Appends the element, waiting while the queue is full.</summary>
     public void Put(E e)
     {
-        var link = new Link { Item = e ?? throw new ArgumentException("put fail,element is null") };
+        var node = new Node { item = e ?? throw new ArgumentException("put fail,element is null") };
         int before;
-        lock (_putLock)
+        lock (putLock)
         {
             NotFullWait();
-            _last.Next = link;
-            _last = link;
+            last.next = node;
+            last = node;
             before = GetAndIncrementCount();
         }
 
         if (before == 0)
         {
-            Signal(_notEmptyLock);
+            Signal(notEmptyLock);
         }
     }
 
@@ -52,20 +52,20 @@ public sealed class LinkedBlockingQueue<E>
     {
         E? item;
         int before;
-        lock (_takeLock)
+        lock (takeLock)
         {
             if (!WaitForElement(timeout))
             {
                 return null;
             }
 
-            // The first element's link becomes the new empty head.
-            _head = _head.Next!;
-            (item, _head.Item) = (_head.Item, null);
+            // The first element's node becomes the new empty head.
+            head = head.next!;
+            (item, head.item) = (head.item, null);
             before = GetAndDecrementCount();
         }
 
-        if (before == _capacity)
+        if (before == capacity)
         {
             NotFullSignal();
         }
@@ -73,26 +73,26 @@ public sealed class LinkedBlockingQueue<E>
         return item;
     }
 
-    public int GetCount() => Volatile.Read(ref _count);
+    public int GetCount() => Volatile.Read(ref count);
 
-    public int GetAndIncrementCount() => Interlocked.Increment(ref _count) - 1;
+    public int GetAndIncrementCount() => Interlocked.Increment(ref count) - 1;
 
-    public int GetAndDecrementCount() => Interlocked.Decrement(ref _count) + 1;
+    public int GetAndDecrementCount() => Interlocked.Decrement(ref count) + 1;
 
     /// <summary>Blocks until the queue has room.</summary>
     public void NotFullWait()
     {
-        lock (_notFullLock)
+        lock (notFullLock)
         {
-            while (GetCount() >= _capacity)
+            while (GetCount() >= capacity)
             {
-                Monitor.Wait(_notFullLock);
+                Monitor.Wait(notFullLock);
             }
         }
     }
 
     /// <summary>Wakes the threads that wait for room.</summary>
-    public void NotFullSignal() => Signal(_notFullLock);
+    public void NotFullSignal() => Signal(notFullLock);
 
     private static void Signal(object monitor)
     {
@@ -109,21 +109,21 @@ public sealed class LinkedBlockingQueue<E>
 #pragma warning restore RS0030
 
         var deadline = Now() + timeout;
-        lock (_notEmptyLock)
+        lock (notEmptyLock)
         {
             // A late signal for an element that is already taken must not cut the wait short.
             for (long left = timeout; GetCount() == 0 && left > 0; left = deadline - Now())
             {
-                Monitor.Wait(_notEmptyLock, (int)left);
+                Monitor.Wait(notEmptyLock, (int)left);
             }
 
             return GetCount() > 0;
         }
     }
 
-    private sealed class Link
+    private sealed class Node
     {
-        public E? Item;
-        public Link? Next;
+        public E? item;
+        public Node? next;
     }
 }

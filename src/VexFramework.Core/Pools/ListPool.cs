@@ -5,12 +5,12 @@ namespace VexFramework.Core;
 /// <summary>Reusable lists, so that a hot path need not allocate one for each use. Frame thread only.</summary>
 public static class ListPool<T>
 {
-    private static readonly RunLocal<ObjectPool<List<T>>> Lists = new(() => new(null, list => list.Clear()));
+    private static readonly RunLocal<ObjectPool<List<T>>> _listPool = new(() => new(null, list => list.Clear()));
 
     /// <summary>An empty list with room for at least <paramref name="capacity"/> elements.</summary>
     public static List<T> Get(int capacity = 0)
     {
-        var list = Lists.Value.Get();
+        var list = _listPool.Value.Get();
         list.Capacity = Math.Max(list.Capacity, capacity);
         return list;
     }
@@ -19,7 +19,7 @@ public static class ListPool<T>
     {
         if (toRelease is not null)
         {
-            Lists.Value.Release(toRelease);
+            _listPool.Value.Release(toRelease);
         }
     }
 

@@ -5,13 +5,13 @@ namespace VexFramework.Core;
 /// <summary>Reusable blocks of material properties. Frame thread only.</summary>
 public static class MaterialPropertyBlockPool
 {
-    private static readonly RunLocal<Stack<MaterialPropertyBlock>> Idle = new(() => []);
+    private static readonly RunLocal<Stack<MaterialPropertyBlock>> _pool = new(() => []);
 
-    public static MaterialPropertyBlock Get() => Idle.Value.TryPop(out var block) ? block : new MaterialPropertyBlock();
+    public static MaterialPropertyBlock Get() => _pool.Value.TryPop(out var block) ? block : new MaterialPropertyBlock();
 
     public static void Release(MaterialPropertyBlock block)
     {
         block.Clear();
-        Idle.Value.Push(block);
+        _pool.Value.Push(block);
     }
 }

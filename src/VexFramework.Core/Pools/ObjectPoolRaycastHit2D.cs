@@ -7,11 +7,11 @@ public static class ObjectPoolRaycastHit2D
 {
     public const int POOL_SIZE = 50;
 
-    private static readonly RunLocal<Stack<RayHit[]>> Idle = new(() => []);
+    private static readonly RunLocal<Stack<RayHit[]>> pool = new(() => []);
 
     /// <summary>An array of at least <paramref name="size"/> empty hits. The first argument is not used.</summary>
     public static RayHit[] GetRaycastHit2DArray(RayHit[]? array, int size) =>
-        Idle.Value.TryPop(out var idle) && idle.Length >= size ? idle : new RayHit[size];
+        pool.Value.TryPop(out var idle) && idle.Length >= size ? idle : new RayHit[size];
 
     /// <summary>Clears the array and keeps it; a full pool drops it and nulls the caller's reference.</summary>
     public static void ReturnRaycastHit2DArray(ref RayHit[]? array)
@@ -22,9 +22,9 @@ public static class ObjectPoolRaycastHit2D
         }
 
         Array.Clear(array);
-        if (Idle.Value.Count < POOL_SIZE)
+        if (pool.Value.Count < POOL_SIZE)
         {
-            Idle.Value.Push(array);
+            pool.Value.Push(array);
         }
         else
         {

@@ -11,6 +11,9 @@ public enum VexRenderingType
     ThirdPipeline,
 }
 
+/// <summary>Marks a camera's object for the game logic to find.</summary>
+public sealed class RenderCameraTag : Component;
+
 /// <summary>The framework's settings. A build runs with the values on the first scene's component.</summary>
 public sealed class FrameworkConfig : SingletonComponent<FrameworkConfig>
 {

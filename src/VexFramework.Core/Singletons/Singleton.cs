@@ -7,19 +7,19 @@ namespace VexFramework.Core;
 public abstract class Singleton<T>
     where T : class, new()
 {
-    private static readonly RunLocal<T?> Slot = new();
-    private static readonly Lock Gate = new();
+    private static readonly RunLocal<T?> _instance = new();
+    private static readonly Lock _lock = new();
 
-    public static T Instance => Slot.Value ?? Create();
+    public static T Instance => _instance.Value ?? Create();
 
     /// <summary>Forgets the instance, so that the next use makes a fresh one. Frame thread only.</summary>
-    public virtual void DoDestroy() => Slot.Value = null;
+    public virtual void DoDestroy() => _instance.Value = null;
 
     private static T Create()
     {
-        lock (Gate)
+        lock (_lock)
         {
-            return Slot.Value ??= new T();
+            return _instance.Value ??= new T();
         }
     }
 }

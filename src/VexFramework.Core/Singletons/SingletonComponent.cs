@@ -6,20 +6,20 @@ namespace VexFramework.Core;
 public abstract class SingletonComponent<T> : Component
     where T : Component, new()
 {
-    private static readonly RunLocal<T?> Slot = new();
+    private static readonly RunLocal<T?> _instance = new();
     private static readonly RunLocal<HashSet<int>> DoomedIds = new(() => []);
 
     /// <summary>The active one in the open scenes, or else a new one on a hidden scene object.</summary>
-    public static T Instance => Slot.Value.OrNull() ?? AdoptOrCreate();
+    public static T Instance => _instance.Value.OrNull() ?? AdoptOrCreate();
 
     /// <summary>Destroys the instance's scene object at the end of the frame, and forgets the instance now.</summary>
     public virtual void DoDestroy()
     {
-        if (Slot.Value.OrNull() is { } instance)
+        if (_instance.Value.OrNull() is { } instance)
         {
             instance.SceneObject.Destroy();
             DoomedIds.Value.Add(instance.Id);
-            Slot.Value = null;
+            _instance.Value = null;
         }
     }
 
@@ -29,7 +29,7 @@ public abstract class SingletonComponent<T> : Component
         var instance = Scenes.FindAll<T>().FirstOrDefault(found => !DoomedIds.Value.Contains(found.Id))
             ?? new SceneObject($"_Singleton({typeof(T).Name})") { HideFlags = HideFlags.HiddenAndNotSaved }
                 .AddComponent<T>();
-        Slot.Value = instance;
+        _instance.Value = instance;
         instance.Node.SetParent(null, keepWorldPlacement: true);
         instance.SceneObject.KeepAcrossLoads();
         return instance;

@@ -13,12 +13,25 @@ public class SQLManager : SingletonComponent<SQLManager>, IDisposable
 {
     private const string StorePath = "csv/csvconfigs.bytes";
 
+    // A scene or the game logic may set these four. The store itself always opens its one file, as it is.
+    public string databaseFileRelatePath_withOutExt = "";
+    public PathMode overridePathMode;
+    public bool overwriteIfExists;
+    public Action? databaseCreated;
+
     /// <summary>While on, the store opens only once <see cref="workingName"/> is given.</summary>
     public bool changeWorkingName;
     public string workingName = "";
     public bool debugTrace;
 
     private SQLiteConnection? _db;
+
+    /// <summary>What a database path counts from.</summary>
+    public enum PathMode
+    {
+        WritableFolder,
+        PackageFolder,
+    }
 
     public bool DebugTrace
     {

@@ -76,6 +76,7 @@ public sealed partial class VexTool
     /// <summary>Readings of the local wall clock in milliseconds. Safe from any thread.</summary>
     public sealed class TimeInfo : IDisposable
     {
+        private static readonly DateTime dt1970 = DateTime.UnixEpoch;
         private static readonly RunLocal<TimeInfo?> Slot = new();
 
         /// <summary>The reading when this record was made.</summary>
@@ -89,7 +90,7 @@ public sealed partial class VexTool
         public long ServerMinusClientTime => 0;
 
         /// <summary>Milliseconds of the local wall clock since 1970: Unix time plus the zone's offset.</summary>
-        public long ClientNow() => (Clock.Now - DateTime.UnixEpoch).Ticks / TimeSpan.TicksPerMillisecond;
+        public long ClientNow() => (Clock.Now - dt1970).Ticks / TimeSpan.TicksPerMillisecond;
 
         public long ServerNow() => ClientNow() + ServerMinusClientTime;
 

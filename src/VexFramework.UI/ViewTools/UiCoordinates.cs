@@ -29,17 +29,17 @@ public static class UiCoordinates
         /// </summary>
         public static Vector3 UI2WorldPos(RectNode uiTarget, Camera mainCam)
         {
-            var (point, _) = PlaceOnScreen(uiTarget, VexTool.CalculateScreenResolutionRatio());
+            var (point, _) = CalculateAllUILevelRectOffset(uiTarget, VexTool.CalculateScreenResolutionRatio());
             return uiTarget.ScreenToWorld(point, mainCam) ?? Vector3.Zero;
         }
     }
 
     /// <summary>The node's screen point, and the span of its anchors that its children are placed in.</summary>
-    private static (Vector2 Point, Vector2 Span) PlaceOnScreen(RectNode node, Vector2 scale)
+    private static (Vector2 Point, Vector2 Span) CalculateAllUILevelRectOffset(RectNode node, Vector2 scale)
     {
         var screen = Device.Current.ScreenSize;
         var (point, span) = node.Parent is RectNode parent && !parent.Name.Contains("(Clone)", StringComparison.Ordinal)
-            ? PlaceOnScreen(parent, scale)
+            ? CalculateAllUILevelRectOffset(parent, scale)
             : (screen / 2, screen);
         var anchor = span == Vector2.Zero ? point : (node.AnchorMin + node.AnchorMax) / 2 * span;
         return (anchor + (node.AnchoredPosition * scale), span * (node.AnchorMax - node.AnchorMin));

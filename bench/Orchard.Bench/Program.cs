@@ -6,6 +6,8 @@ Row[] speeds =
     new("delayed call among 10,000", Goal.AtMost(2), ScalingRows.DelayedCall),
     new("spawn and despawn among 10,000", Goal.AtMost(2), ScalingRows.Spawn),
     new("CSV of 100,000 rows", Goal.AtMost(12), ScalingRows.CsvReader),
+    new("broadcast without arguments", Goal.Nothing, AllocationRows.Broadcast),
+    new("xfloat arithmetic", Goal.Nothing, AllocationRows.Arithmetic),
     new("tagged encode", Goal.AtMost(1), CodecRows.Encode),
     new("tagged decode", Goal.AtMost(1), CodecRows.Decode),
     new("pipelined requests", Goal.AtLeast(0.5), GatewayRows.PipelinedRequests),

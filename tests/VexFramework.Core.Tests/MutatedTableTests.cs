@@ -27,7 +27,7 @@ public sealed class MutatedTableTests
     public void A_mutated_list_is_refused_or_names_only_files_inside_the_data_folder()
     {
         var sound = ConfigList.Format(
-            [("csv/SpawnConfig.csv", 1, "0cc175b9"), ("csv/果园.csv", 20, "92eb5ffe"), ("csv/store.bytes", 3, "4a8a08f0")]);
+            [("csv/SpawnConfig.csv", 1, "0cc175b9"), ("csv/果园.csv", 20, "92eb5ffe"), ("csv/db.bytes", 3, "4a8a")]);
         var mutator = new Mutator(
             2, ",", "\n", "\r", "/", "\\", ".", "../", "/../../", "C:", " ", "\0", "$0", ".csv", "-", "99999999999");
         var folder = Path.GetFullPath("data/");

@@ -12,6 +12,9 @@ internal sealed record Measurement(double Ours, double Yardstick, string Unit)
 /// <summary>What a measurement must show for its row to be ok.</summary>
 internal sealed record Goal(string Text, Func<Measurement, bool> IsMet)
 {
+    /// <summary>Ours must be zero. Such a row has no yardstick.</summary>
+    public static Goal Nothing { get; } = new("0", measured => measured.Ours == 0);
+
     public static Goal AtMost(double ratio) => new($"<= {ratio:0.0#}", measured => measured.Ratio <= ratio);
 
     public static Goal AtLeast(double ratio) => new($">= {ratio:0.0#}", measured => measured.Ratio >= ratio);

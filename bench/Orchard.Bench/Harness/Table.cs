@@ -27,13 +27,14 @@ internal static class Table
     {
         var measured = row.Measure();
         var met = row.Goal.IsMet(measured);
+        var compared = row.Goal != Goal.Nothing;
         string Figure(double value) => $"{value.ToString(value < 100 ? "0.##" : "N0", null)} {measured.Unit}";
         Console.WriteLine(
             Line,
             row.Name,
             Figure(measured.Ours),
-            Figure(measured.Yardstick),
-            $"{measured.Ratio:0.00}",
+            compared ? Figure(measured.Yardstick) : "-",
+            compared ? $"{measured.Ratio:0.00}" : "-",
             row.Goal.Text,
             met ? "ok" : "short");
         return met;

@@ -37,6 +37,24 @@ internal static class Timing
         return best;
     }
 
+    /// <summary>The bytes that many calls allocate in all on this thread, after as many to warm up.</summary>
+    public static Measurement Allocation(Action action, int calls = 10_000)
+    {
+        long Allocated()
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < calls; i++)
+            {
+                action();
+            }
+
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+
+        Allocated();
+        return new Measurement(Allocated(), 0, "B");
+    }
+
     private static double TimeSlice(Action action)
     {
         var watch = Stopwatch.StartNew();

@@ -7,7 +7,7 @@ public static class MaterialPropertyBlockPool
 {
     private static readonly RunLocal<Stack<MaterialPropertyBlock>> _pool = new(() => []);
 
-    public static MaterialPropertyBlock Get() => _pool.Value.TryPop(out var block) ? block : new MaterialPropertyBlock();
+    public static MaterialPropertyBlock Get() => _pool.Value.TryPop(out var block) ? block : new();
 
     public static void Release(MaterialPropertyBlock block)
     {

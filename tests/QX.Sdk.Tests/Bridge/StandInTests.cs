@@ -27,6 +27,23 @@ public sealed class StandInTests
     }
 
     [Fact]
+    public void A_token_inside_an_orders_extras_stays_out_of_the_log_on_its_way_back()
+    {
+        using var app = new HeadlessApp();
+        app.Run.Platform.NativeCalls = new NativeSdkStandIn();
+        const string Extras = """{"uid":"SECRET","inner":"{\"token\":\"SECRET\"}"}""";
+        string? returned = null;
+
+        QXBridge.Instance.BuyProduct(
+            new() { productId = "gems99", extras = Extras, onOrderPaySuccess = order => returned = order.extras });
+        app.Advance(1);
+
+        Assert.Equal(Extras, returned);
+        Assert.Contains(app.Log, entry => entry.Message.Contains("executeVesselClosure"));
+        Assert.DoesNotContain(app.Log, entry => entry.Message.Contains("SECRET"));
+    }
+
+    [Fact]
     public void After_a_thousand_calls_and_a_sweep_no_key_is_left_on_either_side()
     {
         using var app = new HeadlessApp();

@@ -33,7 +33,8 @@ public static partial class LogMask
     /// <summary>Masks the hidden values, and any value under a secret's name in JSON, an address or a record.</summary>
     public static string Apply(string? text)
     {
-        text ??= "";
+        // A writer may escape the quotes of a nested JSON text in either way; the pattern knows one.
+        text = (text ?? "").Replace(@"\u0022", "\\\"", StringComparison.Ordinal);
         foreach (var secret in Secrets.Value.Where(text.Contains).OrderByDescending(secret => secret.Length))
         {
             text = text.Replace(secret, Masked, StringComparison.Ordinal);
@@ -44,7 +45,7 @@ public static partial class LogMask
 
     [GeneratedRegex(
         """
-        (?<lead> (token | \buid | accountId | corvo_?id) \\*["']? \s*[:=]\s* (\\"|["'])? )
+        (?<lead> (token | \buid | accountId | corvo_?id) \\*["']? \s*[:=]\s* (\\*["'])? )
         (   (?<=\\") .*? (?=\\"|\z)                     # a JSON text inside a JSON string
           | (?<=")   (?>[^"\\]+|\\.)*
           | (?<=')   (?>[^'\\]+|\\.)*

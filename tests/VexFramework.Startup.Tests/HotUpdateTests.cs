@@ -48,7 +48,8 @@ public sealed class HotUpdateTests
     [InlineData("500")]
     [InlineData("cut short")]
     [InlineData("garbage")]
-    public void Whichever_request_fails_the_player_is_told_or_plays_on_and_the_next_start_completes_the_update(string fault)
+    public void Whichever_request_fails_the_player_is_told_or_plays_on_and_the_next_start_completes_the_update(
+        string fault)
     {
         using var game = new Installation(RunEnvironment.Interpreter);
         game.Publish(NewGame, Changes);
@@ -122,12 +123,14 @@ public sealed class HotUpdateTests
         FrameworkConfig.Instance.useCrypto = false;
         FrameworkConfig.Instance.RemoteUrlConfig = game.Backend.ContentAddress + "v1_0_0/";
         const string Old = "header\nsame,1,a\nversion,1,a\nhash,1,a\nlost,1,a\ndropped,1,a";
+        const string New = "header\nsame, 1 , a \nversion,2,a\nhash,1,b\nlost,1,a\nnew,1,a";
         File.WriteAllText(game.Working("csvList.txt"), Old);
-        File.WriteAllText(Path.Combine(game.Release, "csvList.txt"), "header\nsame, 1 , a \nversion,2,a\nhash,1,b\nlost,1,a\nnew,1,a");
+        File.WriteAllText(Path.Combine(game.Release, "csvList.txt"), New);
         string[] names = ["same", "version", "hash", "lost", "dropped", "new"];
         Array.ForEach(names, name => File.WriteAllText(Path.Combine(game.Release, name), "server"));
         Array.ForEach(["same", "version", "hash", "dropped"], name => File.WriteAllText(game.Working(name), "old"));
-        string State() => string.Join(' ', names.Select(game.Working).Select(path => File.Exists(path) ? File.ReadAllText(path) : "-"));
+        string State() => string.Join(
+            ' ', names.Select(game.Working).Select(path => File.Exists(path) ? File.ReadAllText(path) : "-"));
         string? failed = null;
         MsgManager.Instance.Register(InternalEvent.REMOTE_UPDATE_ERROR, report => failed = report!.Get<string>(2));
 
@@ -173,6 +176,34 @@ public sealed class HotUpdateTests
         Assert.True(showLog || InterpreterScriptCall.AppDomain!.DebugEndPoint is null);
     }
 
+    // Each entry is the frame, counted from the call, and what happened in it.
+    [Theory]
+    [InlineData(false, true, "server/", "0 start, 0 end")]
+    [InlineData(true, false, "server/", "0 start, 0 move A, 0 move B, 0 end")]
+    [InlineData(true, true, "", "0 start, 0 move A, 0 move B, 0 end")]
+    [InlineData(
+        true,
+        true,
+        "server/",
+        "0 start, 0 move A, 0 move B, 1 fetch A, 1 fetch B, 2 last phase, 2 finish A, 2 finish B, 2 end True")]
+    public void The_switches_choose_the_phases_and_a_reported_failure_stops_none_of_them(
+        bool writable, bool remote, string server, string expected)
+    {
+        using var app = new HeadlessApp();
+        var config = FrameworkConfig.Instance;
+        (config.UsePersistantPath, config.UseRemotePersistantPath, config.RemoteUrlConfig) = (writable, remote, server);
+        List<string> story = [];
+        void Tell(string what) => story.Add($"{Frame.Count} {what}".TrimEnd());
+        MsgManager.Instance.Register(InternalEvent.START_LOAD_REMOTE_CONFIG, _ => Tell("start"));
+        MsgManager.Instance.Register(InternalEvent.START_ZIP_REMOTE_CONFIG, _ => Tell("last phase"));
+        MsgManager.Instance.Register(InternalEvent.END_LOAD_REMOTE_CONFIG, outcome => Tell($"end {outcome?.Get(0)}"));
+        Queue<IHotFix> workers = new([new FailingWorker("A", Tell), new FailingWorker("B", Tell)]);
+
+        app.Complete(HotFixController.Instance.Excecute(workers));
+
+        Assert.Equal(expected, string.Join(", ", story));
+    }
+
     private static void AssertUpdated(Launch launch)
     {
         Assert.Equal(("pear", "ripe"), (launch.Item, News));
@@ -187,5 +218,25 @@ public sealed class HotUpdateTests
         launch.Play();
         check(launch);
         return [.. game.Fetched.Skip(before)];
+    }
+
+    private sealed class FailingWorker(string name, Action<string> tell) : IHotFix
+    {
+        public Task MoveExecute() => Tell("move");
+
+        public async Task HotFixExecute(CancellationToken cancellationToken)
+        {
+            await Tell("fetch");
+            await Frame.Next(cancellationToken);
+            MsgManager.Instance.Broadcast(InternalEvent.REMOTE_UPDATE_ERROR, new MsgArgs("", name, ""));
+        }
+
+        public Task FinalExecute() => Tell("finish");
+
+        private Task Tell(string phase)
+        {
+            tell($"{phase} {name}");
+            return Task.CompletedTask;
+        }
     }
 }

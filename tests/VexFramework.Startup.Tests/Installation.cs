@@ -10,6 +10,7 @@ namespace VexFramework.Startup.Tests;
 internal sealed class Installation : IDisposable
 {
     private static readonly string ProbeFolder = Path.Combine("tests", "Orchard.ProbeGame");
+    private static readonly string ProbeContent = Path.Combine(Repository.Root, ProbeFolder, "content");
 
     private readonly TemporaryFolder _folder = new();
     private readonly RunEnvironment _host;
@@ -80,7 +81,7 @@ internal sealed class Installation : IDisposable
     {
         Host = _host,
         Game = _folder.PathOf("game.dll"),
-        Content = [Repository.Content, Path.Combine(Repository.Root, ProbeFolder, "content"), _folder.PathOf("changes")],
+        Content = [Repository.Content, ProbeContent, _folder.PathOf("changes")],
         Settings = Backend.Settings,
     });
 

@@ -37,7 +37,8 @@ internal sealed class Launch : IDisposable
     public static bool OffersStart => Part<UiButton>(UILoading.Path, "Button_Start")?.IsActiveAndEnabled ?? false;
 
     /// <summary>The text of the Item table that the game logic last got.</summary>
-    public string Item => Calls.Last(call => call.StartsWith("Install ", StringComparison.Ordinal))["Install ".Length..];
+    public string Item =>
+        Calls.Last(call => call.StartsWith("Install ", StringComparison.Ordinal))["Install ".Length..];
 
     public static bool IsShowing(string window) => UIManager.Instance.GetUIByName(window)?.IsShowing ?? false;
 
@@ -59,10 +60,12 @@ internal sealed class Launch : IDisposable
     {
         Load();
         Assert.Null(Error);
-        App.Click(Part<UiButton>(UILoading.Path, "Button_Start")!);
+        TapStart();
         App.StepUntil(() => !IsShowing(UILoading.Path));
         App.Advance(1);
     }
+
+    public void TapStart() => App.Click(Part<UiButton>(UILoading.Path, "Button_Start")!);
 
     public void Dispose() => App.Dispose();
 

@@ -59,7 +59,8 @@ public sealed class ScriptHostTests
     {
         using var game = new Installation(host);
         var file = Forge(forgery);
-        var path = Path.Combine(game.Package, host == RunEnvironment.Reflection ? "HotFixLogic.dll" : "VHotfixProject.dll");
+        var name = host == RunEnvironment.Reflection ? "HotFixLogic.dll" : "VHotfixProject.dll";
+        var path = Path.Combine(game.Package, name);
         File.Delete(path);
         if (file is not null)
         {
@@ -89,7 +90,8 @@ public sealed class ScriptHostTests
     [InlineData("ItemDict", "Item.csv")]
     public void A_game_that_lacks_an_entry_shows_1001_and_names_it(string member, string named)
     {
-        using var game = new Installation(game: Installation.ProbeImageWith(member, member.ToLowerInvariant(), Encoding.UTF8));
+        var lacking = Installation.ProbeImageWith(member, member.ToLowerInvariant(), Encoding.UTF8);
+        using var game = new Installation(game: lacking);
         using var launch = game.Launch();
 
         launch.Load();

@@ -134,65 +134,44 @@ public sealed class StartupTests
     }
 
     [Fact]
-    public void A_restart_in_any_frame_of_loading_leaves_one_run_that_reaches_the_game()
+    public void The_last_table_releases_neither_the_login_window_s_hold_nor_the_sdk_s()
     {
         using var game = new Installation();
-        using var launch = game.Launch(app => app.Step());
-        var bar = new List<int>();
-        for (var frames = 0; frames < 260; frames += frames is < 115 or > 165 ? 20 : 1)
-        {
-            launch.App.Step(frames);
-            Launch.Restart();
-        }
+        game.Publish(null, [.. Enumerable.Range(0, 40).Select(i => ($"csv/Item.{i}.csv", $"fruit {i}"))]);
+        using var launch = game.Launch();
+        var sdk = new SlowStart(launch.Native);
+        launch.App.Run.Platform.NativeCalls = sdk;
 
-        launch.Calls.Clear();
-        launch.App.StepUntil(() => Launch.Percent == "0%");
-        launch.App.StepUntil(() =>
-        {
-            bar.Add(int.Parse(Launch.Percent.TrimEnd('%'), CultureInfo.InvariantCulture));
-            return Launch.OffersStart;
-        });
+        launch.App.StepUntil(() => sdk.Held is not null);
+        Assert.False(GloableValue.canStartGameByCSV);
+        launch.App.StepUntil(() => GloableValue.canStartGameByCSV);
+        launch.App.Advance(1);
+        Assert.Equal("20%", Launch.Percent);
+
+        MsgManager.Instance.Broadcast(InternalEvent.UI_LOGIN_SHOW);
+        sdk.Held!();
+        launch.App.Complete(VexFrameworkFacade.Instance.StartUp());
+        launch.App.Advance(1);
+        Assert.Equal("20%", Launch.Percent);
+
+        MsgManager.Instance.Broadcast(InternalEvent.UI_LOGIN_HIDE);
         launch.Play();
-
-        Assert.Equal(Enumerable.Range(0, 101), bar.Distinct());
-        Assert.Equal(
-            ["CheckLogin", "CheckPrivate", "DataManager", "Install apple", "PreStart", "SpawnPool", "Start"],
-            launch.Calls.Order());
-        Assert.Empty(launch.App.Errors);
     }
 
-    [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void A_restart_from_the_game_or_from_its_login_window_starts_it_again_once(bool fromGame)
+    /// <summary>Keeps the call that starts the native SDK back, for the test to make.</summary>
+    private sealed class SlowStart(INativeCalls native) : INativeCalls
     {
-        using var game = new Installation();
-        using var launch = game.Launch();
-        launch.LogsIn = fromGame;
-        var (switched, reconnects) = (0, 0);
-        if (fromGame)
-        {
-            launch.Play();
-            GlobalDataManager.isInited = true;
-        }
-        else
-        {
-            launch.App.StepUntil(() => launch.Calls.Contains("CheckLogin"));
-            MsgManager.Instance.Broadcast(InternalEvent.UI_LOGIN_SHOW);
-        }
+        public Action? Held { get; private set; }
 
-        GlobalDataManager.globalBattleSwitcher = () => switched++;
-        GlobalDataManager.reConnectEventHandler = () => reconnects++;
-        MsgManager.Instance.Broadcast(InternalEvent.UI_RECONNECT);
-        MsgManager.Instance.Broadcast(InternalEvent.UI_RECONNECT);
-        Assert.Equal(0, Frame.TimeScale);
-        launch.LogsIn = true;
-        launch.Calls.Clear();
-        Launch.Restart();
-        launch.Play();
+        public string? CallStatic(string className, string method, params ReadOnlySpan<string> arguments)
+        {
+            if (arguments is not ["initSdk", var json])
+            {
+                return native.CallStatic(className, method, arguments);
+            }
 
-        Assert.Equal((1, 1, 1), (switched, reconnects, launch.Calls.Count(call => call == "Start")));
-        Assert.Equal(4, StatisticManager.Instance.StatisticianList!.Count);
-        Assert.Empty(launch.App.Errors);
+            Held = () => native.CallStatic(className, method, "initSdk", json);
+            return "[null]";
+        }
     }
 }

@@ -24,14 +24,15 @@ public sealed class UserCenterTests
 
         var request = Assert.Single(backend.RequestsTo("/ucenter/ucenter-api/login"));
         Assert.Equal(
-            """{"appVersion":"2.0","deviceId":"","deviceType":0,"faceBookAccessToken":"","gameid":"orchard_grove_request","""
+            """{"appVersion":"2.0","deviceId":"","deviceType":0,"faceBookAccessToken":"","""
             + $$"""
-                "openid":"{{openId}}","pwd":"","sdkCode":2001,"verifyIdentification":""}
+                "gameid":"orchard_grove_request","openid":"{{openId}}","pwd":"","sdkCode":2001,"verifyIdentification":""}
                 """,
             request.Text);
         Assert.Equal("application/json", request.Header("Content-Type"));
         var config = FrameworkConfig.Instance;
-        Assert.Equal(("d", release, remote), (config.DevelopRemoteUrlConfig, AAAssetSetting.urlSetting, config.RemoteUrlConfig));
+        Assert.Equal(
+            ("d", release, remote), (config.DevelopRemoteUrlConfig, AAAssetSetting.urlSetting, config.RemoteUrlConfig));
         Assert.Equal((true, "open-sesame"), (AppCFG.Instance.userConnected, AppCFG.Instance.UserCenterData!.token));
         Assert.DoesNotContain("open-sesame", Assert.Single(app.Log).Message);
     }
@@ -90,7 +91,8 @@ public sealed class UserCenterTests
         }
 
         var request = Assert.Single(backend.Requests);
-        Assert.Equal(("/orchrad_grove_request/account/reqDeleteGameData", """{"uid":100001}"""), (request.Path, request.Text));
+        Assert.Equal("/orchrad_grove_request/account/reqDeleteGameData", request.Path);
+        Assert.Equal("""{"uid":100001}""", request.Text);
     }
 
     private static HeadlessApp Connect(BackendHost backend)

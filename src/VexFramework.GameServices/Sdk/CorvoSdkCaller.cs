@@ -13,21 +13,21 @@ public sealed partial class CorvoSdkCaller : Singleton<CorvoSdkCaller>
     /// <summary>Starts the SDK and holds loading until it has started. A failure shows error 1001.</summary>
     public void Init()
     {
-        LoadingGate.Continue = false;
+        LoadingGate.Hold(LoadingHold.SdkStart);
 
         // The SDK answers only the first start of a run, so after a restart that answer has to stand for this one.
         if (_startError is not null)
         {
             OnStartFailed(_startError);
         }
-        else if (QXSDK.IsStarted)
-        {
-            LoadingGate.Continue = !_awaitingStart;
-        }
-        else
+        else if (!QXSDK.IsStarted)
         {
             _awaitingStart = true;
             QXSDK.InitSdk(new Callback { success = OnStarted, fail = OnStartFailed });
+        }
+        else if (!_awaitingStart)
+        {
+            LoadingGate.Release(LoadingHold.SdkStart);
         }
     }
 
@@ -40,7 +40,7 @@ public sealed partial class CorvoSdkCaller : Singleton<CorvoSdkCaller>
         QXSDK.Statist.Adjust.RequestGoogleAdId(_ => { });
 
         DOT("GameProcess", "Process_ID", "Initial", ignoreDefaultEvent: true);
-        LoadingGate.Continue = true;
+        LoadingGate.Release(LoadingHold.SdkStart);
     }
 
     private void OnStartFailed(QXError error)

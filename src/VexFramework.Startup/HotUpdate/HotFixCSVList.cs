@@ -11,7 +11,7 @@ public class HotFixCSVList : HotFixWorker
     private const string ListName = ConfigList.FileName;
 
     /// <summary>The listed files by path, in list order, from the list's text as it is stored.</summary>
-    /// <exception cref="InvalidDataException">The list is malformed, or names a file outside the data folder.</exception>
+    /// <exception cref="InvalidDataException">It is malformed, or names a file outside the data folder.</exception>
     public static OrderedDictionary<string, ABVersion> ResolveABContent(string contentResolve) =>
         ConfigList.Parse(Unscramble(contentResolve, ListName), FrameworkConfig.Instance.useCrypto);
 

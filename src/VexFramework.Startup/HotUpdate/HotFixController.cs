@@ -13,7 +13,7 @@ public sealed class HotFixController : Singleton<HotFixController>
     private CancellationToken _superseded;
     private bool _acountError;
 
-    /// <summary>Runs the whole update, after any earlier one has ended: two at once would write the same files.</summary>
+    /// <summary>Runs the whole update once any earlier one has ended: two would write the same files.</summary>
     /// <param name="superseded">Cancelled by a restart. The update still finishes, but sends no end message.</param>
     public Task Excecute(Queue<IHotFix> hotFixesQueue, CancellationToken superseded = default) =>
         _lastRun = Run(_lastRun, hotFixesQueue, superseded);

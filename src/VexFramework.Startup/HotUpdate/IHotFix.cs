@@ -1,9 +1,6 @@
-using Orchard.Engine;
-using VexFramework.Core;
-
 namespace VexFramework.Startup;
 
-/// <summary>A worker of the hot update. It reports a failed download on the message bus, not through its task.</summary>
+/// <summary>A worker of the hot update. It reports a failed download on the message bus, not by its task.</summary>
 public interface IHotFix
 {
     /// <summary>Phase 1: brings files that ship in the package into the writable folder.</summary>
@@ -14,61 +11,4 @@ public interface IHotFix
 
     /// <summary>Phase 3: finishes.</summary>
     Task FinalExecute();
-}
-
-/// <summary>What the workers share: the three places of a file, and the messages that they send.</summary>
-public abstract class HotFixWorker : IHotFix
-{
-    public abstract Task MoveExecute();
-
-    public abstract Task HotFixExecute(CancellationToken cancellationToken);
-
-    public virtual async Task FinalExecute() => await Frame.Next();
-
-    /// <summary>A hook for a progress from 0 to 1.</summary>
-    public virtual void Report(float value)
-    {
-    }
-
-    private protected static string WorkingPath(string name) => AssetPathManager.Instance.GetPersistentDataPath(name);
-
-    private protected static bool HasWorkingCopy(string name) => DocumentAccessor.IsExists(WorkingPath(name));
-
-    private protected static void WriteWorkingCopy(string name, byte[] bytes) =>
-        DocumentAccessor.SaveAsset2LocalFile(WorkingPath(name), bytes);
-
-    private protected static async Task<string> ReadWorkingCopy(string name)
-    {
-        string? text = null;
-        await Routine.Run(DocumentAccessor.ILoadAsset(WorkingPath(name), (string loaded) => text = loaded));
-        return text ?? throw new IOException($"{name} cannot be read.");
-    }
-
-    /// <returns>Null when it failed, and then the error panel is already showing.</returns>
-    private protected static Task<Download?> FetchPackaged(string name) =>
-        Fetch(AssetPathManager.Instance.GetStreamAssetDataPath(name, useUri: true));
-
-    /// <inheritdoc cref="FetchPackaged"/>
-    private protected static Task<Download?> FetchRemote(string name) => Fetch(FrameworkConfig.Instance.RemoteUrlConfig + name);
-
-    private protected static void ReportHandling(string name) => MsgManager.Instance.Broadcast(
-        InternalEvent.HANDLING_REMOTE_RES, new MsgArgs(name, InternalEvent.RemoteStatus.Download));
-
-    private protected static void ReportStageOver() => MsgManager.Instance.Broadcast(InternalEvent.CONFIGS_STAGE_OVER);
-
-    private protected static void ReportFailure(string fetchedText, string handledName, string wrongFileName) =>
-        MsgManager.Instance.Broadcast(
-            InternalEvent.REMOTE_UPDATE_ERROR, new MsgArgs(fetchedText, handledName, wrongFileName));
-
-    private static async Task<Download?> Fetch(string url)
-    {
-        Download? download = null;
-        await DocumentAccessor.ILoadAsset(url, (WebRequest request) => download = new Download(request.Bytes));
-        return download;
-    }
-
-    private protected sealed record Download(byte[] Bytes)
-    {
-        public string Text => System.Text.Encoding.UTF8.GetString(Bytes).TrimStart('\uFEFF');
-    }
 }

@@ -9,8 +9,8 @@ public sealed class UIGlobalReminder : StartupWindow
 {
     public const string Path = "Prefabs/UI/Canvas_GlobalReminder";
 
-    private static readonly Phrase Message = new("网络连接不畅...", "網路連線不暢...", "Poor network connection...");
-    private static readonly Phrase Contact = new("联系客服", "聯絡客服", "Help");
+    private static readonly Phrase _languageDict = new("网络连接不畅...", "網路連線不暢...", "Poor network connection...");
+    private static readonly Phrase _languageContactDict = new("联系客服", "聯絡客服", "Help");
 
     private UiButton button_Return = null!;
     private UiText _title = null!;
@@ -32,9 +32,10 @@ public sealed class UIGlobalReminder : StartupWindow
 
     public override void OnShow(params object?[] args)
     {
+        var (code, extra) = (args.ElementAtOrDefault(0), args.ElementAtOrDefault(1));
         _title.Text = "";
-        _description.Text = $"{Message}\nError Code:{args.ElementAtOrDefault(0)} \n {args.ElementAtOrDefault(1)}";
-        _caption.Text = $"{Contact}";
+        _description.Text = $"{_languageDict}\nError Code:{code} \n {extra}";
+        _caption.Text = $"{_languageContactDict}";
         GloableValue.isError = true;
     }
 

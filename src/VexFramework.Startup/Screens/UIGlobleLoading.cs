@@ -17,5 +17,6 @@ public sealed class UIGlobleLoading : StartupWindow
 
     public override void OnAwake() => _message = Find<UiText>("Text_Message");
 
-    public override void OnShow(params object?[] args) => _message.Text = UILoading.TextOf(InternalEvent.UI_GLOBLE_LOADING);
+    public override void OnShow(params object?[] args) =>
+        _message.Text = UILoading.TextOf(InternalEvent.UI_GLOBLE_LOADING);
 }

@@ -41,7 +41,11 @@ public sealed class UILoading : StartupWindow
     private int _stageIndex;
     private bool _terminate;
 
-    public static LanguageEnum languageEnum { get => InterfaceLanguage.Current; set => InterfaceLanguage.Current = value; }
+    public static LanguageEnum languageEnum
+    {
+        get => InterfaceLanguage.Current;
+        set => InterfaceLanguage.Current = value;
+    }
 
     public static bool RegistSystem(string className) => Register(Path, className);
 
@@ -116,9 +120,15 @@ public sealed class UILoading : StartupWindow
         ShowBar(false);
         await Frame.Delay(LogoSeconds, cancellation: show);
         ShowBar(true);
-        while (_progress < 100 && !_terminate)
+        while (_progress < 100)
         {
-            await Frame.Until(() => GlobalDataManager.LoadingContinue, show);
+            await Frame.Until(() => _terminate || GlobalDataManager.LoadingContinue, show);
+            if (_terminate)
+            {
+                // After a restart, the table already holds the tasks of the next run.
+                return;
+            }
+
             await _loadingModel.TryGetTask(_progress);
             show.ThrowIfCancellationRequested();
             SetProgress(_progress + 1);
@@ -193,14 +203,17 @@ public sealed class UILoading : StartupWindow
             : stage;
     }
 
-    private void OnShowLogin(MsgArgs? args) => AllowProgress(false);
-
-    private void OnHideLogin(MsgArgs? args) => AllowProgress(true);
-
-    private void AllowProgress(bool allowed)
+    private void OnShowLogin(MsgArgs? args)
     {
-        GlobalDataManager.LoadingContinue = allowed;
-        ShowBar(allowed);
-        SetActive(allowed, _logOutBtn);
+        LoadingGate.Hold(LoadingHold.LoginWindow);
+        ShowBar(false);
+        SetActive(false, _logOutBtn);
+    }
+
+    private void OnHideLogin(MsgArgs? args)
+    {
+        LoadingGate.Release(LoadingHold.LoginWindow);
+        ShowBar(true);
+        SetActive(true, _logOutBtn);
     }
 }

@@ -27,7 +27,7 @@ internal static class GameLogic
 
     public static bool IsWindow(this Type? type) => type?.IsAssignableTo(typeof(IBaseUI)) ?? false;
 
-    /// <summary>Lets each of the classes that is not abstract and has a static RegistSystem register its window.</summary>
+    /// <summary>Lets each class that is not abstract and has a static RegistSystem register its window.</summary>
     public static void RegisterWindows(IEnumerable<Type> windows)
     {
         foreach (var window in windows.Where(window => !window.IsAbstract))

@@ -22,7 +22,7 @@ public static class MetadataBlobs
     public static IEnumerable<(string FileName, byte[] Bytes)> Create() =>
         AssemblyNames.Select(name => (FileNameOf(name), Encoding.UTF8.GetBytes(Assembly.Load(name).FullName!)));
 
-    /// <summary>Registers the package's blobs. One that is missing or names no assembly of the app is skipped.</summary>
+    /// <summary>Registers the package's blobs, but for those that are missing or name no assembly.</summary>
     internal static void RegisterAll()
     {
         foreach (var name in AssemblyNames)

@@ -24,7 +24,7 @@ public interface IScriptCall
     void StartRun();
 }
 
-/// <summary>What the three script hosts share: every call into the game logic. They differ in how they load it.</summary>
+/// <summary>Every call into the game logic. The three script hosts differ only in how they load it.</summary>
 public abstract class ScriptCall : IScriptCall, IScriptHost
 {
     private const string EntryClass = $"{InterpreterScriptCall.HOTFIX_NAMESPACE}.{InterpreterScriptCall.HOTFIX_CLASS}";
@@ -36,7 +36,8 @@ public abstract class ScriptCall : IScriptCall, IScriptHost
     /// <summary>Null until a load has succeeded.</summary>
     private protected Assembly? LoadedGame { get; private set; }
 
-    private protected Assembly Game => LoadedGame ?? throw new InvalidOperationException("The game logic is not loaded.");
+    private protected Assembly Game =>
+        LoadedGame ?? throw new InvalidOperationException("The game logic is not loaded.");
 
     /// <summary>Whether <see cref="Load"/> has been called. A load that failed is not tried again.</summary>
     public bool IsLoaded() => _isLoaded;
@@ -104,7 +105,9 @@ public abstract class ScriptCall : IScriptCall, IScriptHost
     private protected virtual void HandOverSpawnPool() => Scenes.FindFirst<ExtendSpawnPool>()?.LoadSpawnConfig(true);
 
     private protected virtual object? ToFieldType(object? table, Type type) =>
-        table is null || type.IsInstanceOfType(table) ? table : Convert.ChangeType(table, type, CultureInfo.InvariantCulture);
+        table is null || type.IsInstanceOfType(table)
+            ? table
+            : Convert.ChangeType(table, type, CultureInfo.InvariantCulture);
 
     private void CallEntry(string name) => Game.RequireType(EntryClass).RequireMethod(name).Call();
 }

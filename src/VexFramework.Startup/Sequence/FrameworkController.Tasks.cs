@@ -8,6 +8,7 @@ namespace VexFramework.Startup;
 // The loading tasks. Each starts when the loading screen reaches its percent, and holds the screen there until it ends.
 public sealed partial class FrameworkController
 {
+    private const int LastPercent = 100;
     private const int MainSceneIndex = 1;
     private const string MainSceneAddress = "Scenes/Main.scene";
 
@@ -16,13 +17,19 @@ public sealed partial class FrameworkController
     private void AddLoadingTasks(CancellationToken run)
     {
         var tasks = LoadingTaskModel.Instance;
+        if (tasks.taskDict.ContainsKey(LastPercent))
+        {
+            // Left by a run that a restart cut short. After a finished one, the table holds only what the game added.
+            tasks.ClearTask();
+        }
+
         tasks.AddTask(5, () => StartHotUpdate(run), forceReplace: true);
         tasks.AddTask(15, () => CheckPrivacyAndLogin(run));
         tasks.AddTask(20, () => StartSdk(run));
         tasks.AddTask(30, () => LoadMainScene(run));
         tasks.AddTask(80, () => PreStart(run));
         tasks.AddTask(85, () => Frame.Until(() => GloableValue.loginOver, run));
-        tasks.AddTask(100, () => OfferStart(run));
+        tasks.AddTask(LastPercent, () => OfferStart(run));
     }
 
     private async Task StartHotUpdate(CancellationToken run)
@@ -80,6 +87,9 @@ public sealed partial class FrameworkController
     {
         await Frame.Next(run);
         MsgManager.Instance.Broadcast(InternalEvent.UI_LOADING_OVER);
+
+        // A handler may have restarted, and then the table is the next run's.
+        run.ThrowIfCancellationRequested();
         LoadingTaskModel.Instance.ClearTask();
     }
 }

@@ -41,7 +41,7 @@ public sealed partial class FrameworkController : Singleton<FrameworkController>
         AddLoadingTasks(run);
 
         await GlobalDataManager.ShowFailure(
-            ErrorCode.ConnectionError, UserCenterManager.Instance.StartConnectUserCenter());
+            ErrorCode.ConnectionError, UserCenterManager.Instance.StartConnectUserCenter(run));
         await Frame.Until(() => AppCFG.Instance.userConnected || Clock.SinceStart > ConnectPatience, run);
         if (AppCFG.Instance.userConnected)
         {
@@ -58,6 +58,9 @@ public sealed partial class FrameworkController : Singleton<FrameworkController>
         MsgManager.Instance.UnRegister(InternalEvent.START_SHOW_LOADING, StartLoadingLogo);
         UIManager.Instance.Show(UILoading.Path);
         UIManager.Instance.FadeImage?.CrossFadeAlpha(0, FadeSeconds, ignoreTimeScale: false);
+
+        // A restart may have come behind a fade, which would go on catching the tap on Start.
+        UIManager.Instance.HideFade(time: FadeSeconds, ignoreTimeScale: false);
     }
 
     /// <summary>Starts the framework modules once the hot update has ended without an error.</summary>
@@ -115,9 +118,8 @@ public sealed partial class FrameworkController : Singleton<FrameworkController>
     {
         if (_run is { } earlier)
         {
-            // The restart may have come while loading was under way, or while it was being held.
+            // The restart may have come while loading was held, and nobody is left to release it.
             earlier.Cancel();
-            LoadingTaskModel.Instance.ClearTask();
             GlobalDataManager.LoadingContinue = true;
         }
 

@@ -15,7 +15,7 @@ public sealed class GlobalDataManager : Singleton<GlobalDataManager>, IManager
     /// <inheritdoc cref="LoadingGate.Continue"/>
     public static bool LoadingContinue { get => LoadingGate.Continue; set => LoadingGate.Continue = value; }
 
-    /// <summary>Set by the game logic, so that a restart uninstalls the modules before it installs them again.</summary>
+    /// <summary>Set by the game logic, so that a restart uninstalls the modules before installing them.</summary>
     public static bool isInited { get => Run.Value.Inited; set => Run.Value.Inited = value; }
 
     /// <summary>Called once and cleared by the restart.</summary>
@@ -42,7 +42,8 @@ public sealed class GlobalDataManager : Singleton<GlobalDataManager>, IManager
         Array.ForEach(Handlers, entry => MsgManager.Instance.Register(entry.Key, entry.Handler));
     }
 
-    public void Uninstall() => Array.ForEach(Handlers, entry => MsgManager.Instance.UnRegister(entry.Key, entry.Handler));
+    public void Uninstall() =>
+        Array.ForEach(Handlers, entry => MsgManager.Instance.UnRegister(entry.Key, entry.Handler));
 
     /// <summary>Shows a fatal error. The panel's only button quits the app.</summary>
     public void ShowErrorPanel(ErrorCode errorCode, string? extral = null, Action? action = null) =>
@@ -85,8 +86,11 @@ public sealed class GlobalDataManager : Singleton<GlobalDataManager>, IManager
         }
     }
 
-    // Cleared first, so that a callback may install itself again.
-    private static void CallOnce(ref Action? callback) => Interlocked.Exchange(ref callback, null)?.Invoke();
+    private static void CallOnce(ref Action? callback)
+    {
+        callback?.Invoke();
+        callback = null;
+    }
 
     private void OnReLogin(MsgArgs? args)
     {

@@ -7,5 +7,6 @@ namespace VexFramework.Startup;
 public sealed class SceneLoadManager : Singleton<SceneLoadManager>
 {
     /// <summary>Starts the load. Unless it is additive, the scene replaces the open ones.</summary>
-    public SceneOperation LoadSceneAsync(int sceneID, bool isAdditive = false) => SceneLoader.LoadAsync(sceneID, isAdditive);
+    public SceneOperation LoadSceneAsync(int sceneID, bool isAdditive = false) =>
+        SceneLoader.LoadAsync(sceneID, isAdditive);
 }

@@ -35,7 +35,7 @@ public sealed class VexFrameworkFacade : SingletonComponent<VexFrameworkFacade>
         await Frame.Until(() => GloableValue.canStartGameByCSV, cancellation);
         await Frame.Next(cancellation);
         afterExecuteFunc?.Invoke();
-        GlobalDataManager.LoadingContinue = true;
+        LoadingGate.Release(LoadingHold.Unnamed);
     }
 
     private static void UninstallModules()

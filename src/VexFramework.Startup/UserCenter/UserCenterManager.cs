@@ -16,13 +16,14 @@ public sealed class UserCenterManager : Singleton<UserCenterManager>
     private const string RequestFailed = "UserCenter request failed: ";
 
     /// <summary>The pre-login, with the network-wait overlay should it drag on.</summary>
-    public async Task StartConnectUserCenter()
+    /// <param name="superseded">Cancelled by a restart. The overlay then closes, and the reply is ignored.</param>
+    public async Task StartConnectUserCenter(CancellationToken superseded = default)
     {
-        using var answered = new CancellationTokenSource();
+        using var answered = CancellationTokenSource.CreateLinkedTokenSource(superseded);
         GlobalDataManager.Instance.CheckNetLoading(answered.Token).Forget();
         try
         {
-            await SendLoginRequest();
+            await SendLoginRequest(superseded);
         }
         finally
         {
@@ -31,7 +32,7 @@ public sealed class UserCenterManager : Singleton<UserCenterManager>
     }
 
     /// <summary>A request that fails shows error 1002; a reply that cannot be used fails the task.</summary>
-    public static async Task SendLoginRequest()
+    public static async Task SendLoginRequest(CancellationToken superseded = default)
     {
         var fixedId = FrameworkConfig.Instance.terminateOpenID;
         var login = new ReqPreLogin
@@ -41,6 +42,7 @@ public sealed class UserCenterManager : Singleton<UserCenterManager>
         };
         using var request = Post(AppCFG.Instance.GetAccountServer() + LoginPath, login, timeoutSeconds: 30);
         await request.Send();
+        superseded.ThrowIfCancellationRequested();
         if (!request.Succeeded)
         {
             EngineLog.Error(RequestFailed + request.Error);
@@ -60,7 +62,8 @@ public sealed class UserCenterManager : Singleton<UserCenterManager>
     {
         if (AppCFG.Instance.UserCenterData?.resAddress is not [{ } develop, { } release, ..])
         {
-            return Task.FromException(new InvalidDataException("The login reply names fewer than two content addresses."));
+            return Task.FromException(
+                new InvalidDataException("The login reply names fewer than two content addresses."));
         }
 
         var config = FrameworkConfig.Instance;

@@ -1,0 +1,161 @@
+using System.Globalization;
+using Orchard.Backend;
+using Orchard.Engine;
+using VexFramework.Core;
+using VexFramework.GameServices;
+using VexFramework.UI;
+
+namespace VexFramework.Startup.Tests;
+
+public sealed class RestartTests
+{
+    [Fact]
+    public void A_restart_in_any_frame_of_loading_leaves_one_run_that_reaches_the_game()
+    {
+        using var game = new Installation();
+        using var launch = game.Launch(app => app.Step());
+        var bar = new List<int>();
+        for (var frames = 0; frames < 260; frames += frames is < 115 or > 165 ? 20 : 1)
+        {
+            launch.App.Step(frames);
+            Launch.Restart();
+        }
+
+        launch.Calls.Clear();
+        launch.App.StepUntil(() => Launch.Percent == "0%");
+        launch.App.StepUntil(() =>
+        {
+            bar.Add(int.Parse(Launch.Percent.TrimEnd('%'), CultureInfo.InvariantCulture));
+            return Launch.OffersStart;
+        });
+        launch.Play();
+
+        Assert.Equal(Enumerable.Range(0, 101), bar.Distinct());
+        Assert.Equal(
+            ["CheckLogin", "CheckPrivate", "DataManager", "Install apple", "PreStart", "SpawnPool", "Start"],
+            launch.Calls.Order());
+        Assert.Empty(launch.App.Errors);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_restart_from_the_game_or_from_its_login_window_starts_it_again_once(bool fromGame)
+    {
+        using var game = new Installation();
+        using var launch = game.Launch();
+        launch.LogsIn = fromGame;
+        var (switched, reconnects) = (0, 0);
+        if (fromGame)
+        {
+            launch.Play();
+            GlobalDataManager.isInited = true;
+        }
+        else
+        {
+            launch.App.StepUntil(() => launch.Calls.Contains("CheckLogin"));
+            MsgManager.Instance.Broadcast(InternalEvent.UI_LOGIN_SHOW);
+        }
+
+        GlobalDataManager.globalBattleSwitcher = () => switched++;
+        GlobalDataManager.reConnectEventHandler = () => reconnects++;
+        MsgManager.Instance.Broadcast(InternalEvent.UI_RECONNECT);
+        MsgManager.Instance.Broadcast(InternalEvent.UI_RECONNECT);
+        Assert.Equal(0, Frame.TimeScale);
+        launch.LogsIn = true;
+        launch.Calls.Clear();
+        Launch.Restart();
+        launch.Play();
+
+        Assert.Equal((1, 1, 1), (switched, reconnects, launch.Calls.Count(call => call == "Start")));
+        Assert.Equal(4, StatisticManager.Instance.StatisticianList!.Count);
+        Assert.Empty(launch.App.Errors);
+    }
+
+    [Fact]
+    public void A_held_loading_screen_does_not_run_a_task_of_the_run_that_replaces_it()
+    {
+        using var game = new Installation();
+        using var launch = game.Launch();
+        launch.App.StepUntil(() => Launch.Percent == "80%");
+        MsgManager.Instance.Broadcast(InternalEvent.UI_LOGIN_SHOW);
+        launch.App.Step(2);
+        launch.Calls.Clear();
+        var preLogin = new TaskCompletionSource<Reply?>();
+        game.Backend.Intercept = _ => preLogin.Task;
+        launch.App.WaitsForBackground = false;
+
+        Launch.Restart();
+        launch.App.Advance(1);
+        preLogin.SetResult(null);
+
+        Assert.Empty(launch.Calls);
+    }
+
+    [Theory]
+    [InlineData(InternalEvent.START_LOAD_REMOTE_CONFIG)]
+    [InlineData(InternalEvent.END_LOAD_REMOTE_CONFIG)]
+    [InlineData(InternalEvent.LOADING_STAGE3)]
+    [InlineData(InternalEvent.UI_LOADING_OVER)]
+    [InlineData(InternalEvent.UI_LOADING_GAME_START)]
+    public void A_restart_from_inside_a_message_of_start_up_reaches_the_game_once(string message)
+    {
+        using var game = new Installation();
+        using var launch = game.Launch(app => app.Step());
+        MsgManager.Instance.Register(message, RestartOnce);
+        if (message == InternalEvent.UI_LOADING_GAME_START)
+        {
+            launch.Load();
+            launch.TapStart();
+        }
+
+        launch.Play();
+
+        Assert.Single(launch.Calls, "Start");
+        Assert.Empty(launch.App.Errors);
+
+        void RestartOnce(MsgArgs? args)
+        {
+            MsgManager.Instance.UnRegister(message, RestartOnce);
+            Launch.Restart();
+        }
+    }
+
+    [Fact]
+    public void A_game_may_restart_behind_a_fade_and_bring_a_loading_task_along()
+    {
+        using var game = new Installation();
+        using var launch = game.Launch();
+        launch.Play();
+        var ran = false;
+        LoadingTaskModel.Instance.AddTask(50, () => Task.FromResult(ran = true));
+
+        UIManager.Instance.ShowFade(Launch.Restart);
+        launch.Play();
+
+        Assert.Equal((true, 2), (ran, launch.Calls.Count(call => call == "Start")));
+    }
+
+    [Fact]
+    public void The_pre_login_of_a_replaced_run_shows_neither_its_wait_nor_its_failure()
+    {
+        using var game = new Installation();
+        var answer = new TaskCompletionSource<Reply?>();
+        var asked = 0;
+        game.Backend.Intercept =
+            _ => Interlocked.Increment(ref asked) == 1 ? answer.Task : Task.FromResult<Reply?>(null);
+        using var launch = game.Launch(app => app.WaitsForBackground = false);
+        launch.App.PumpUntil(() => Volatile.Read(ref asked) == 1);
+
+        Launch.Restart();
+        launch.App.PumpUntil(() => Launch.IsShowing(UILoading.Path));
+        MsgManager.Instance.Broadcast(InternalEvent.UI_LOGIN_SHOW);
+        launch.App.Advance(6);
+        Assert.False(Launch.IsShowing(UIGlobleLoading.Path));
+
+        MsgManager.Instance.Broadcast(InternalEvent.UI_LOGIN_HIDE);
+        answer.SetResult(Reply.Empty(500));
+        launch.App.WaitsForBackground = true;
+        launch.Play();
+    }
+}

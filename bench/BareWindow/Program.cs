@@ -16,8 +16,8 @@ unsafe
         return 1;
     }
 
-    using var gpu = GRContext.CreateGl(
-        GRGlInterface.Create(name => name.StartsWith("egl", StringComparison.Ordinal) ? 0 : SDL_GL_GetProcAddress(name)));
+    using var gpu = GRContext.CreateGl(GRGlInterface.Create(
+        name => name.StartsWith("egl", StringComparison.Ordinal) ? 0 : SDL_GL_GetProcAddress(name)));
     using var target = new GRBackendRenderTarget(Width, Height, 0, 0, new(0, SKColorType.Rgba8888.ToGlSizedFormat()));
     using var surface = SKSurface.Create(gpu, target, GRSurfaceOrigin.BottomLeft, SKColorType.Rgba8888);
     using var paint = new SKPaint { Color = SKColors.Tomato, IsAntialias = true };

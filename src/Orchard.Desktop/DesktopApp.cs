@@ -89,7 +89,8 @@ public sealed class DesktopApp : IDisposable
         SDL_Event seen;
         while (SDL_PollEvent(&seen))
         {
-            if (seen.Type is SDL_EventType.SDL_EVENT_WINDOW_PIXEL_SIZE_CHANGED or SDL_EventType.SDL_EVENT_WINDOW_RESIZED)
+            if (seen.Type is SDL_EventType.SDL_EVENT_WINDOW_PIXEL_SIZE_CHANGED
+                or SDL_EventType.SDL_EVENT_WINDOW_RESIZED)
             {
                 _window.Measure();
             }

@@ -75,7 +75,8 @@ public sealed class LaunchTests : IDisposable
     private Process Launch(string videoDriver, params string[] arguments)
     {
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
-        var start = new ProcessStartInfo(dotnet, [Path.Combine(AppContext.BaseDirectory, "Orchard.App.dll"), .. arguments])
+        var assembly = Path.Combine(AppContext.BaseDirectory, "Orchard.App.dll");
+        var start = new ProcessStartInfo(dotnet, [assembly, .. arguments])
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,

@@ -46,7 +46,7 @@ public sealed class WindowTests
     [InlineData(false, true, false, SDL_EVENT_WINDOW_MINIMIZED, SDL_EVENT_WINDOW_MAXIMIZED)]
     [InlineData(false, false, false, SDL_EVENT_WINDOW_FOCUS_LOST)]
     [InlineData(false, true, true, SDL_EVENT_WINDOW_CLOSE_REQUESTED)]
-    public void The_state_of_the_window_reaches_the_run(bool paused, bool focused, bool quit, params SDL_EventType[] seen)
+    public void The_window_state_reaches_the_run(bool paused, bool focused, bool quit, params SDL_EventType[] seen)
     {
         using var app = new HeadlessApp();
 

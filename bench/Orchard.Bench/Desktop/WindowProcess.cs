@@ -40,7 +40,8 @@ internal sealed class WindowProcess : IDisposable
     public void Click(int x, int y)
     {
         using var tool = Process.Start(
-            "xdotool", $"search --all --onlyvisible --pid {_process.Id} --name . mousemove --window %1 {x} {y} click 1");
+            "xdotool",
+            $"search --all --onlyvisible --pid {_process.Id} --name . mousemove --window %1 {x} {y} click 1");
         tool.WaitForExit();
         if (tool.ExitCode != 0)
         {

@@ -17,7 +17,7 @@ internal static class WindowRows
     {
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {
-            Console.Error.WriteLine("Launch time and memory need an X display and xdotool; run under xvfb-run for them.");
+            Console.Error.WriteLine("Launch time and memory need an X display and xdotool; try xvfb-run.");
             return [];
         }
 

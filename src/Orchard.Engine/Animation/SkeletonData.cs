@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Orchard.Engine;
 
-/// <summary>A jointed figure: bones, the slots that they carry, the skins that fill the slots, and its animations.</summary>
+/// <summary>A jointed figure: bones, the slots that they carry, the skins that fill those, and animations.</summary>
 public sealed class SkeletonData : Asset
 {
     /// <summary>The skin that fills every slot which the chosen skin leaves empty.</summary>
@@ -19,7 +19,7 @@ public sealed class SkeletonData : Asset
 
     public Dictionary<string, SkeletonAnimation> Animations { get; set; } = [];
 
-    /// <summary>Turns the names by which the parts refer to each other into indices. Call it after any change.</summary>
+    /// <summary>Turns the names of bones and slots into indices. Call it after any change.</summary>
     /// <exception cref="InvalidDataException">A name is unknown, or keys are out of order.</exception>
     public SkeletonData Link()
     {

@@ -21,7 +21,7 @@ public interface IVoice
     void Stop();
 }
 
-/// <summary>A voice that nobody hears. It still takes as long as its clip, so the game runs as it does with sound.</summary>
+/// <summary>A voice that nobody hears. It still lasts as long as its clip, so the game runs as with sound.</summary>
 public sealed class SilentVoice(AudioClip clip) : IVoice
 {
     private TimeSpan _left = clip.Sound.Length;

@@ -31,7 +31,8 @@ public sealed class AudioTests
         var file = HeadlessSound.Wav(new byte[8]);
         for (var i = 0; i < file.Length; i++)
         {
-            byte[][] damaged = [file[..i], [.. file[..i], 0, .. file[(i + 1)..]], [.. file[..i], 255, .. file[(i + 1)..]]];
+            byte[][] damaged =
+                [file[..i], [.. file[..i], 0, .. file[(i + 1)..]], [.. file[..i], 255, .. file[(i + 1)..]]];
             Assert.All(damaged, bytes =>
                 Assert.True(Record.Exception(() => Wav.Decode(bytes).Length) is null or InvalidDataException));
         }

@@ -124,6 +124,22 @@ public sealed class TableTests
         Assert.False(GloableValue.canStartGameByCSV);
     }
 
+    [Theory]
+    [InlineData(true, "fill Effects")]
+    [InlineData(false, null)]
+    public void The_game_fills_the_scenes_spawn_pool_only_when_the_settings_say_so(bool useSpawnConfig, string? call)
+    {
+        using var app = new HeadlessApp();
+        FrameworkConfig.Instance.useSpawnConfig = useSpawnConfig;
+        ScriptHost.Active = _host;
+        new SceneObject("EffectsPool").AddComponent<ExtendSpawnPool>();
+        SpawnManager.Instance.Install();
+
+        SpawnManager.Instance.Pool!.LoadSpawnConfig();
+
+        Assert.Equal(call, _host.Calls.SingleOrDefault());
+    }
+
     private void Load(params (string Name, string Text)[] files)
     {
         foreach (var (name, text) in files)
@@ -157,7 +173,7 @@ public sealed class TableTests
 
         public void LoadDataManager() => throw new NotSupportedException();
 
-        public void SetSpawnPool(SpawnPool sp) => throw new NotSupportedException();
+        public void SetSpawnPool(SpawnPool sp) => Calls.Add($"fill {sp.poolName}");
 
         public object? CreateWindow(string className) => throw new NotSupportedException();
     }

@@ -1,0 +1,69 @@
+using System.Globalization;
+
+/// <summary>The tables of content/csv. The script host stores X.csv, as the class X parses it, in XDict.</summary>
+public static class Configs
+{
+    public static OrderedDictionary<string, SpawnConfig> SpawnConfigDict = [];
+    public static OrderedDictionary<string, Upgrade> UpgradeDict = [];
+    public static OrderedDictionary<string, Reward> RewardDict = [];
+    public static OrderedDictionary<string, Wording> WordingDict = [];
+
+    /// <summary>Called when every table is in: the place for checks across tables.</summary>
+    public static void Install()
+    {
+        foreach (var upgrade in UpgradeDict.Values.Where(upgrade => !WordingDict.ContainsKey(upgrade.NameKey)))
+        {
+            Log.Error($"Wording.csv has no \"{upgrade.NameKey}\".");
+        }
+    }
+}
+
+/// <summary>A row of a table that has a header line, and the row's id in its first column.</summary>
+public abstract class TableRow<T> : BaseConfig
+    where T : TableRow<T>, new()
+{
+    private string[] _cells = [];
+
+    public string Id => _cells[0];
+
+    /// <summary>The script host calls this by name.</summary>
+    protected OrderedDictionary<string, T> ReturnDictionary(string csv) => new(new CSVReader(csv).csvData.Skip(1)
+        .Select(cells => KeyValuePair.Create(cells[0], new T { _cells = [.. cells] })));
+
+    protected TValue Cell<TValue>(int column)
+        where TValue : IParsable<TValue> => TValue.Parse(_cells[column], CultureInfo.InvariantCulture);
+}
+
+/// <summary>A template to pool; the id is its path.</summary>
+public sealed class SpawnConfig : TableRow<SpawnConfig>
+{
+    public string Tab => Cell<string>(1);
+
+    public int Preload => Cell<int>(2);
+
+    public int Max => Cell<int>(3);
+}
+
+/// <summary>Something to buy again and again; the id also names its icon.</summary>
+public sealed class Upgrade : TableRow<Upgrade>
+{
+    public string NameKey => $"upgrade.{Id}";
+
+    public int PerTap => Cell<int>(3);
+
+    public int PerSecond => Cell<int>(4);
+
+    public xfloat CostAt(int level) => MathF.Round(Cell<float>(1) * MathF.Pow(Cell<float>(2), level));
+}
+
+/// <summary>Coins that come as a gift or from the shop. They keep pace with the player's income.</summary>
+public sealed class Reward : TableRow<Reward>
+{
+    public xfloat CoinsAt(xfloat income) => Cell<int>(1) + (income * Cell<int>(2));
+}
+
+/// <summary>A text in the three languages.</summary>
+public sealed class Wording : TableRow<Wording>
+{
+    public Phrase Phrase => new(Cell<string>(1), Cell<string>(2), Cell<string>(3));
+}

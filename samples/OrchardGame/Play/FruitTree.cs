@@ -6,7 +6,7 @@ namespace OrchardGame;
 internal sealed class FruitTree : Component
 {
     private const int FullGrownLevel = 10;
-    private const float YoungScale = 0.8f;
+    private const float YoungScale = 0.88f;
 
     private float _squash;
 

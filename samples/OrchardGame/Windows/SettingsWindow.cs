@@ -34,8 +34,9 @@ internal sealed class SettingsWindow : Popup
     {
         foreach (var language in Languages)
         {
-            var look = language == InterfaceLanguage.Current ? "Art/UI/ButtonGold" : "Art/Game/ButtonPlain";
-            Find<UiImage>($"{language}").Sprite = RsLoadManager.Instance.Load<Sprite>($"{look}.png");
+            var look = language == InterfaceLanguage.Current ? "Art/UI/ButtonGold.png" : "Art/Game/ButtonPlain.png";
+            Find<UiImage>($"{language}").Sprite =
+                RsLoadManager.Instance.Load<Sprite>(RsLoadManager.CheckAssetNameRemoveSuffix(look));
         }
 
         Part<UiImage>("Music", "Level").FillAmount = Audio.VolumeBGM;

@@ -54,7 +54,7 @@ public sealed class LinkedBlockingQueue<E>
         int before;
         lock (takeLock)
         {
-            if (!WaitForElement(timeout))
+            if (GetCount() == 0 && !WaitForElement(timeout))
             {
                 return null;
             }
@@ -82,6 +82,11 @@ public sealed class LinkedBlockingQueue<E>
     /// <summary>Blocks until the queue has room.</summary>
     public void NotFullWait()
     {
+        if (GetCount() < capacity)
+        {
+            return;
+        }
+
         lock (notFullLock)
         {
             while (GetCount() >= capacity)

@@ -36,9 +36,11 @@ public sealed partial class IoBuffer
     }
 
     /// <summary>Writes the length of the UTF-8 form and then that form; null is written like an empty text.</summary>
-    public void WriteString(string? text)
+    public void WriteString(string? text) => WriteSized(Encoding.UTF8.GetBytes(text ?? ""));
+
+    /// <summary>Writes the number of bytes and then the bytes, both or neither.</summary>
+    internal void WriteSized(ReadOnlySpan<byte> bytes)
     {
-        var bytes = Encoding.UTF8.GetBytes(text ?? "");
         lock (Gate)
         {
             MakeRoom(sizeof(int) + bytes.Length);

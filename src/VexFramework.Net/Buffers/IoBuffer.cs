@@ -1,8 +1,8 @@
 namespace VexFramework.Net;
 
 /// <summary>
-/// A ring of bytes that grows when a write does not fit. Every operation is atomic, so one thread may write while
-/// another reads.
+/// A ring of bytes that grows when a write does not fit. Every read and write is atomic, so one thread may write
+/// while another reads.
 /// </summary>
 public sealed partial class IoBuffer
 {
@@ -37,16 +37,7 @@ public sealed partial class IoBuffer
     public int Capacity { get; private set; }
 
     /// <summary>The number of unread bytes.</summary>
-    public int Length
-    {
-        get
-        {
-            lock (Gate)
-            {
-                return _length;
-            }
-        }
-    }
+    public int Length => Volatile.Read(ref _length);
 
     /// <summary>Held by the codec across a whole value; the other internal members need it held.</summary>
     internal Lock Gate { get; } = new();

@@ -29,8 +29,7 @@ public sealed class DefaultSocketEncoder : NetMsgEncoder, ISocketEncoder
     {
         var body = msg.ToBytes();
         _logReport.OnLogReport($"Encode msg len:{body.Length}");
-        session.SendBuffer.WriteInt(body.Length);
-        session.SendBuffer.WriteByts(body);
+        session.SendBuffer.WriteSized(body);
     }
 }
 

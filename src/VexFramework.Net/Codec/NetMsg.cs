@@ -1,3 +1,4 @@
+using System.Buffers.Binary;
 using System.Globalization;
 using Orchard.Engine;
 
@@ -61,13 +62,13 @@ public class NetMsg : Msg
     /// <summary>The body of the frame that carries this message to the server.</summary>
     public override byte[] ToBytes()
     {
+        Span<byte> header = [Redirect ? (byte)1 : (byte)0, 0, 0, 0, 0, Seq, ServerTP];
+        BinaryPrimitives.WriteInt32LittleEndian(header[1..], Cmd);
+
         var writer = new IoBufferWritter();
-        var buffer = writer.Buffer;
-        buffer.WriteByte(Redirect ? (byte)1 : (byte)0);
-        buffer.WriteInt(Cmd);
-        buffer.WriteByts(Redirect ? [Seq, ServerTP] : [Seq]);
+        writer.Buffer.WriteByts(Redirect ? header : header[..^1]);
         writer.Write(Param);
-        return buffer.ReadAll();
+        return writer.Buffer.ReadAll();
     }
 
     public override string ToString() => $"cmd:{Cmd},seq:{Seq}";

@@ -11,6 +11,7 @@ namespace VexFramework.Net;
 public sealed class Channel(string ip, int port)
 {
     private static readonly TimeSpan ConnectLimit = TimeSpan.FromMilliseconds(5000);
+    private static readonly TimeSpan DirectWait = TimeSpan.FromMilliseconds(10);
 
     private readonly AbstractLogReport _logReport = LoggerFactory.getInst().getLogger();
     private readonly byte[] _readBuffer = new byte[1024];
@@ -71,6 +72,9 @@ public sealed class Channel(string ip, int port)
 
         try
         {
+            // Once a socket has been used asynchronously, a blocked receive is woken by way of another thread.
+            // Bytes that come in quick succession are spared that detour.
+            socket.Poll(DirectWait, SelectMode.SelectRead);
             var count = socket.Receive(_readBuffer);
             callback(count > 0 ? new BufferBlock(_readBuffer, count) : throw new BrokenException());
         }

@@ -26,6 +26,7 @@ public sealed class Session
     private readonly ExceptionCaught _onSendFailed;
     private volatile SessionState _state;
     private volatile IoHandler? _ioHandler;
+    private DateTime _blockTime;
     private bool _failed;
     private int _queuedSends;
 
@@ -183,6 +184,8 @@ public sealed class Session
 
     private void Read(BufferBlock block)
     {
+        // One reading of the clock serves all the frames that arrived together.
+        _blockTime = GameDriver.localDateTime;
         ReceiveBuffer.Write(block.hb, 0, block.len);
         do
         {
@@ -213,7 +216,7 @@ public sealed class Session
 
     private void OnPackageRev(NetMsg msg)
     {
-        LastReadTime = GameDriver.localDateTime;
+        LastReadTime = _blockTime;
         _logReport.OnWarningReport($"sessionid:{Id}->rev:msg{msg},time:{LastReadTime}");
         NetMsgDispather.OnMsgRev(msg);
         IoHandler?.Trigger(new RevEvent(this, msg));

@@ -112,9 +112,10 @@ internal static class GatewayRows
     // A sleep would be most of what is measured, so this only ever yields.
     private static void Pump(NetManager net, Func<bool> done)
     {
-        for (var watch = Stopwatch.StartNew(); !done(); Thread.Yield())
+        var watch = Stopwatch.StartNew();
+        for (net.Update(); !done(); net.Update())
         {
-            net.Update();
+            Thread.Yield();
             if (watch.Elapsed > HeadlessApp.Deadline)
             {
                 throw new TimeoutException("The gateway does not answer.");

@@ -72,7 +72,7 @@ public sealed partial class IoBuffer
     {
         lock (Gate)
         {
-            return _length == 0 ? (byte)0 : (byte)ReadNumber(sizeof(byte));
+            return mLength == 0 ? (byte)0 : (byte)ReadNumber(sizeof(byte));
         }
     }
 
@@ -91,7 +91,7 @@ public sealed partial class IoBuffer
     {
         lock (Gate)
         {
-            var bytes = new byte[IoBufferReader.CheckedSize(ReadInt(), _length)];
+            var bytes = new byte[IoBufferReader.CheckedSize(ReadInt(), mLength)];
             Take(bytes);
             return bytes;
         }

@@ -11,14 +11,14 @@ public sealed partial class IoBuffer
     private const int SmallestBlock = 256;
     private const int NoLimit = -1;
 
-    private readonly bool _expandable;
-    private readonly int _uppderCapacity;
+    private readonly bool mExpandable;
+    private readonly int mUppderCapacity;
 
     // Capacity says what fits. The storage follows what is actually held and doubles, so an idle buffer costs
     // nothing and a large frame is not copied once for every growth step.
-    private byte[] _hb = [];
-    private int _readPos;
-    private int _length;
+    private byte[] hb = [];
+    private int mReadPos;
+    private int mLength;
 
     /// <param name="capacity">A negative one means the default.</param>
     /// <param name="expandable">Whether a write that does not fit may grow the buffer.</param>
@@ -28,8 +28,8 @@ public sealed partial class IoBuffer
         int capacity = DefaultCapacity, bool expandable = true, int maxCapacity = NoLimit, byte[]? initBuffer = null)
     {
         capacity = capacity < 0 ? DefaultCapacity : capacity;
-        _expandable = expandable && (maxCapacity == NoLimit || maxCapacity >= capacity);
-        _uppderCapacity = _expandable ? maxCapacity : NoLimit;
+        mExpandable = expandable && (maxCapacity == NoLimit || maxCapacity >= capacity);
+        mUppderCapacity = mExpandable ? maxCapacity : NoLimit;
         Capacity = Math.Max(capacity, initBuffer?.Length ?? 0);
         Append(initBuffer);
     }
@@ -37,12 +37,12 @@ public sealed partial class IoBuffer
     public int Capacity { get; private set; }
 
     /// <summary>The number of unread bytes.</summary>
-    public int Length => Volatile.Read(ref _length);
+    public int Length => Volatile.Read(ref mLength);
 
     /// <summary>Held by the codec across a whole value; the other internal members need it held.</summary>
     internal Lock Gate { get; } = new();
 
-    private int WritePos => Wrap(_readPos + _length);
+    private int WritePos => Wrap(mReadPos + mLength);
 
     public static IoBuffer Allocate() => new();
 
@@ -87,7 +87,7 @@ public sealed partial class IoBuffer
     {
         lock (Gate)
         {
-            var bytes = GC.AllocateUninitializedArray<byte>(_length);
+            var bytes = GC.AllocateUninitializedArray<byte>(mLength);
             Take(bytes);
             return bytes;
         }
@@ -98,7 +98,7 @@ public sealed partial class IoBuffer
     {
         lock (Gate)
         {
-            Consume(Math.Clamp(count, 0, _length));
+            Consume(Math.Clamp(count, 0, mLength));
         }
     }
 
@@ -107,7 +107,7 @@ public sealed partial class IoBuffer
     internal void Append(ReadOnlySpan<byte> bytes)
     {
         MakeRoom(bytes.Length);
-        var tail = _hb.AsSpan(WritePos);
+        var tail = hb.AsSpan(WritePos);
         if (bytes.Length <= tail.Length)
         {
             bytes.CopyTo(tail);
@@ -115,44 +115,44 @@ public sealed partial class IoBuffer
         else
         {
             bytes[..tail.Length].CopyTo(tail);
-            bytes[tail.Length..].CopyTo(_hb);
+            bytes[tail.Length..].CopyTo(hb);
         }
 
-        _length += bytes.Length;
+        mLength += bytes.Length;
     }
 
     /// <summary>The next unread bytes in one piece, valid until the next write. They stay unread.</summary>
     internal ReadOnlySpan<byte> Unread(int count)
     {
-        if (_readPos + count > _hb.Length)
+        if (mReadPos + count > hb.Length)
         {
-            MoveToNewBlock(_hb.Length);
+            MoveToNewBlock(hb.Length);
         }
 
-        return _hb.AsSpan(_readPos, count);
+        return hb.AsSpan(mReadPos, count);
     }
 
     internal void Consume(int count)
     {
-        _length -= count;
-        _readPos = _length == 0 ? 0 : Wrap(_readPos + count);
+        mLength -= count;
+        mReadPos = mLength == 0 ? 0 : Wrap(mReadPos + count);
     }
 
     private static bool Holds(byte[]? array, int offset, int count) =>
         array is not null && offset >= 0 && count >= 0 && count <= array.Length - offset;
 
-    private int Wrap(int position) => position >= _hb.Length ? position - _hb.Length : position;
+    private int Wrap(int position) => position >= hb.Length ? position - hb.Length : position;
 
     private bool TryCopyTo(Span<byte> target)
     {
-        if (target.Length > _length)
+        if (target.Length > mLength)
         {
             return false;
         }
 
-        var first = Math.Min(target.Length, _hb.Length - _readPos);
-        _hb.AsSpan(_readPos, first).CopyTo(target);
-        _hb.AsSpan(0, target.Length - first).CopyTo(target[first..]);
+        var first = Math.Min(target.Length, hb.Length - mReadPos);
+        hb.AsSpan(mReadPos, first).CopyTo(target);
+        hb.AsSpan(0, target.Length - first).CopyTo(target[first..]);
         return true;
     }
 
@@ -168,10 +168,10 @@ public sealed partial class IoBuffer
 
     private void MakeRoom(int count)
     {
-        var need = checked(_length + count);
+        var need = checked(mLength + count);
         if (need > Capacity)
         {
-            if (!_expandable || (_uppderCapacity != NoLimit && _uppderCapacity - Capacity < GrowthStep))
+            if (!mExpandable || (mUppderCapacity != NoLimit && mUppderCapacity - Capacity < GrowthStep))
             {
                 throw new ArgumentOutOfRangeException(null, "Buffer full, can't write any more.");
             }
@@ -179,18 +179,18 @@ public sealed partial class IoBuffer
             Capacity += (need - Capacity + GrowthStep - 1) / GrowthStep * GrowthStep;
         }
 
-        if (need > _hb.Length)
+        if (need > hb.Length)
         {
-            MoveToNewBlock(Math.Max(need, Math.Max(SmallestBlock, _hb.Length * 2)));
+            MoveToNewBlock(Math.Max(need, Math.Max(SmallestBlock, hb.Length * 2)));
         }
     }
 
     private void MoveToNewBlock(int size)
     {
         var block = GC.AllocateUninitializedArray<byte>(size);
-        TryCopyTo(block.AsSpan(0, _length));
-        _hb = block;
-        _readPos = 0;
+        TryCopyTo(block.AsSpan(0, mLength));
+        hb = block;
+        mReadPos = 0;
     }
 }
 

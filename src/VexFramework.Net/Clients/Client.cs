@@ -8,8 +8,8 @@ public sealed class Client(
     SessionConfig sessionConfig, ISocketEncoder encoder, ISocketDecoder decoder, NetMsg heartBeatPackage)
     : IoHandler(sessionConfig, encoder, decoder, heartBeatPackage)
 {
-    private string _ip = "";
-    private int _port;
+    private string ip = "";
+    private int port;
 
     public IConnectedProcessor? ConnectedProcessor { get; set; }
 
@@ -28,17 +28,17 @@ public sealed class Client(
 
     public void Connect(string ip, int port, IConnectedProcessor? connectedProcessor)
     {
-        (_ip, _port, ConnectedProcessor) = (ip, port, connectedProcessor);
+        (this.ip, this.port, ConnectedProcessor) = (ip, port, connectedProcessor);
         DoConnect();
     }
 
     /// <summary>One attempt, whose outcome reaches the processor in a later update.</summary>
     public void DoConnect()
     {
-        LogReport.OnLogReport($"{Runtime}:try connect to srv {_ip}:{_port}");
+        LogReport.OnLogReport($"{Runtime}:try connect to srv {ip}:{port}");
         try
         {
-            new Channel(_ip, _port).BeginConnect(this);
+            new Channel(ip, port).BeginConnect(this);
         }
         catch (Exception error)
         {
@@ -64,7 +64,7 @@ public sealed class Client(
         }
 
         ConnectedProcessor?.OnConnected(true, this);
-        LogReport.OnLogReport($"session id:{session.Id},ip:{_ip},port:{_port} connect success.");
+        LogReport.OnLogReport($"session id:{session.Id},ip:{ip},port:{port} connect success.");
         session.NetMsgDispather.OnMsgPush = OnMsgPush;
     }
 
@@ -102,13 +102,13 @@ public sealed class Client(
 /// <summary>Makes clients.</summary>
 public sealed class ClientFactory
 {
-    private static readonly ClientFactory Inst = new();
+    private static readonly ClientFactory inst = new();
 
     private ClientFactory()
     {
     }
 
-    public static ClientFactory GetInstance() => Inst;
+    public static ClientFactory GetInstance() => inst;
 
     public Client Get(
         SessionConfig sessionConfig, ISocketEncoder encoder, ISocketDecoder decoder, NetMsg heartBeatPackage) =>

@@ -14,7 +14,7 @@ public interface IConnectedProcessor
 public sealed class AotuoReConnecteProcessor(
     Client client, Action? onConnected, Action? onBeginReconnect, Action? onClosed) : IConnectedProcessor
 {
-    private readonly AbstractLogReport _logReport = LoggerFactory.getInst().getLogger();
+    private readonly AbstractLogReport logReport = LoggerFactory.getInst().getLogger();
 
     public Action? OnConnected { get; set; } = onConnected;
 
@@ -28,11 +28,11 @@ public sealed class AotuoReConnecteProcessor(
         if (isConnected)
         {
             OnConnected?.Invoke();
-            _logReport.OnLogReport("GameSrv connect success");
+            logReport.OnLogReport("GameSrv connect success");
         }
         else
         {
-            _logReport.OnLogReport("GameSrv connect fail");
+            logReport.OnLogReport("GameSrv connect fail");
             OnClosed?.Invoke();
         }
     }
@@ -41,7 +41,7 @@ public sealed class AotuoReConnecteProcessor(
     {
         if (client.IsKickOff)
         {
-            _logReport.OnLogReport("GameSrv connect offline is kickOff not reConnect.");
+            logReport.OnLogReport("GameSrv connect offline is kickOff not reConnect.");
             client.RestKickOffFlag();
         }
         else
@@ -52,7 +52,7 @@ public sealed class AotuoReConnecteProcessor(
 
     public void DoReconnect()
     {
-        _logReport.OnLogReport("GameSrv connect offline and reConnect.");
+        logReport.OnLogReport("GameSrv connect offline and reConnect.");
         OnBeginReconnect?.Invoke();
         client.DoConnect();
     }

@@ -37,7 +37,7 @@ public class DefaultSocketDecoder : NetMsgDecoder, ISocketDecoder
     private const int PrefixLength = sizeof(int);
     private const int HeaderLength = 6;
 
-    private readonly AbstractLogReport _logReport = LoggerFactory.getInst().getLogger();
+    private readonly AbstractLogReport logReport = LoggerFactory.getInst().getLogger();
 
     /// <exception cref="InvalidDataException">No frame can have this length, so the stream is lost.</exception>
     public virtual int Decodable(Session session)
@@ -66,13 +66,13 @@ public class DefaultSocketDecoder : NetMsgDecoder, ISocketDecoder
             case Ok:
                 return DeCode(session, handler);
             case NeedData:
-                _logReport.OnDebugReport("decode not all,protocal need data");
+                logReport.OnDebugReport("decode not all,protocal need data");
                 break;
             case ProtocolError:
-                _logReport.OnWarningReport("decode not ok,protocal erro");
+                logReport.OnWarningReport("decode not ok,protocal erro");
                 break;
             case NoData:
-                _logReport.OnDebugReport("decode not all,protocal no data");
+                logReport.OnDebugReport("decode not all,protocal no data");
                 break;
         }
 
@@ -89,7 +89,7 @@ public class DefaultSocketDecoder : NetMsgDecoder, ISocketDecoder
         }
         catch (Exception error)
         {
-            _logReport.OnWarningReport($"decode not ok,protocal erro,ex:{error.StackTrace}");
+            logReport.OnWarningReport($"decode not ok,protocal erro,ex:{error.StackTrace}");
             return ProtocolError;
         }
     }

@@ -23,12 +23,12 @@ public class NetMsgEncoder : IEncoder
 /// <summary>Frames a message as a 32-bit length and then its body.</summary>
 public sealed class DefaultSocketEncoder : NetMsgEncoder, ISocketEncoder
 {
-    private readonly AbstractLogReport _logReport = LoggerFactory.getInst().getLogger();
+    private readonly AbstractLogReport logReport = LoggerFactory.getInst().getLogger();
 
     public void Encode(Session session, NetMsg msg)
     {
         var body = msg.ToBytes();
-        _logReport.OnLogReport($"Encode msg len:{body.Length}");
+        logReport.OnLogReport($"Encode msg len:{body.Length}");
         session.SendBuffer.WriteSized(body);
     }
 }

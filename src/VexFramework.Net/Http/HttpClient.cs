@@ -19,12 +19,12 @@ public sealed class HttpClient(string url)
 {
     private static readonly TimeSpan RequestLimit = TimeSpan.FromMilliseconds(30000);
 
-    private readonly AbstractLogReport _logReport = LoggerFactory.getInst().getLogger();
-    private readonly string _default_Url = url;
-    private readonly SequenceCounter _seq = new();
-    private readonly CookieContainer _myCookie = new();
-    private readonly NetMsgDispather _netMsgDispather = new();
-    private readonly NetEventProcessor _dataPackets = new();
+    private readonly AbstractLogReport logReport = LoggerFactory.getInst().getLogger();
+    private readonly string default_Url = url;
+    private readonly SequenceCounter seq = new();
+    private readonly CookieContainer myCookie = new();
+    private readonly NetMsgDispather netMsgDispather = new();
+    private readonly NetEventProcessor mDataPackets = new();
 
     public IDecoder Decoder { get; set; } = new DefaultHttpDecoder();
 
@@ -50,29 +50,29 @@ public sealed class HttpClient(string url)
             msg.SendTime = GameDriver.localDateTime;
         }
 
-        msg.Seq = _seq.Next();
-        _netMsgDispather.AddMsgCallbackMap(msg, callback, timeOutProto, rsp);
-        var address = string.IsNullOrEmpty(url) ? _default_Url : url;
+        msg.Seq = seq.Next();
+        netMsgDispather.AddMsgCallbackMap(msg, callback, timeOutProto, rsp);
+        var address = string.IsNullOrEmpty(url) ? default_Url : url;
         var worker = NewWorker(msg.Seq, AppRun.Current.Ended);
         AppRun.Current.RunInBackground(_ => worker(msg, address)).Forget();
     }
 
     public void Update() => Fire();
 
-    public void Fire() => _dataPackets.Fire();
+    public void Fire() => mDataPackets.Fire();
 
-    public void RevMsg(NetMsg msg) => _netMsgDispather.DispatchRealData(msg);
+    public void RevMsg(NetMsg msg) => netMsgDispather.DispatchRealData(msg);
 
     public void OnTimeOut(NetMsg msg)
     {
-        if (!_netMsgDispather.DispatchTimeOutProc(msg))
+        if (!netMsgDispather.DispatchTimeOutProc(msg))
         {
             TimeOutProc?.Invoke(msg);
         }
     }
 
     // The number is kept apart, because the message may be sent again meanwhile. The time limit runs from now.
-    private AsyncEventHandler NewWorker(byte seq, CancellationToken runEnded)
+    private AsyncEventHandler NewWorker(byte requestSeq, CancellationToken runEnded)
     {
         var limit = new CancellationTokenSource(RequestLimit, Clock.Provider);
         return async (msg, url) =>
@@ -80,8 +80,8 @@ public sealed class HttpClient(string url)
             using (limit)
             using (runEnded.Register(limit.Cancel))
             {
-                _dataPackets.Trigger(await Post(msg, url, limit.Token, runEnded) is { } body
-                    ? new HttpRevEvent(this, new NetMsg(msg.Cmd, seq) { Param = body })
+                mDataPackets.Trigger(await Post(msg, url, limit.Token, runEnded) is { } body
+                    ? new HttpRevEvent(this, new NetMsg(msg.Cmd, requestSeq) { Param = body })
                     : new HttpTimeOutEvent(this, msg));
             }
         };
@@ -98,7 +98,7 @@ public sealed class HttpClient(string url)
             request.Headers.ConnectionClose = true;
 
             // No connection outlives its request, so nothing is gained by keeping the handler.
-            using var http = new HttpMessageInvoker(new SocketsHttpHandler { CookieContainer = _myCookie });
+            using var http = new HttpMessageInvoker(new SocketsHttpHandler { CookieContainer = myCookie });
             using var response = await http.SendAsync(request, limit);
             if (response.StatusCode >= HttpStatusCode.BadRequest)
             {
@@ -107,19 +107,19 @@ public sealed class HttpClient(string url)
 
             if (response.StatusCode != HttpStatusCode.OK)
             {
-                _logReport.OnWarningReport($"http cmd:{msg.Cmd} fail,code:{response.StatusCode}");
+                logReport.OnWarningReport($"http cmd:{msg.Cmd} fail,code:{response.StatusCode}");
                 return null;
             }
 
             var reply = await response.Content.ReadAsByteArrayAsync(limit);
-            _logReport.OnLogReport($"rev http rsp,cmd:{msg.Cmd}");
+            logReport.OnLogReport($"rev http rsp,cmd:{msg.Cmd}");
             return reply;
         }
         catch (Exception error)
         {
             if (!runEnded.IsCancellationRequested)
             {
-                _logReport.OnErrReport($"http cmd:{msg.Cmd} ex:{error}");
+                logReport.OnErrReport($"http cmd:{msg.Cmd} ex:{error}");
             }
 
             return null;

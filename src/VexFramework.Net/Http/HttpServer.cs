@@ -5,7 +5,7 @@ namespace VexFramework.Net;
 /// </summary>
 public abstract class HttpServer
 {
-    private readonly AbstractLogReport _logReport = LoggerFactory.getInst().getLogger();
+    private readonly AbstractLogReport logReport = LoggerFactory.getInst().getLogger();
 
     public HttpClient? AccountSrvHttpClient { get; private set; }
 
@@ -43,7 +43,7 @@ public abstract class HttpServer
     {
         var client = AccountSrvHttpClient
             ?? throw new InvalidOperationException("The HTTP service has not been started.");
-        _logReport.OnLogReport($"sendHttp msg:{msg}");
+        logReport.OnLogReport($"sendHttp msg:{msg}");
         client.Send(msg, onHttpReturn, onTimeOut, url, rsp);
     }
 }

@@ -5,17 +5,17 @@ namespace VexFramework.Net;
 /// <summary>Hands each networking object its log.</summary>
 public sealed class LoggerFactory
 {
-    private static readonly RunLocal<LoggerFactory> Inst = new(() => new LoggerFactory());
+    private static readonly RunLocal<LoggerFactory> inst = new(() => new LoggerFactory());
 
-    private readonly LogFileWriter _lgw = new(Path.Combine(AppRun.Current.Folders.Writable, "logs"));
+    private readonly LogFileWriter lgw = new(Path.Combine(AppRun.Current.Folders.Writable, "logs"));
 
     private LoggerFactory()
     {
     }
 
-    public static LoggerFactory getInst() => Inst.Value;
+    public static LoggerFactory getInst() => inst.Value;
 
-    public AbstractLogReport getLogger() => new FileWriterLogReport(_lgw);
+    public AbstractLogReport getLogger() => new FileWriterLogReport(lgw);
 }
 
 /// <summary>Names the folder for log files. The library itself writes none and does not make the folder.</summary>

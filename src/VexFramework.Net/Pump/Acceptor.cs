@@ -10,62 +10,62 @@ public sealed class Acceptor : BlockingNetEventProcessor
 {
     private static readonly TimeSpan CheckInterval = TimeSpan.FromMilliseconds(300);
 
-    private readonly AbstractLogReport _logReport = LoggerFactory.getInst().getLogger();
-    private readonly SessionFilterChain _chain = new();
-    private readonly KeepALiveFilter _keepAliveFilter = new();
-    private readonly Lock _sessionsLock = new();
-    private readonly HashSet<long> _removeQueue = [];
+    private readonly AbstractLogReport logReport = LoggerFactory.getInst().getLogger();
+    private readonly SessionFilterChain chain = new();
+    private readonly KeepALiveFilter keepAliveFilter = new();
+    private readonly Lock sessionsLock = new();
+    private readonly HashSet<long> removeQueue = [];
 
     // Replaced on every change, so that a walk has a snapshot without making one.
-    private volatile Session[] _sessions = [];
-    private volatile bool _isRunWorking;
-    private volatile bool _isCheckWorking;
-    private volatile bool _isKeepAliveWorking;
-    private DateTime _checkWorkingTimeStamp = DateTime.UnixEpoch;
+    private volatile Session[] sessions = [];
+    private volatile bool isRunWorking;
+    private volatile bool isCheckWorking;
+    private volatile bool isKeepAliveWorking;
+    private DateTime checkWorkingTimeStamp = DateTime.UnixEpoch;
 
     public Acceptor()
     {
-        _chain.SetFilters([new SendTimeOutFilter()]);
-        _chain.Init();
+        chain.SetFilters([new SendTimeOutFilter()]);
+        chain.Init();
     }
 
-    internal int SessionCount => _sessions.Length;
+    internal int SessionCount => sessions.Length;
 
     /// <summary>Pumps sends and drops. Time-outs and heartbeats wait for <see cref="Active"/>.</summary>
-    public void Start() => _isRunWorking = true;
+    public void Start() => isRunWorking = true;
 
-    public void Active() => _isRunWorking = _isCheckWorking = _isKeepAliveWorking = true;
+    public void Active() => isRunWorking = isCheckWorking = isKeepAliveWorking = true;
 
     /// <summary>Stops all work; what is written meanwhile waits in the queue.</summary>
-    public void Pause() => _isRunWorking = _isCheckWorking = _isKeepAliveWorking = false;
+    public void Pause() => isRunWorking = isCheckWorking = isKeepAliveWorking = false;
 
     /// <summary>Closes every session and pauses.</summary>
     public void Stop()
     {
-        _logReport.OnWarningReport("stop acceptor ing ...");
-        foreach (var session in _sessions)
+        logReport.OnWarningReport("stop acceptor ing ...");
+        foreach (var session in sessions)
         {
             session.Close();
         }
 
         Pause();
-        _logReport.OnWarningReport("stop acceptor finished ...");
+        logReport.OnWarningReport("stop acceptor finished ...");
     }
 
     public void Update(DateTime time)
     {
-        if (_isRunWorking)
+        if (isRunWorking)
         {
             Run();
         }
 
-        if (_isCheckWorking && _checkWorkingTimeStamp < time)
+        if (isCheckWorking && checkWorkingTimeStamp < time)
         {
             Check();
-            _checkWorkingTimeStamp = time + CheckInterval;
+            checkWorkingTimeStamp = time + CheckInterval;
         }
 
-        if (_isKeepAliveWorking)
+        if (isKeepAliveWorking)
         {
             KeepAliveSession(time);
         }
@@ -79,7 +79,7 @@ public sealed class Acceptor : BlockingNetEventProcessor
         }
         catch (Exception error)
         {
-            _logReport.OnErrReport($"acceptor exec thrd loop exception:{error.Message}\r\n{error.StackTrace}");
+            logReport.OnErrReport($"acceptor exec thrd loop exception:{error.Message}\r\n{error.StackTrace}");
         }
     }
 
@@ -93,40 +93,40 @@ public sealed class Acceptor : BlockingNetEventProcessor
         }
         catch (Exception error)
         {
-            _logReport.OnWarningReport($"acceptor check thrd loop exception:{error.Message}\r\n{error.StackTrace}");
+            logReport.OnWarningReport($"acceptor check thrd loop exception:{error.Message}\r\n{error.StackTrace}");
         }
     }
 
     public void DoChain(DateTime runtime)
     {
-        foreach (var session in _sessions)
+        foreach (var session in sessions)
         {
             if (session.Channel.IsConnected())
             {
-                _chain.DoChain(runtime, session);
+                chain.DoChain(runtime, session);
             }
         }
     }
 
     public void KeepAliveSession(DateTime runtime)
     {
-        foreach (var session in _sessions)
+        foreach (var session in sessions)
         {
             if (session.Channel.IsConnected())
             {
-                _keepAliveFilter.DoFilter(runtime, session);
+                keepAliveFilter.DoFilter(runtime, session);
             }
         }
     }
 
     public void RemoveClosedSession()
     {
-        lock (_sessionsLock)
+        lock (sessionsLock)
         {
-            if (_removeQueue.Count > 0)
+            if (removeQueue.Count > 0)
             {
-                _sessions = Array.FindAll(_sessions, session => !_removeQueue.Contains(session.Id));
-                _removeQueue.Clear();
+                sessions = Array.FindAll(sessions, session => !removeQueue.Contains(session.Id));
+                removeQueue.Clear();
             }
         }
     }
@@ -135,11 +135,11 @@ public sealed class Acceptor : BlockingNetEventProcessor
     public void OnConnected(Acceptor acceptor, Session session)
     {
         var now = GameDriver.localDateTime;
-        lock (_sessionsLock)
+        lock (sessionsLock)
         {
             session.State = SessionState.Open;
             session.LastReadTime = session.LastWriteTime = now;
-            _sessions = [.. _sessions.Where(other => other.Id != session.Id), session];
+            sessions = [.. sessions.Where(other => other.Id != session.Id), session];
         }
     }
 
@@ -154,11 +154,11 @@ public sealed class Acceptor : BlockingNetEventProcessor
     /// <summary>Has the session leave the registry at the next check.</summary>
     public void ReplaceOldSession(long sessionid)
     {
-        lock (_sessionsLock)
+        lock (sessionsLock)
         {
-            if (_sessions.Any(session => session.Id == sessionid))
+            if (sessions.Any(session => session.Id == sessionid))
             {
-                _removeQueue.Add(sessionid);
+                removeQueue.Add(sessionid);
             }
         }
     }

@@ -7,7 +7,7 @@ public sealed class KeepALiveFilter : SessionFilter
 {
     private const int ReplySeconds = 9;
 
-    private readonly AbstractLogReport _logReport = LoggerFactory.getInst().getLogger();
+    private readonly AbstractLogReport logReport = LoggerFactory.getInst().getLogger();
 
     public override void DoFilter(DateTime runtime, Session? session)
     {
@@ -22,12 +22,12 @@ public sealed class KeepALiveFilter : SessionFilter
             session.LastHeartBeatTime = runtime;
             session.NextHeartBeatTime = runtime.AddSeconds(interval);
             session.Write(CopyOf(session.HeartBeatPackage), timeout: ReplySeconds);
-            _logReport.OnLogReport($"keepAlive->runtime:{runtime},session.LastWriteTime:{session.LastWriteTime}"
+            logReport.OnLogReport($"keepAlive->runtime:{runtime},session.LastWriteTime:{session.LastWriteTime}"
                 + $",keepAliveTimeLen:{interval}");
         }
         catch (Exception error)
         {
-            _logReport.OnWarningReport($"runtime:{runtime}send heartBeatPkg fail,case by:{error.Message}");
+            logReport.OnWarningReport($"runtime:{runtime}send heartBeatPkg fail,case by:{error.Message}");
         }
     }
 

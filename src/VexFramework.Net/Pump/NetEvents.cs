@@ -48,22 +48,22 @@ internal sealed class SendEvent(Session session, NetMsg msg) : NetEvent
 
 internal sealed class BrokenEvent : NetEvent
 {
-    private readonly AbstractLogReport _logReport;
+    private readonly AbstractLogReport logReport;
     private readonly Acceptor _acceptor;
     private readonly Session _session;
 
     public BrokenEvent(Acceptor acceptor, Session session, AbstractLogReport log)
     {
-        (_acceptor, _session, _logReport) = (acceptor, session, log);
-        _logReport.OnWarningReport($"{Runtime.GetStackTrace()}");
-        _logReport.OnWarningReport($"fire Broken,sessionid:{session.Id}");
+        (_acceptor, _session, logReport) = (acceptor, session, log);
+        logReport.OnWarningReport($"{Runtime.GetStackTrace()}");
+        logReport.OnWarningReport($"fire Broken,sessionid:{session.Id}");
     }
 
     public override void Fire()
     {
         _acceptor.OnBroken(_acceptor, _session);
         _session.IoHandler?.Close(_session);
-        _logReport.OnWarningReport($"connect is broken,notic to acceptor,sessionid:{_session.Id}");
+        logReport.OnWarningReport($"connect is broken,notic to acceptor,sessionid:{_session.Id}");
     }
 }
 

@@ -3,7 +3,7 @@ namespace VexFramework.Net;
 /// <summary>Queues a time-out for each request whose deadline has passed.</summary>
 public sealed class SendTimeOutFilter : SessionFilter
 {
-    private readonly AbstractLogReport _logReport = LoggerFactory.getInst().getLogger();
+    private readonly AbstractLogReport logReport = LoggerFactory.getInst().getLogger();
     private readonly TimeOutProc _timeOutProc;
 
     public SendTimeOutFilter() => _timeOutProc = TimeOutProc;
@@ -21,6 +21,6 @@ public sealed class SendTimeOutFilter : SessionFilter
     {
         var session = (Session)args[0];
         session.IoHandler?.Trigger(new TimeOutEvent(session, msg));
-        _logReport.OnWarningReport($"msg:{msg.Cmd} is timeout,runtime:{session.NetMsgDispather.Runtime}");
+        logReport.OnWarningReport($"msg:{msg.Cmd} is timeout,runtime:{session.NetMsgDispather.Runtime}");
     }
 }

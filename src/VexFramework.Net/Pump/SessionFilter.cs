@@ -18,20 +18,20 @@ public abstract class SessionFilter
 /// <summary>Filters that run in the order of their list, once <see cref="Init"/> has linked them.</summary>
 public sealed class SessionFilterChain
 {
-    private IReadOnlyList<SessionFilter> _filters = [];
-    private SessionFilter? _head;
+    private IReadOnlyList<SessionFilter> filters = [];
+    private SessionFilter? head;
 
-    public void SetFilters(IReadOnlyList<SessionFilter> filters) => _filters = filters;
+    public void SetFilters(IReadOnlyList<SessionFilter> filters) => this.filters = filters;
 
     public void Init()
     {
-        _head = null;
-        foreach (var filter in _filters.Reverse())
+        head = null;
+        foreach (var filter in filters.Reverse())
         {
-            filter.Next = _head;
-            _head = filter;
+            filter.Next = head;
+            head = filter;
         }
     }
 
-    public void DoChain(DateTime runtime, Session session) => _head?.DoChain(runtime, session);
+    public void DoChain(DateTime runtime, Session session) => head?.DoChain(runtime, session);
 }

@@ -13,9 +13,9 @@ public sealed class NetManager : NetService
     public Action? OnConnectedAction;
     public Action<NetMsg, long>? OnHeartBeat;
 
-    private static readonly RunLocal<NetManager?> Instance = new();
+    private static readonly RunLocal<NetManager?> _inst = new();
 
-    public static NetManager Inst => Instance.Value ??= new NetManager();
+    public static NetManager Inst => _inst.Value ??= new NetManager();
 
     /// <summary>Spares the next drop of the main connection its reconnect.</summary>
     public void KickOff() => MainClient?.KickOff();
@@ -25,9 +25,9 @@ public sealed class NetManager : NetService
     public override void OnDestroy()
     {
         base.OnDestroy();
-        if (Instance.Value == this)
+        if (_inst.Value == this)
         {
-            Instance.Value = null;
+            _inst.Value = null;
         }
     }
 

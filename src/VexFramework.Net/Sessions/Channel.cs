@@ -13,10 +13,10 @@ public sealed class Channel(string ip, int port)
     private static readonly TimeSpan ConnectLimit = TimeSpan.FromMilliseconds(5000);
     private static readonly TimeSpan DirectWait = TimeSpan.FromMilliseconds(10);
 
-    private readonly AbstractLogReport _logReport = LoggerFactory.getInst().getLogger();
-    private readonly byte[] _readBuffer = new byte[1024];
-    private readonly Lock _wrlock = new();
-    private bool _writing;
+    private readonly AbstractLogReport logReport = LoggerFactory.getInst().getLogger();
+    private readonly byte[] readBuffer = new byte[1024];
+    private readonly Lock wrlock = new();
+    private bool writing;
     private volatile Socket? _clientTcp;
 
     /// <summary>Null before the first connect and after a disconnect.</summary>
@@ -39,7 +39,7 @@ public sealed class Channel(string ip, int port)
                 var failure = await Connect(socket, address, limit.Token);
                 if (ioHandler.ConnectReturn(failure is null ? session : null, abandoned))
                 {
-                    _logReport.OnWarningReport(
+                    logReport.OnWarningReport(
                         failure is null ? "ConnectCallback successed" : "ConnectCallback fail:" + failure);
                 }
                 else
@@ -75,8 +75,8 @@ public sealed class Channel(string ip, int port)
             // Once a socket has been used asynchronously, a blocked receive is woken by way of another thread.
             // Bytes that come in quick succession are spared that detour.
             socket.Poll(DirectWait, SelectMode.SelectRead);
-            var count = socket.Receive(_readBuffer);
-            callback(count > 0 ? new BufferBlock(_readBuffer, count) : throw new BrokenException());
+            var count = socket.Receive(readBuffer);
+            callback(count > 0 ? new BufferBlock(readBuffer, count) : throw new BrokenException());
         }
         catch (Exception error)
         {
@@ -95,11 +95,11 @@ public sealed class Channel(string ip, int port)
 
         if (ioBuffer.IsEmpty())
         {
-            _logReport.OnDebugReport("skip write to sockt,iobuffer is empty");
+            logReport.OnDebugReport("skip write to sockt,iobuffer is empty");
         }
         else if (!TryBeginWriting())
         {
-            _logReport.OnDebugReport("skip write to sockt in this loop");
+            logReport.OnDebugReport("skip write to sockt in this loop");
         }
         else
         {
@@ -147,15 +147,15 @@ public sealed class Channel(string ip, int port)
                     bytes = bytes[await socket.SendAsync(bytes).ConfigureAwait(false)..];
                 }
 
-                _logReport.OnLogReport("socket send msg to tcp stream ok");
+                logReport.OnLogReport("socket send msg to tcp stream ok");
             }
             while (KeepWriting(buffer));
         }
         catch (Exception error)
         {
-            lock (_wrlock)
+            lock (wrlock)
             {
-                _writing = false;
+                writing = false;
             }
 
             exceptionCaught(error);
@@ -164,10 +164,10 @@ public sealed class Channel(string ip, int port)
 
     private bool TryBeginWriting()
     {
-        lock (_wrlock)
+        lock (wrlock)
         {
-            var wasIdle = !_writing;
-            _writing = true;
+            var wasIdle = !writing;
+            writing = true;
             return wasIdle;
         }
     }
@@ -175,9 +175,9 @@ public sealed class Channel(string ip, int port)
     // Decided under the lock, so bytes added just now are seen either here or by the write that added them.
     private bool KeepWriting(IoBuffer buffer)
     {
-        lock (_wrlock)
+        lock (wrlock)
         {
-            return _writing = !buffer.IsEmpty();
+            return writing = !buffer.IsEmpty();
         }
     }
 }

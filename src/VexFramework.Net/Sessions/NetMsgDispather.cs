@@ -7,7 +7,7 @@ namespace VexFramework.Net;
 /// </summary>
 public sealed class NetMsgDispather : IDisposable
 {
-    private readonly AbstractLogReport _logReport = LoggerFactory.getInst().getLogger();
+    private readonly AbstractLogReport logReport = LoggerFactory.getInst().getLogger();
     private readonly Lock _gate = new();
     private readonly Request[] _requests = new Request[byte.MaxValue + 1];
 
@@ -89,7 +89,7 @@ public sealed class NetMsgDispather : IDisposable
         {
             if (TakeIfOverdue(seq) is { } msg)
             {
-                _logReport.OnWarningReport($"msg is timeout,cmd:{msg.Cmd},Runtime:{Runtime}"
+                logReport.OnWarningReport($"msg is timeout,cmd:{msg.Cmd},Runtime:{Runtime}"
                     + $",sendTime:{msg.SendTime},timeOutTime:{msg.TimeoutTime}");
 
                 // The caller may have written the same message again since, under another number.

@@ -17,14 +17,14 @@ public enum SessionState
 /// </summary>
 public sealed class Session
 {
-    private static readonly RunLocal<IdCounter> Ids = new(() => new IdCounter());
+    private static readonly RunLocal<IdCounter> seq = new(() => new IdCounter());
 
-    private readonly AbstractLogReport _logReport = LoggerFactory.getInst().getLogger();
-    private readonly SequenceCounter _msgSeq = new();
-    private readonly Thread _exec;
+    private readonly AbstractLogReport logReport = LoggerFactory.getInst().getLogger();
+    private readonly SequenceCounter msgSeq = new();
+    private readonly Thread exec;
     private readonly OnPackageRev _onPackageRev;
     private readonly ExceptionCaught _onSendFailed;
-    private volatile SessionState _state;
+    private volatile SessionState state;
     private volatile IoHandler? _ioHandler;
     private DateTime _blockTime;
     private bool _failed;
@@ -33,7 +33,7 @@ public sealed class Session
     public Session(Channel channel)
     {
         Channel = channel;
-        _exec = new Thread(ReadUntilBroken) { IsBackground = true, Name = $"Session {Id}" };
+        exec = new Thread(ReadUntilBroken) { IsBackground = true, Name = $"Session {Id}" };
         _onPackageRev = OnPackageRev;
         _onSendFailed = ExceptionCaught;
     }
@@ -42,7 +42,7 @@ public sealed class Session
 
     public Channel Channel { get; }
 
-    public SessionState State { get => _state; set => _state = value; }
+    public SessionState State { get => state; set => state = value; }
 
     /// <summary>Whom it reports to; null once a newer session has replaced it.</summary>
     public IoHandler? IoHandler { get => _ioHandler; set => _ioHandler = value; }
@@ -71,14 +71,14 @@ public sealed class Session
     public NetMsgDispather NetMsgDispather { get; } = new();
 
     /// <summary>The next session id; they start at 1.</summary>
-    public static long getSeq() => Ids.Value.Next();
+    public static long getSeq() => seq.Value.Next();
 
     /// <summary>The next message number: 1 to 255, and round again.</summary>
-    public byte getMsgSeq() => _msgSeq.Next();
+    public byte getMsgSeq() => msgSeq.Next();
 
     public bool IsOpen() => State == SessionState.Open;
 
-    public void Start() => _exec.Start();
+    public void Start() => exec.Start();
 
     /// <summary>
     /// Queues the message for the acceptor's next pass. On a session that is not open it times out at once.
@@ -97,7 +97,7 @@ public sealed class Session
     {
         if (msg is null)
         {
-            _logReport.OnWarningReport("msg is null");
+            logReport.OnWarningReport("msg is null");
             return false;
         }
 
@@ -105,7 +105,7 @@ public sealed class Session
         var handler = IoHandler;
         if (!IsOpen() || handler is null)
         {
-            _logReport.OnWarningReport($"sessionid{Id}->msg{msg} send time out,net is broken");
+            logReport.OnWarningReport($"sessionid{Id}->msg{msg} send time out,net is broken");
             if (handler is not null && timeOutProc is not null)
             {
                 timeOutProc(msg);
@@ -122,7 +122,7 @@ public sealed class Session
         msg.TimeoutTime = msg.SendTime.AddSeconds(timeout == 0 ? SessionConfig.SendTimeOut : timeout);
         NetMsgDispather.AddMsgCallbackMap(msg, callback, timeOutProc, useCommonProc);
         handler.Write(this, msg);
-        _logReport.OnLogReport($"sessionid{Id}->send:{msg},time:{LastWriteTime}");
+        logReport.OnLogReport($"sessionid{Id}->send:{msg},time:{LastWriteTime}");
         return true;
     }
 
@@ -142,14 +142,14 @@ public sealed class Session
     /// <summary>Disconnects, and returns once the reader thread has ended.</summary>
     public void Close()
     {
-        _logReport.OnWarningReport($"stop session id:{Id} thread ing ...");
+        logReport.OnWarningReport($"stop session id:{Id} thread ing ...");
         DisConnect();
-        if (_exec.IsAlive && _exec != Thread.CurrentThread)
+        if (exec.IsAlive && exec != Thread.CurrentThread)
         {
-            _exec.Join();
+            exec.Join();
         }
 
-        _logReport.OnWarningReport($"stop session id:{Id} finised.");
+        logReport.OnWarningReport($"stop session id:{Id} finised.");
     }
 
     public void DisConnect()
@@ -206,18 +206,18 @@ public sealed class Session
         }
         catch (IOException error)
         {
-            _logReport.OnWarningReport(
+            logReport.OnWarningReport(
                 $"session id:{Id} thrd loop exception: ex:{error.Message}\r\n{error.StackTrace}");
             ExceptionCaught(error);
             State = SessionState.Closed;
-            _logReport.OnWarningReport($"session id:{Id} thrd will exit.");
+            logReport.OnWarningReport($"session id:{Id} thrd will exit.");
         }
     }
 
     private void OnPackageRev(NetMsg msg)
     {
         LastReadTime = _blockTime;
-        _logReport.OnWarningReport($"sessionid:{Id}->rev:msg{msg},time:{LastReadTime}");
+        logReport.OnWarningReport($"sessionid:{Id}->rev:msg{msg},time:{LastReadTime}");
         NetMsgDispather.OnMsgRev(msg);
         IoHandler?.Trigger(new RevEvent(this, msg));
     }

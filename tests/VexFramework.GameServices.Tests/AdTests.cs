@@ -109,11 +109,37 @@ public sealed class AdTests
         Assert.Equal("init banner interstitial rewarded hide create destroy hide pause dispose ", adapter.Calls);
     }
 
+    [Fact]
+    public void Each_report_of_the_adapter_reaches_its_own_one_shot_callback()
+    {
+        using var app = new HeadlessApp();
+        var adapter = new RecordingAdapter(Ads);
+        List<string> heard = [];
+        Ads.Install();
+        Ads.InterstitialLoadEvent = succ => heard.Add($"loaded {succ}, away {Ads.IsAppLeave}");
+        Ads.InterstitialPlayEvent = succ => heard.Add($"played {succ}, away {Ads.IsAppLeave}");
+        Ads.RewardShutDownEventHandler = succ => heard.Add($"shut {succ}");
+
+        Ads.ShowFullScreen();
+        adapter.ReportTheRest(true);
+        adapter.ReportTheRest(false);
+
+        Assert.Equal(["loaded True, away True", "played True, away False", "shut True"], heard);
+        Assert.EndsWith("full-screen ", adapter.Calls);
+    }
+
     private sealed class RecordingAdapter(ADManager manager) : BaseAdAdapter(manager)
     {
         public string Calls { get; private set; } = "";
 
         public void FinishVideo() => ReportRewardShow(true);
+
+        public void ReportTheRest(bool succ)
+        {
+            ReportInterstitialLoad(succ);
+            ReportInterstitialShow(succ);
+            ReportRewardClose(succ);
+        }
 
         public override void CreateBanner() => Calls += "create ";
 

@@ -51,7 +51,7 @@ public sealed class RoutingTests
         router.RecieveHelper.mEvents[MsgId.RspRankValueUpdate.ToInt()] = HearNumber;
         router.RecieveHelper.mEvents[MsgId.UpdateExp.ToInt()] = HearNumber;
         void HearNumber(NetMsg msg) => rig.Heard.Add($"{XNum.Parser.ParseFrom(msg.RawData).ToClient()}");
-        var score = new xfloat(1.5f, 6).ToNet().ToByteArray();
+        var score = new xfloat(15f, 6).ToNet().ToByteArray();
 
         var (host, port) = AppCFG.Instance.GetGameServer();
         rig.Net.MainConnect(host, port);
@@ -64,13 +64,13 @@ public sealed class RoutingTests
         rig.Expect("tip 1 not logged in", "ServerErrorTip", "tip 1 not logged in", "ServerErrorTip");
         rig.Net.SendMessage(new NetMsg(MsgId.ReqLogin) { Param = user.token });
         rig.Net.SendMessage(new NetMsg(MsgId.ReqRankValueUpdate) { Param = score });
-        rig.Expect($"uid {user.uid}", "1.5B");
+        rig.Expect($"uid {user.uid}", "15B");
 
         rig.Net.KickOff();
         backend.Gateway.Push(MsgId.UpdateExp.ToInt(), score);
         backend.Gateway.SendErrorTip(12, "x");
         backend.Gateway.Kick();
-        rig.Expect("1.5B", "tip 12 x", "ServerErrorTip", "KickOff");
+        rig.Expect("15B", "tip 12 x", "ServerErrorTip", "KickOff");
         rig.PumpUntil(() => !rig.Net.IsOpen());
         Assert.False(rig.Logged(user.token!));
     }

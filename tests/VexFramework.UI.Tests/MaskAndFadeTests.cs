@@ -29,7 +29,7 @@ public sealed class MaskAndFadeTests
         Assert.Equal(alpha, stage.App.Draw().Select(call => (Color?)call.Color).SingleOrDefault(IsRed)?.A);
         Assert.Equal(alpha is null, Taps(stage, behind, BesideWindows));
         Assert.True(Taps(stage, Probe.Of("A").RootAniTrans));
-        Assert.Equal([alpha is not null], told);
+        Assert.Equal([alpha is not null, alpha is not null], told);
 
         static bool IsRed(Color? color) => color is { R: 1, G: 0 };
     }

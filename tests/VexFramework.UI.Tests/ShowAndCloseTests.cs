@@ -122,6 +122,65 @@ public sealed class ShowAndCloseTests
     }
 
     [Fact]
+    public void Each_hook_of_a_close_sees_the_manager_as_far_as_the_close_has_come()
+    {
+        using var stage = new WindowStage();
+        var (below, top) = (stage.Open("A"), stage.Open("B"));
+        List<string> seen = [];
+        void Look(string hook) => seen.Add(
+            $"{hook}:{(UI.IsTopPopup(top) ? " top" : "")}{(InputControlManager.Instance.IsEnable ? " input" : "")}"
+            + (UI.GetUIByName("B") is null ? "" : " loaded"));
+        below.InHook = top.InHook = Look;
+
+        UI.Close("B", isDestroy: true, exitCallback: () => Look("exit"));
+        stage.Settle();
+
+        Assert.Equal(
+            ["disable: top input loaded", "close: loaded", "dispose: loaded", "recover:", "show():", "exit: input"],
+            seen);
+    }
+
+    [Theory]
+    [InlineData("disable", "C", "back", "mask C")]
+    [InlineData("disable", "C", "back . back", "mask A")]
+    [InlineData("disable", "-=B", "back", "mask A")]
+    [InlineData("disable", "B", "back", "mask B")]
+    [InlineData("close", "B", "-#B", "mask A")]
+    [InlineData("close", "C", "back", "mask C")]
+    [InlineData("close", "C", "clear", "")]
+    [InlineData("close", "C", "A", "mask A")]
+    public void A_hook_of_a_close_may_show_or_close_windows(string hook, string step, string script, string visible)
+    {
+        using var stage = new WindowStage();
+        stage.Show("A", "B");
+        var window = Probe.Of("B");
+        window.InHook = entry =>
+        {
+            if (entry == hook)
+            {
+                window.InHook = null;
+                Perform(stage, step);
+            }
+        };
+
+        Play(stage, script.Split(' '));
+
+        Assert.Equal(visible, stage.Visible);
+        AssertSound(stage);
+    }
+
+    [Fact]
+    public void The_mask_follows_a_strength_that_the_window_chooses_as_it_shows()
+    {
+        using var stage = new WindowStage();
+        Action choose = () => Probe.Of("A").CurrentUIType.uiTransparent = UITransparentEnum.PenetratingBlank;
+
+        stage.Open("A", choose);
+
+        Assert.Equal("A", stage.Visible);
+    }
+
+    [Fact]
     public void The_frame_rate_is_low_only_while_a_slow_window_stands_open()
     {
         using var stage = new WindowStage();
@@ -137,26 +196,27 @@ public sealed class ShowAndCloseTests
         Assert.Equal(30, AppRun.Current.TargetFrameRate);
     }
 
-    // Beyond the table's signs, "=" closes without animation and "," lets a part of one pass.
     private static void Play(WindowStage stage, string[] steps)
     {
-        foreach (var step in steps)
-        {
-            var (force, destroy, animate) = (step.Contains('!'), step.Contains('#'), !step.Contains('='));
-            Action act = step switch
-            {
-                "." => stage.Settle,
-                "," => () => stage.App.Advance(0.2),
-                "back" => UI.OnEscapeCallback,
-                "clear" => () => UI.ClearPopUpStackArray(),
-                ['-', .., '*'] => () => UI.CloseAll(force, destroy, animate),
-                ['-', ..] => () => UI.Close(step.TrimStart('-', '!', '#', '='), destroy, animate, force),
-                _ => () => stage.Open(step),
-            };
-            act();
-        }
-
+        Array.ForEach(steps, step => Perform(stage, step));
         stage.Settle();
+    }
+
+    // Beyond the table's signs, "=" closes without animation and "," lets a part of one pass.
+    private static void Perform(WindowStage stage, string step)
+    {
+        var (force, destroy, animate) = (step.Contains('!'), step.Contains('#'), !step.Contains('='));
+        Action act = step switch
+        {
+            "." => stage.Settle,
+            "," => () => stage.App.Advance(0.2),
+            "back" => UI.OnEscapeCallback,
+            "clear" => () => UI.ClearPopUpStackArray(),
+            ['-', .., '*'] => () => UI.CloseAll(force, destroy, animate),
+            ['-', ..] => () => UI.Close(step.TrimStart('-', '!', '#', '='), destroy, animate, force),
+            _ => () => stage.Open(step),
+        };
+        act();
     }
 
     private static void AssertSound(WindowStage stage)

@@ -66,6 +66,9 @@ internal sealed class Probe : HotFix.BaseUI
 
     public List<string> Calls { get; } = [];
 
+    /// <summary>Runs inside each hook, with the entry that it writes down.</summary>
+    public Action<string>? InHook { get; set; }
+
     public static Probe Of(string path) => All.FindLast(window => window.AssetsName == path)!;
 
     public override void FindMember() => Calls.Add("find");
@@ -84,28 +87,34 @@ internal sealed class Probe : HotFix.BaseUI
 
     public override void OnAdapter() => Calls.Add($"adapt to {RootTrans.Size.X}");
 
-    public override void OnEnabled(bool replay) => Calls.Add(replay ? "recover" : "enable");
+    public override void OnEnabled(bool replay) => Note(replay ? "recover" : "enable");
 
     public override void OnStart() => Calls.Add("start");
 
     public override void OnShow(params object?[] args)
     {
-        Calls.Add($"show({string.Join(',', args)})");
+        Note($"show({string.Join(',', args)})");
         args.OfType<Action>().FirstOrDefault()?.Invoke();
     }
 
-    public override void OnDisabled(bool freeze) => Calls.Add(freeze ? "cover" : "disable");
+    public override void OnDisabled(bool freeze) => Note(freeze ? "cover" : "disable");
 
     public override void OnClose()
     {
-        Calls.Add("close");
+        Note("close");
         if (AssetsName.Contains("Faulty"))
         {
             throw new InvalidOperationException("A fault in the game's hook.");
         }
     }
 
-    public override void Dispose() => Calls.Add("dispose");
+    public override void Dispose() => Note("dispose");
+
+    private void Note(string hook)
+    {
+        Calls.Add(hook);
+        InHook?.Invoke(hook);
+    }
 
     private T Named<T>(T otherwise)
         where T : struct, Enum =>

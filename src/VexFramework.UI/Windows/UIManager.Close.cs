@@ -29,17 +29,9 @@ public sealed partial class UIManager
         closing.Destroys |= isDestroy;
         closing.Recovers &= _needShowNextStackFlag;
         closing.Exited += exitCallback;
-        try
+        if (joined is null)
         {
-            if (joined is null)
-            {
-                Disable(closing);
-            }
-        }
-        catch
-        {
-            Finish(closing);
-            throw;
+            Disable(closing);
         }
 
         if (!useAnim)
@@ -76,11 +68,10 @@ public sealed partial class UIManager
 
     private void ClearStack(bool useAnim) => WithoutRecovery(() =>
     {
-        foreach (var window in Enumerable.Reverse(_stackCurrentUI).ToArray())
+        while (Top is { } top)
         {
-            Close(window.AssetsName, useAnim: useAnim);
-            _stackCurrentUI.Remove(window);
-            _listCurrentPopupShowUIs.Remove(window);
+            Close(top.AssetsName, useAnim: useAnim);
+            Unlist(top);
         }
     });
 
@@ -108,23 +99,50 @@ public sealed partial class UIManager
             throw UnknownType(window.CurrentUIType);
         }
 
-        var closing = new Closing(window, isPopUp) { Recovers = window == Top };
-        closing.WasListed = _listCurrentPopupShowUIs.Remove(window);
-        _stackCurrentUI.Remove(window);
+        var closing = new Closing(window, isPopUp, wasListed: _listCurrentPopupShowUIs.Contains(window))
+        {
+            Recovers = window == Top,
+        };
         _closings.Add(closing);
-        InputControlManager.Instance.IsEnable = false;
         return closing;
     }
 
     private void Disable(Closing closing)
     {
-        closing.Window.OnDisabled(freeze: false);
-        if (closing.IsPopUp
-            && (closing.WasListed || closing.Destroys)
-            && closing.Window.CurrentUIType is { uiShowMode: UIShowModeEnum.Unique, isClearPopUp: true })
+        var window = closing.Window;
+        try
         {
-            ClearPopUpStackArray();
+            window.OnDisabled(freeze: false);
+
+            // The hook may have finished this close itself, and even shown the window anew.
+            if (closing.IsFinishing)
+            {
+                return;
+            }
+
+            Unlist(window);
+            if (closing.IsPopUp
+                && (closing.WasListed || closing.Destroys)
+                && window.CurrentUIType is { uiShowMode: UIShowModeEnum.Unique, isClearPopUp: true })
+            {
+                ClearPopUpStackArray();
+            }
+
+            UpdateInput();
         }
+        catch
+        {
+            Finish(closing);
+            throw;
+        }
+    }
+
+    private void UpdateInput() => InputControlManager.Instance.IsEnable = _closings.Count == 0;
+
+    private void Unlist(IBaseUI window)
+    {
+        _stackCurrentUI.Remove(window);
+        _listCurrentPopupShowUIs.Remove(window);
     }
 
     private void FinishClosing(Predicate<Closing> match) => _closings.FindAll(match).ForEach(Finish);
@@ -143,12 +161,7 @@ public sealed partial class UIManager
         }
         finally
         {
-            _closings.Remove(closing);
-            InputControlManager.Instance.IsEnable = _closings.Count == 0;
-            if (closing.IsPopUp)
-            {
-                RestorePopUps(closing.Recovers);
-            }
+            UpdateInput();
         }
 
         closing.Exited?.Invoke();
@@ -157,22 +170,36 @@ public sealed partial class UIManager
     private void Hide(Closing closing)
     {
         var window = closing.Window;
-        if (closing.Destroys && GetUIByName(window.AssetsName) == window)
+        try
         {
-            _dictLoadedAllUIs.Remove(window.AssetsName);
+            // Cut short, or held up by the time scale, the animation would go on to undo the window's reset.
+            AnimationManager.Pause(window.DotAnims, Config.CLOSEID);
+            if (!closing.IsPopUp || closing.WasListed || closing.Destroys || window.IsShowing)
+            {
+                window.Close(closing.Destroys, freeze: false);
+            }
         }
-
-        // Cut short, or held up by the time scale, the animation would go on to undo the window's reset.
-        AnimationManager.Pause(window.DotAnims, Config.CLOSEID);
-        if (!closing.IsPopUp || closing.WasListed || closing.Destroys || window.IsShowing)
+        finally
         {
-            window.Close(closing.Destroys, freeze: false);
+            _closings.Remove(closing);
+            Unlist(window);
+            if (closing.Destroys && GetUIByName(window.AssetsName) == window)
+            {
+                _dictLoadedAllUIs.Remove(window.AssetsName);
+            }
+
+            RestorePopUps(closing);
         }
     }
 
-    private void RestorePopUps(bool recover)
+    private void RestorePopUps(Closing closed)
     {
-        if (recover && Top is { IsShowing: false } below)
+        if (!closed.IsPopUp)
+        {
+            return;
+        }
+
+        if (closed.Recovers && Top is { IsShowing: false } below)
         {
             below.Show(replay: true);
             PlayOpenAnimation(below);
@@ -182,14 +209,14 @@ public sealed partial class UIManager
     }
 
     /// <summary>A close from its start until the window is hidden.</summary>
-    private sealed class Closing(IBaseUI window, bool isPopUp)
+    private sealed class Closing(IBaseUI window, bool isPopUp, bool wasListed)
     {
         public IBaseUI Window => window;
 
         public bool IsPopUp => isPopUp;
 
         /// <summary>The window was an open pop-up, showing or covered.</summary>
-        public bool WasListed { get; set; }
+        public bool WasListed => wasListed;
 
         public bool Destroys { get; set; }
 

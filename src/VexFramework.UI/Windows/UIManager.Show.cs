@@ -37,7 +37,7 @@ public sealed partial class UIManager
         }
 
         FinishClosing(closing => closing.Window == GetUIByName(uiName));
-        var window = GetUIByName(uiName) ?? LoadUI(uiName) ?? throw new InvalidOperationException("UI--baseUI 加载失败");
+        var window = LoadUIToAndFromAllList(uiName) ?? throw new InvalidOperationException("UI--baseUI 加载失败");
         var type = UIModelBehavior.Instance.TypeOf(window);
         if (type.uiNodeType == UINodeTypeEnum.PopUp)
         {
@@ -72,52 +72,66 @@ public sealed partial class UIManager
 
     private void ShowPopUp(IBaseUI window, UIType type, object?[] args)
     {
-        if (!Enum.IsDefined(type.uiShowMode))
-        {
-            throw UnknownType(type.uiShowMode);
-        }
-
         if (type.isClearPopUp && type.uiShowMode != UIShowModeEnum.Parallel)
         {
             ClearPopUpStackArray();
         }
 
-        if (type.uiShowMode == UIShowModeEnum.Stack)
+        switch (type.uiShowMode)
         {
-            CoverTop(window);
-            MoveToEnd(_stackCurrentUI, window);
+            case UIShowModeEnum.Parallel:
+                LoadParallelUI(window, args);
+                break;
+            case UIShowModeEnum.Stack:
+                LoadStackUI(window, args);
+                break;
+            case UIShowModeEnum.Unique:
+                LoadUniqueUI(window, args);
+                break;
+            default:
+                throw UnknownType(type.uiShowMode);
         }
-        else if (type.uiShowMode == UIShowModeEnum.Unique && !_listCurrentPopupShowUIs.Contains(window))
-        {
-            CloseShownPopUps();
-        }
-
-        // Listed before its hooks run, so that a pop-up which they show or close finds this one in its place.
-        MoveToEnd(_listCurrentPopupShowUIs, window);
-        if (window.IsShowing)
-        {
-            window.CheckMask();
-        }
-
-        window.Show(replay: false, args);
     }
 
-    private void CoverTop(IBaseUI coming)
+    private void LoadParallelUI(IBaseUI window, object?[] args) =>
+        ShowListed(window, args, checkMask: _listCurrentPopupShowUIs.Contains(window));
+
+    private void LoadStackUI(IBaseUI window, object?[] args)
     {
-        if (Top is { IsShowing: true } top && top != coming)
+        // Again, should the hooks of the covered window have shown another.
+        while (Top is { } top && top != window && IsOpen(top))
         {
             top.OnDisabled(freeze: true);
             top.Close(isDestroy: false, freeze: true);
         }
+
+        MoveToEnd(_stackCurrentUI, window);
+        ShowListed(window, args, checkMask: true);
     }
 
-    private void CloseShownPopUps()
+    private void LoadUniqueUI(IBaseUI window, object?[] args)
     {
-        // A close that finished later would bring the pop-up below it back.
-        FinishClosing(closing => closing.IsPopUp);
-        foreach (var popUp in Enumerable.Reverse(_listCurrentPopupShowUIs).ToArray())
+        if (!_listCurrentPopupShowUIs.Contains(window))
         {
-            Close(popUp.AssetsName, useAnim: false);
+            // A close that finished later would bring the pop-up below it back.
+            FinishClosing(closing => closing.IsPopUp);
+            foreach (var popUp in Enumerable.Reverse(_listCurrentPopupShowUIs).ToArray())
+            {
+                Close(popUp.AssetsName, useAnim: false);
+            }
+        }
+
+        LoadParallelUI(window, args);
+    }
+
+    private void ShowListed(IBaseUI window, object?[] args, bool checkMask)
+    {
+        // Listed before its hooks run, so that a pop-up which they show or close finds this one in its place.
+        MoveToEnd(_listCurrentPopupShowUIs, window);
+        window.Show(replay: false, args);
+        if (checkMask && _listCurrentPopupShowUIs.FindLast(popUp => popUp.IsShowing) == window)
+        {
+            window.CheckMask();
         }
     }
 

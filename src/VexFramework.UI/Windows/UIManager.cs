@@ -56,7 +56,7 @@ public sealed partial class UIManager : Singleton<UIManager>, IManager, IUIManag
         ScreenScaler = root.GetComponent<ScreenScaler>()
             ?? throw new InvalidOperationException($"\"{root.Name}\" has no screen scaler.");
         root.KeepAcrossLoads();
-        WindowClasses.RegisterAll();
+        WindowClasses.AssemblyReflection();
     }
 
     /// <summary>Closes the showing windows with their animations, destroys them, and forgets all windows.</summary>
@@ -91,6 +91,8 @@ public sealed partial class UIManager : Singleton<UIManager>, IManager, IUIManag
     public IBaseUI? GetUIByName(string name) => _dictLoadedAllUIs.GetValueOrDefault(name);
 
     private static InvalidOperationException UnknownType(object type) => new("未登记的UI类型--" + type);
+
+    private IBaseUI? LoadUIToAndFromAllList(string path) => GetUIByName(path) ?? LoadUI(path);
 
     private IBaseUI? LoadUI(string path)
     {

@@ -13,7 +13,7 @@ internal static class WindowClasses
         ["Canvas_Loading", "Canvas_GlobleLoading", "Canvas_GlobalReminder"];
 
     /// <summary>Lets each window class that is loaded by now register its asset path.</summary>
-    public static void RegisterAll()
+    public static void AssemblyReflection()
     {
         const BindingFlags AnyStatic = BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic;
         var windows = RunAssemblies.Loaded.SelectMany(assembly => assembly.GetTypes())

@@ -26,7 +26,10 @@ public sealed class UserCenterTests
         Assert.Equal(
             """{"appVersion":"2.0","deviceId":"","deviceType":0,"faceBookAccessToken":"","""
             + $$"""
-                "gameid":"orchard_grove_request","openid":"{{openId}}","pwd":"","sdkCode":2001,"verifyIdentification":""}
+                "gameid":"orchard_grove_request","openid":"{{openId}}","pwd":"","sdkCode":2001,
+                """
+            + """
+                "verifyIdentification":""}
                 """,
             request.Text);
         Assert.Equal("application/json", request.Header("Content-Type"));

@@ -120,6 +120,26 @@ public sealed class StartupTests
         Assert.True(launch.App.Run.QuitRequested);
     }
 
+    [Theory]
+    [InlineData(ResLoadType.AssetBundle)]
+    [InlineData(ResLoadType.Resource)]
+    public void A_main_scene_that_does_not_load_shows_1001_and_starts_no_game(ResLoadType source)
+    {
+        using var game = new Installation();
+        using var launch = game.Launch(app =>
+        {
+            (FrameworkConfig.Instance.loadType, FrameworkConfig.Instance.UsePersistantPath) = (source, false);
+            app.AddAsset("Scenes/Main.scene", """{ "buildIndex": 1, "objects": [{ "components": { "Typo": {} } }] }""");
+        });
+
+        launch.Load();
+        launch.App.Click(Launch.Part<UiButton>(UILoading.Path, "Button_Start")!);
+        launch.App.Advance(1);
+
+        Assert.Contains("Error Code:1001 \n Scenes/Main.scene", Launch.Error);
+        Assert.DoesNotContain("Start", launch.Calls);
+    }
+
     [Fact]
     public void An_sdk_that_does_not_start_stops_loading_at_20()
     {

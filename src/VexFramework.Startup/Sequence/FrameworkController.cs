@@ -129,7 +129,12 @@ public sealed partial class FrameworkController : Singleton<FrameworkController>
 
     private async Task StartGame(CancellationToken run)
     {
-        await Frame.Until(() => _asyncOperation?.IsDone ?? true, run);
+        if (_asyncOperation is { } mainScene)
+        {
+            await mainScene;
+        }
+
+        run.ThrowIfCancellationRequested();
         UIManager.Instance.Close(UILoading.Path);
         sc.StartRun();
         MsgManager.Instance.Broadcast(InternalEvent.START_UP);

@@ -46,15 +46,15 @@ public sealed class CameraTests
     }
 
     [Fact]
-    public void A_renderer_keeps_its_own_copy_of_a_property_block()
+    public void A_renderer_keeps_its_own_copy_of_the_values_that_override_its_material()
     {
         using var app = new HeadlessApp();
         TestUi.WorldCamera();
         var renderer = TestUi.Place(new SpriteRenderer { Sprite = new(Texture.White), Material = new Material() });
-        var block = new MaterialPropertyBlock();
+        var block = new MaterialValues();
         block.SetColor("_Color", Color.Black);
 
-        renderer.SetPropertyBlock(block);
+        renderer.OverrideMaterial(block);
         block.Clear();
 
         Assert.Equal((Color.Black, Color.White), (Assert.Single(app.Draw()).Color, renderer.Material!.Color));

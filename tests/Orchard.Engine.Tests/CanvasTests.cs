@@ -5,14 +5,14 @@ namespace Orchard.Engine.Tests;
 public sealed class CanvasTests
 {
     [Theory]
-    [InlineData(ScreenMatchMode.Expand, 0, 360, 640, 540, 960)]
-    [InlineData(ScreenMatchMode.Expand, 0, 1080, 480, 2160, 960)]
-    [InlineData(ScreenMatchMode.Shrink, 0, 1080, 480, 540, 240)]
-    [InlineData(ScreenMatchMode.MatchWidthOrHeight, 0, 1080, 480, 540, 240)]
-    [InlineData(ScreenMatchMode.MatchWidthOrHeight, 0.5f, 1080, 480, 1080, 480)]
-    [InlineData(ScreenMatchMode.MatchWidthOrHeight, 1, 1080, 480, 2160, 960)]
+    [InlineData(MatchMode.Expand, 0, 360, 640, 540, 960)]
+    [InlineData(MatchMode.Expand, 0, 1080, 480, 2160, 960)]
+    [InlineData(MatchMode.Shrink, 0, 1080, 480, 540, 240)]
+    [InlineData(MatchMode.WidthOrHeight, 0, 1080, 480, 540, 240)]
+    [InlineData(MatchMode.WidthOrHeight, 0.5f, 1080, 480, 1080, 480)]
+    [InlineData(MatchMode.WidthOrHeight, 1, 1080, 480, 2160, 960)]
     public void Canvas_follows_a_resized_screen_even_with_its_camera_as_a_child(
-        ScreenMatchMode mode, float weight, int width, int height, float canvasWidth, float canvasHeight)
+        MatchMode mode, float weight, int width, int height, float canvasWidth, float canvasHeight)
     {
         using var app = new HeadlessApp();
         var root = TestUi.Root();

@@ -21,7 +21,7 @@ public sealed class StartupTests
 
         launch.Load();
 
-        Assert.Equal(skin, Launch.Part<SkeletonGraphic>(UILoading.Path, "Logo")!.Skin);
+        Assert.Equal(skin, Launch.Part<UiSkeleton>(UILoading.Path, "Logo")!.Skin);
         Assert.Contains(start, launch.App.DrawnTexts());
         Assert.Contains("uid _v_1.0.0", launch.App.DrawnTexts());
     }

@@ -40,10 +40,10 @@ public sealed class UiCoordinatesTests
     }
 
     [Theory]
-    [InlineData(ScreenMatchMode.MatchWidthOrHeight, 0, 2, 2)]
-    [InlineData(ScreenMatchMode.MatchWidthOrHeight, 0.1f, 1, 1)]
-    [InlineData(ScreenMatchMode.Shrink, 0, 2, 1)]
-    public void The_resolution_ratio_goes_by_the_match_mode(ScreenMatchMode mode, float weight, float x, float y)
+    [InlineData(MatchMode.WidthOrHeight, 0, 2, 2)]
+    [InlineData(MatchMode.WidthOrHeight, 0.1f, 1, 1)]
+    [InlineData(MatchMode.Shrink, 0, 2, 1)]
+    public void The_resolution_ratio_goes_by_the_match_mode(MatchMode mode, float weight, float x, float y)
     {
         using var stage = new WindowStage();
         var scaler = Start(stage.App).Ui.ScreenScaler;

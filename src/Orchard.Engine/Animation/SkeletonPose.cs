@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Orchard.Engine;
 
 /// <summary>Where the bones of one skeleton are now, and how opaque its slots.</summary>
-internal sealed class SkeletonPose(SkeletonData data)
+internal sealed class SkeletonPose(Skeleton data)
 {
     private readonly (Vector2 Position, float Angle, Vector2 Scale)[] _local =
         new (Vector2, float, Vector2)[data.Bones.Count];

@@ -22,7 +22,7 @@ public sealed class Material(MaterialShader shader = MaterialShader.Plain) : Ass
 
     public MaterialShader Shader => shader;
 
-    public MaterialPropertyBlock Properties { get; } = new();
+    public MaterialValues Properties { get; } = new();
 
     public Texture? MainTexture
     {
@@ -55,7 +55,7 @@ public sealed class Material(MaterialShader shader = MaterialShader.Plain) : Ass
 }
 
 /// <summary>Named values: those of a material, or those that one renderer uses in their place.</summary>
-public sealed class MaterialPropertyBlock
+public sealed class MaterialValues
 {
     private readonly Dictionary<string, (float? Number, Color? Color, Texture? Texture)> _values = [];
 
@@ -75,7 +75,7 @@ public sealed class MaterialPropertyBlock
 
     public void Clear() => _values.Clear();
 
-    internal void CopyFrom(MaterialPropertyBlock other)
+    internal void CopyFrom(MaterialValues other)
     {
         Clear();
         foreach (var (name, value) in other._values)

@@ -8,7 +8,7 @@ namespace Orchard.Engine;
 /// </summary>
 public abstract class Renderer : Component
 {
-    private MaterialPropertyBlock? _overrides;
+    private MaterialValues? _overrides;
 
     private protected Renderer()
     {
@@ -31,9 +31,9 @@ public abstract class Renderer : Component
         (_overrides?.GetTexture(Material.MainTextureName) ?? Material.OrNull()?.MainTexture).OrNull();
 
     /// <summary>
-    /// Uses a copy of the block's values in place of the material's, so the block can be reused at once.
+    /// Uses a copy of the values in place of the material's own, so the caller can reuse them at once.
     /// </summary>
-    public void SetPropertyBlock(MaterialPropertyBlock block) => (_overrides ??= new()).CopyFrom(block);
+    public void OverrideMaterial(MaterialValues values) => (_overrides ??= new()).CopyFrom(values);
 
     protected internal override void OnActivate() => Stage.Current.Add(this);
 

@@ -2,10 +2,10 @@ using System.Numerics;
 
 namespace Orchard.Engine;
 
-public enum ScreenMatchMode
+public enum MatchMode
 {
     /// <summary>The reference width or height, or a blend of the two, fills the screen.</summary>
-    MatchWidthOrHeight = 0,
+    WidthOrHeight = 0,
 
     /// <summary>The canvas is never smaller than the reference: all of a design shows.</summary>
     Expand = 1,
@@ -19,7 +19,7 @@ public sealed class ScreenScaler : Component
 {
     public Vector2 ReferenceResolution { get; set; } = new(540, 960);
 
-    public ScreenMatchMode MatchMode { get; set; } = ScreenMatchMode.Expand;
+    public MatchMode MatchMode { get; set; } = MatchMode.Expand;
 
     /// <summary>0 matches the width and 1 the height.</summary>
     public float WidthOrHeight { get; set; }
@@ -30,8 +30,8 @@ public sealed class ScreenScaler : Component
         var ratio = screen / Vector2.Max(ReferenceResolution, Vector2.One);
         return MatchMode switch
         {
-            ScreenMatchMode.Expand => Math.Min(ratio.X, ratio.Y),
-            ScreenMatchMode.Shrink => Math.Max(ratio.X, ratio.Y),
+            MatchMode.Expand => Math.Min(ratio.X, ratio.Y),
+            MatchMode.Shrink => Math.Max(ratio.X, ratio.Y),
 
             // Blended by ratio: twice as wide and half as high cancel out at the middle.
             _ => MathF.Pow(ratio.X, 1 - WidthOrHeight) * MathF.Pow(ratio.Y, WidthOrHeight),

@@ -27,7 +27,7 @@ public sealed class UILoading : StartupWindow
     };
 
     private LoadingTaskModel _loadingModel = null!;
-    private SkeletonGraphic _logo = null!;
+    private UiSkeleton _logo = null!;
     private UiImage _sliderBg = null!;
     private UiImage _sliderSlider = null!;
     private UiButton _startBtn = null!;
@@ -54,7 +54,7 @@ public sealed class UILoading : StartupWindow
         SetType(UINodeTypeEnum.Fixed, UITransparentEnum.NoPenetratingDark);
         Flag = UIFlag.Fix;
         _loadingModel = LoadingTaskModel.Instance;
-        _logo = Find<SkeletonGraphic>("Logo");
+        _logo = Find<UiSkeleton>("Logo");
         _sliderBg = Find<UiImage>("Image_ProgressBg");
         _sliderSlider = Find<UiImage>("Image_Progress");
         _startBtn = Find<UiButton>("Button_Start");
@@ -156,7 +156,7 @@ public sealed class UILoading : StartupWindow
             LanguageEnum.TC => "ft",
             _ => "en",
         };
-        _logo.SetSlotsToSetupPose();
+        _logo.ResetSlots();
     }
 
     private void SetProgress(int percent)

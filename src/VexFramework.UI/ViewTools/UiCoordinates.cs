@@ -18,7 +18,7 @@ public static class UiCoordinates
         {
             var scaler = UIManager.Instance.ScreenScaler;
             var ratio = Device.Current.ScreenSize / scaler.ReferenceResolution;
-            return scaler.MatchMode == ScreenMatchMode.MatchWidthOrHeight
+            return scaler.MatchMode == MatchMode.WidthOrHeight
                 ? new Vector2(scaler.WidthOrHeight == 0 ? ratio.X : ratio.Y)
                 : ratio;
         }

@@ -56,7 +56,7 @@ public sealed class SkeletonTests
         var drawn = app.Draw().Where(call => call.Sprite is not null).ToList();
         Assert.Equal([("Sleeve", 1), ("Pear", 0.5f)], drawn.Select(call => (call.Sprite!.Name, call.Color.A)));
         Assert.Equal(new Vector2(115, 0), Offset(app, drawn[1]));
-        figure.SetSlotsToSetupPose();
+        figure.ResetSlots();
         Assert.Equal(1, app.Draw()[^1].Color.A);
     }
 
@@ -77,14 +77,14 @@ public sealed class SkeletonTests
 
     private static Vector2 Offset(HeadlessApp app, DrawCall call) => call.Area.Center - (app.Device.ScreenSize / 2);
 
-    private static SkeletonGraphic Show(HeadlessApp app, string skeleton = Figure)
+    private static UiSkeleton Show(HeadlessApp app, string skeleton = Figure)
     {
         Array.ForEach(["Sleeve", "Apple", "Pear"], name => app.AddAsset($"{name}.png", HeadlessGraphics.Png(8, 8)));
         app.AddAsset("Figure.skeleton", skeleton);
         app.AddAsset("Screen.prefab", """
             { "rect": "stretch", "components": { "Canvas": {},
-              "SkeletonGraphic": { "data": "Figure", "animations": ["raise", "reach"] } } }
+              "UiSkeleton": { "data": "Figure", "animations": ["raise", "reach"] } } }
             """);
-        return PackagedResources.Load<SceneObject>("Screen")!.Clone().GetComponent<SkeletonGraphic>()!;
+        return PackagedResources.Load<SceneObject>("Screen")!.Clone().GetComponent<UiSkeleton>()!;
     }
 }

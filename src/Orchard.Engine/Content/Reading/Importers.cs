@@ -12,7 +12,7 @@ internal static class Importers
         [PictureImporters.AtlasSuffix] = Importer.OfAsset(PictureImporters.ReadAtlas),
         [".material"] = Importer.OfAsset(PictureImporters.ReadMaterial),
         [".mesh"] = Importer.OfAsset(PictureImporters.ReadMesh),
-        [".skeleton"] = Importer.OfAsset(file => file.As<SkeletonData>().Link()),
+        [".skeleton"] = Importer.OfAsset(file => file.As<Skeleton>().Link()),
         [".wav"] = Importer.OfAsset(file => AudioClip.FromWav(file.Name, file.Bytes)),
     };
 

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Orchard.Engine;
 
 /// <summary>A jointed figure: bones, the slots that they carry, the skins that fill those, and animations.</summary>
-public sealed class SkeletonData : Asset
+public sealed class Skeleton : Asset
 {
     /// <summary>The skin that fills every slot which the chosen skin leaves empty.</summary>
     public const string DefaultSkin = "default";
@@ -15,13 +15,13 @@ public sealed class SkeletonData : Asset
     public List<Slot> Slots { get; set; } = [];
 
     /// <summary>By skin name, then by slot name.</summary>
-    public Dictionary<string, Dictionary<string, Attachment>> Skins { get; set; } = [];
+    public Dictionary<string, Dictionary<string, SkinPicture>> Skins { get; set; } = [];
 
     public Dictionary<string, SkeletonAnimation> Animations { get; set; } = [];
 
     /// <summary>Turns the names of bones and slots into indices. Call it after any change.</summary>
     /// <exception cref="InvalidDataException">A name is unknown, or keys are out of order.</exception>
-    public SkeletonData Link()
+    public Skeleton Link()
     {
         var bones = Bones.ConvertAll(bone => bone.Name);
         var slots = Slots.ConvertAll(slot => slot.Name);
@@ -88,7 +88,7 @@ public sealed class Slot
 }
 
 /// <summary>What a skin puts in a slot: a picture, and where its pivot lies in the bone's space.</summary>
-public sealed class Attachment
+public sealed class SkinPicture
 {
     public Sprite? Sprite { get; set; }
 

@@ -12,21 +12,21 @@ public sealed class SkeletonTrack(SkeletonAnimation animation)
 }
 
 /// <summary>Draws an animated skeleton, with its origin at the element's pivot.</summary>
-public sealed class SkeletonGraphic : UiGraphic
+public sealed class UiSkeleton : UiGraphic
 {
     private SkeletonPose? _pose;
     private SkeletonTrack[]? _tracks;
 
-    public SkeletonGraphic() => CatchesInput = false;
+    public UiSkeleton() => CatchesInput = false;
 
-    public SkeletonData? Data
+    public Skeleton? Data
     {
         get;
         set => (field, _pose, _tracks) = (value, null, null);
     }
 
     /// <summary>A name that the skeleton does not know shows the default skin alone.</summary>
-    public string Skin { get; set; } = SkeletonData.DefaultSkin;
+    public string Skin { get; set; } = Skeleton.DefaultSkin;
 
     /// <summary>The animations that play together, each on a track of its own. Setting them starts them anew.</summary>
     public string[] Animations
@@ -49,7 +49,7 @@ public sealed class SkeletonGraphic : UiGraphic
     }
 
     /// <summary>Undoes what the tracks did to the slots, until they are next applied.</summary>
-    public void SetSlotsToSetupPose() => _pose?.ResetSlots();
+    public void ResetSlots() => _pose?.ResetSlots();
 
     protected internal override void OnActivate() => Apply();
 
@@ -72,14 +72,14 @@ public sealed class SkeletonGraphic : UiGraphic
         }
 
         var chosen = Data.Skins.GetValueOrDefault(Skin);
-        var shared = Data.Skins.GetValueOrDefault(SkeletonData.DefaultSkin);
+        var shared = Data.Skins.GetValueOrDefault(Skeleton.DefaultSkin);
         for (var i = 0; i < Data.Slots.Count; i++)
         {
             var slot = Data.Slots[i];
-            var attachment = chosen?.GetValueOrDefault(slot.Name) ?? shared?.GetValueOrDefault(slot.Name);
-            if (attachment?.Sprite is { } sprite && _pose.Alphas[i] > 0)
+            var picture = chosen?.GetValueOrDefault(slot.Name) ?? shared?.GetValueOrDefault(slot.Name);
+            if (picture?.Sprite is { } sprite && _pose.Alphas[i] > 0)
             {
-                var placement = Matrix3x2.CreateTranslation(attachment.Position) * _pose.Placements[slot.BoneIndex];
+                var placement = Matrix3x2.CreateTranslation(picture.Position) * _pose.Placements[slot.BoneIndex];
                 context.Within(placement, Color.White with { A = _pose.Alphas[i] })
                     .DrawSprite(sprite, sprite.UiBounds, Color);
             }

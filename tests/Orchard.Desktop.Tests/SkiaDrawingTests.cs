@@ -25,7 +25,7 @@ public sealed class SkiaDrawingTests
         {
             "image" => TestUi.Root().Add(new UiImage { Sprite = sprite, Material = material }, 222, 432, 96, 96),
             "mesh" => TestUi.Place(new MeshRenderer { Material = material }).SceneObject
-                .AddComponent(new MeshFilter { Mesh = Mesh.Quad() }),
+                .AddComponent(new MeshFilter { Mesh = TestUi.Quad() }),
             _ => (Component)TestUi.Place(new SpriteRenderer { Sprite = sprite, Material = material }),
         };
 
@@ -122,7 +122,7 @@ public sealed class SkiaDrawingTests
         var sprite = new Sprite(SkiaApp.Quarters(), border: new Border(4, 4, 4, 4));
         TestUi.Place(new SpriteRenderer { Sprite = sprite, SortingOrder = 1 });
         TestUi.Place(new LineRenderer { Points = [Vector3.Zero, Vector3.One], Color = Red with { A = 0.5f } });
-        TestUi.Place(new MeshRenderer()).SceneObject.AddComponent(new MeshFilter { Mesh = Mesh.Quad() });
+        TestUi.Place(new MeshRenderer()).SceneObject.AddComponent(new MeshFilter { Mesh = TestUi.Quad() });
         var root = TestUi.Root(TestUi.Place(new Camera()));
         var button = root.Add(new Canvas { OverrideSorting = true, SortingOrder = 1 }, 0, 0, 99, 99)
             .Add(new UiButton(), 0, 0, 99, 99);

@@ -29,7 +29,7 @@ public sealed class ViewToolPixelTests
         TestUi.WorldCamera();
         var parent = TestUi.Place(new Optimization(), new Vector3(1, 1, 0));
         (parent.Node.LocalScale, parent.Node.LocalAngle) = (new Vector3(1.5f), 20);
-        var quad = Mesh.Quad();
+        var quad = TestUi.Quad();
         Texture[] textures = [SkiaApp.Quarters(), Texture.Solid(new Color(1, 1, 0)), SkiaApp.Quarters(40)];
         foreach (var (index, texture) in textures.Index())
         {
@@ -44,6 +44,6 @@ public sealed class ViewToolPixelTests
 
         Assert.Equal(DrawKind.Triangles, Assert.Single(skia.App.Draw()).Kind);
         Assert.InRange(before.Pixels.Zip(after.Pixels).Count(pair => Math.Abs(pair.First - pair.Second) > 20), 0, 50);
-        Assert.Equal(Mesh.Quad().Uvs, quad.Uvs);
+        Assert.Equal(TestUi.Quad().Uvs, quad.Uvs);
     }
 }

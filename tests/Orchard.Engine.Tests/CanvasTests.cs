@@ -82,16 +82,13 @@ public sealed class CanvasTests
     }
 
     [Theory]
-    [InlineData(ImageFit.Stretch, FillOrigin.Left, 0.25f, 0, 0, 25, 100, 0, 0, 10, 20)]
-    [InlineData(ImageFit.Stretch, FillOrigin.Top, 0.5f, 0, 50, 100, 50, 0, 10, 40, 10)]
-    [InlineData(ImageFit.Contain, FillOrigin.Left, 1, 0, 25, 100, 50, 0, 0, 40, 20)]
-    [InlineData(ImageFit.Cover, FillOrigin.Left, 7, 0, 0, 100, 100, 10, 0, 20, 20)]
+    [InlineData(ImageFit.Stretch, 0.25f, 0, 0, 25, 100, 0, 0, 10, 20)]
+    [InlineData(ImageFit.Contain, 7, 0, 25, 100, 50, 0, 0, 40, 20)]
     public void Image_crops_for_fill_and_fit(
-        ImageFit fit, FillOrigin origin, float fill, int x, int y, int w, int h, int u, int v, int uw, int vh)
+        ImageFit fit, float fill, int x, int y, int w, int h, int u, int v, int uw, int vh)
     {
         using var app = new HeadlessApp();
-        var image =
-            new UiImage { Sprite = new(new Texture(40, 20)), Fit = fit, FillOrigin = origin, FillAmount = fill };
+        var image = new UiImage { Sprite = new(new Texture(40, 20)), Fit = fit, FillAmount = fill };
         TestUi.Root().Add(image, 0, 0, 100, 100);
 
         var call = Assert.Single(app.Draw());

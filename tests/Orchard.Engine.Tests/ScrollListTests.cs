@@ -5,13 +5,11 @@ namespace Orchard.Engine.Tests;
 /// <summary>The list is 500 long and its rows are 100.</summary>
 public sealed class ScrollListTests
 {
-    [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void A_long_list_holds_only_the_rows_in_view_and_places_them_exactly(bool horizontal)
+    [Fact]
+    public void A_long_list_holds_only_the_rows_in_view_and_places_them_exactly()
     {
         using var app = new HeadlessApp();
-        var rows = new Rows(app, 10_000_000, horizontal);
+        var rows = new Rows(app, 10_000_000);
         Assert.Equal([0, 1, 2, 3, 4], rows.Shown);
 
         rows.List.ScrollTo(int.MaxValue);
@@ -21,7 +19,7 @@ public sealed class ScrollListTests
         app.Send(InputKind.Wheel, new Vector2(250), wheel: 1);
         app.Advance(1);
         Assert.Equal(Enumerable.Range(9_999_994, 6), rows.Shown);
-        Assert.Equal(horizontal ? new Vector2(40, 250) : new Vector2(250, 460), rows.NodeOf(9_999_994).ScreenCenter());
+        Assert.Equal(new Vector2(250, 460), rows.NodeOf(9_999_994).ScreenCenter());
         Assert.Equal(6, rows.Made);
     }
 
@@ -98,9 +96,9 @@ public sealed class ScrollListTests
         private readonly Stack<SceneObject> _idle = new();
         private readonly Dictionary<Node, int> _shown = [];
 
-        public Rows(HeadlessApp app, int count, bool horizontal = false)
+        public Rows(HeadlessApp app, int count)
         {
-            List = new ScrollList { Count = count, Horizontal = horizontal, ObjectSource = this, DataSource = this };
+            List = new ScrollList { Count = count, ObjectSource = this, DataSource = this };
             TestUi.Root().Add(List, 0, 0, 500, 500);
             app.Step();
         }

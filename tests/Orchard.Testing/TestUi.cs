@@ -34,4 +34,19 @@ public static class TestUi
     /// <summary>A camera ten units before the origin. Orthographic, it shows 96 pixels to the unit.</summary>
     public static Camera WorldCamera(bool orthographic = true) =>
         Place(new Camera { Orthographic = orthographic }, new Vector3(0, 0, -10));
+
+    /// <summary>A square of one unit around the origin that shows the whole texture.</summary>
+    public static Mesh Quad()
+    {
+        Vector2[] corners = [new(0, 0), new(1, 0), new(1, 1), new(0, 1)];
+        return new Mesh(corners.Select(uv => new Vector3(uv - new Vector2(0.5f), 0)), corners, [0, 1, 2, 0, 2, 3]);
+    }
+
+    /// <summary>The colour at a place counted from the bottom left, not premultiplied.</summary>
+    public static Color GetPixel(this Texture texture, int x, int y)
+    {
+        var pixel = texture.PixelAt(x, y);
+        float alpha = pixel[3];
+        return alpha == 0 ? Color.Clear : new Color(pixel[2] / alpha, pixel[1] / alpha, pixel[0] / alpha, alpha / 255);
+    }
 }

@@ -48,8 +48,8 @@ public sealed class GeometryTests
         root.Node.Position = new Vector3(10, 0, 0);
         Assert.Null(VMath.CalcGamaObjectBoundsInWorld(root));
 
-        root.AddComponent(new MeshFilter { Mesh = Mesh.Quad() });
-        TestUi.Place(new MeshFilter { Mesh = Mesh.Quad() }, parent: root.Node).Node.LocalPosition = new(2, 1, 0);
+        root.AddComponent(new MeshFilter { Mesh = TestUi.Quad() });
+        TestUi.Place(new MeshFilter { Mesh = TestUi.Quad() }, parent: root.Node).Node.LocalPosition = new(2, 1, 0);
 
         Assert.Equal(new Rect(9.5f, -0.5f, 3, 2), VMath.CalcGamaObjectBoundsInWorld(root));
     }

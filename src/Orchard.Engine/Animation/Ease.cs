@@ -6,12 +6,8 @@ public enum Ease
     Linear,
     InQuad,
     OutQuad,
-    InOutQuad,
     OutCubic,
     InOutSine,
-
-    /// <summary>Draws back before it sets off.</summary>
-    InBack,
 
     /// <summary>Overshoots, then settles.</summary>
     OutBack,
@@ -30,10 +26,8 @@ public static class Easing
         _ when t >= 1 => 1,
         Ease.InQuad => t * t,
         Ease.OutQuad => t * (2 - t),
-        Ease.InOutQuad => t < 0.5f ? 2 * t * t : 1 - 2 * (1 - t) * (1 - t),
         Ease.OutCubic => 1 - (1 - t) * (1 - t) * (1 - t),
         Ease.InOutSine => (1 - MathF.Cos(MathF.PI * t)) / 2,
-        Ease.InBack => Back(t),
         Ease.OutBack => 1 - Back(1 - t),
         Ease.OutBounce => Bounce(t * 2.75f),
         _ => t,

@@ -52,10 +52,7 @@ public abstract class Tween
     public bool IsDiscarded { get; private set; }
 
     /// <summary>Seconds from the start of the delay to the end of the last loop.</summary>
-    internal double Length => Loops < 0 ? double.PositiveInfinity : Delay + (double)Duration * Math.Max(Loops, 1);
-
-    /// <summary>Goes on from where it was paused.</summary>
-    public void Play() => IsPlaying = !IsComplete && !IsDiscarded;
+    internal double Length => Loops <= Forever ? double.PositiveInfinity : Delay + (double)Duration * Math.Max(Loops, 1);
 
     public void Pause() => IsPlaying = false;
 

@@ -35,8 +35,6 @@ public abstract class TweenAnimation : Component
     /// <summary>A message that the scene object gets as each loop sets off.</summary>
     public string LoopMessage { get; set; } = "";
 
-    public bool IsPlaying => _tween is { IsPlaying: true };
-
     /// <summary>Shows the starting value and plays from the beginning, if the id is this animation's.</summary>
     public void Restart(string id)
     {

@@ -16,7 +16,7 @@ public sealed class TweenSequence : Tween
     /// <summary>Takes the tween over: from now on only the sequence plays it.</summary>
     public TweenSequence Then(Tween tween)
     {
-        if (tween.Loops < 0)
+        if (tween.Loops <= Forever)
         {
             throw new ArgumentException("A tween that loops forever cannot be a step of a sequence.", nameof(tween));
         }

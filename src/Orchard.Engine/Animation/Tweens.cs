@@ -9,8 +9,6 @@ public static class Tweens
     private static readonly RunLocal<List<Tween>> Singles = new(() => []);
     private static readonly RunLocal<List<Tween>> Sequences = new(() => []);
 
-    public static (int Tweens, int Sequences) Capacity => (Singles.Value.Capacity, Sequences.Value.Capacity);
-
     /// <summary>Reserves room up front. More than that can still play; the room then grows.</summary>
     public static void SetCapacity(int tweens, int sequences)
     {

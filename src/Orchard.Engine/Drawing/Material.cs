@@ -59,8 +59,6 @@ public sealed class MaterialValues
 {
     private readonly Dictionary<string, (float? Number, Color? Color, Texture? Texture)> _values = [];
 
-    public bool IsEmpty => _values.Count == 0;
-
     public float? GetFloat(string name) => _values.GetValueOrDefault(name).Number;
 
     public Color? GetColor(string name) => _values.GetValueOrDefault(name).Color;

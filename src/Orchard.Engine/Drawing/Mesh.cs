@@ -25,13 +25,6 @@ public sealed class Mesh : Asset
 
     public IReadOnlyList<int> Triangles { get; }
 
-    /// <summary>A square of one unit around the origin that shows the whole texture.</summary>
-    public static Mesh Quad()
-    {
-        Vector2[] corners = [new(0, 0), new(1, 0), new(1, 1), new(0, 1)];
-        return new Mesh(corners.Select(uv => new Vector3(uv - new Vector2(0.5f), 0)), corners, [0, 1, 2, 0, 2, 3]);
-    }
-
     /// <summary>One mesh of all the parts, each moved by its matrix.</summary>
     public static Mesh Combine(IEnumerable<(Mesh Mesh, Matrix4x4 Placement)> parts)
     {

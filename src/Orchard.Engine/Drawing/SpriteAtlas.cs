@@ -25,8 +25,6 @@ public sealed class SpriteAtlas(IEnumerable<Sprite> sprites) : Asset
         remove => RegistrationHandlers.Value -= value;
     }
 
-    public IReadOnlyCollection<Sprite> Sprites => _sprites.Values;
-
     /// <summary>Asks the game for the atlas with that tag. The callback runs only if there is one.</summary>
     public static void Request(string tag, Action<SpriteAtlas> use) => RequestHandlers.Value?.Invoke(tag, atlas =>
     {

@@ -60,13 +60,6 @@ public class Texture : Asset
 
     public byte[] ToPng() => Graphics.EncodePng(this);
 
-    public Color GetPixel(int x, int y)
-    {
-        var pixel = PixelAt(x, y);
-        float alpha = pixel[3];
-        return alpha == 0 ? Color.Clear : new Color(pixel[2] / alpha, pixel[1] / alpha, pixel[0] / alpha, alpha / 255);
-    }
-
     /// <summary>A plain texture with the pixels that this one has now.</summary>
     public Texture Copy()
     {

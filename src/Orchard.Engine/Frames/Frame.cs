@@ -17,8 +17,6 @@ public static class Frame
 
     public static double UnscaledTime => Timer.UnscaledTime.TotalSeconds;
 
-    public static float FixedStep => (float)FrameTimer.FixedStep.TotalSeconds;
-
     /// <summary>How much real time one fixed step stands for at the current time scale.</summary>
     public static float UnscaledFixedStep => Timer.UnscaledFixedStep;
 

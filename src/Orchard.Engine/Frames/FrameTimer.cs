@@ -3,7 +3,7 @@ namespace Orchard.Engine;
 /// <summary>Accumulates frame time in whole ticks, so that weeks of frames add up without drift.</summary>
 internal sealed class FrameTimer
 {
-    public static readonly TimeSpan FixedStep = TimeSpan.FromMilliseconds(20);
+    private static readonly TimeSpan FixedStep = TimeSpan.FromMilliseconds(20);
 
     // After a long stall the fixed steps skip ahead instead of freezing the app to catch up.
     private static readonly TimeSpan MaxBacklog = TimeSpan.FromSeconds(1);

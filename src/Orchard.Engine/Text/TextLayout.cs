@@ -42,8 +42,8 @@ internal sealed class TextLayout
     private readonly List<(TextRun Run, Vector2 Origin, Color? Color)> _runs = [];
     private TextSettings? _settings;
 
-    /// <summary>The width without wrapping and the height with it, both at the full font size.</summary>
-    public Vector2 PreferredSize { get; private set; }
+    /// <summary>The width without wrapping, at the full font size.</summary>
+    public float PreferredWidth { get; private set; }
 
     public void Update(in TextSettings settings)
     {
@@ -58,7 +58,7 @@ internal sealed class TextLayout
         var size = Math.Max(settings.FontSize, 1);
         var lines = Break(text, settings, size);
         var unwrapped = settings.Wrap ? text.Break(float.PositiveInfinity) : lines;
-        PreferredSize = new Vector2(unwrapped.Max(line => line.Width), Height(lines.Count, settings)) * size;
+        PreferredWidth = unwrapped.Max(line => line.Width) * size;
 
         var least = Math.Max(settings.MinFontSize, 1);
         while (size > least && !Fits(lines, settings, size))

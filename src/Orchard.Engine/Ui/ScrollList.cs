@@ -43,12 +43,7 @@ public sealed class ScrollList : UiGraphic
 
     public int Count { get; set; }
 
-    /// <summary>Runs from left to right in place of top to bottom.</summary>
-    public bool Horizontal { get; set; }
-
-    /// <summary>
-    /// The length of a row along the list; 0 takes that of the first element. Rows are stretched across it.
-    /// </summary>
+    /// <summary>The height of a row; 0 takes that of the first element. Rows are as wide as the list.</summary>
     public float RowSize { get; set; }
 
     public float Spacing { get; set; }
@@ -65,7 +60,7 @@ public sealed class ScrollList : UiGraphic
 
     private double Pitch => Math.Max(RowLength + Spacing, 1);
 
-    private float ViewLength => LengthOf(RectNode);
+    private float ViewLength => RectNode.Size.Y;
 
     /// <summary>Brings the row to the start of the view, or as near as the end of the list allows.</summary>
     public void ScrollTo(int index)
@@ -121,11 +116,7 @@ public sealed class ScrollList : UiGraphic
     }
 
     /// <summary>A screen point as a distance in the direction that scrolls the list on.</summary>
-    internal float Along(Vector2 screenPoint)
-    {
-        var point = RectNode.ScreenToLocal(screenPoint) ?? Vector2.Zero;
-        return Horizontal ? -point.X : point.Y;
-    }
+    internal float Along(Vector2 screenPoint) => RectNode.ScreenToLocal(screenPoint)?.Y ?? 0;
 
     internal void Wheel(float steps) => _motion.Glide(-steps * WheelStep);
 
@@ -134,8 +125,6 @@ public sealed class ScrollList : UiGraphic
     internal void Drag(float distance) => _motion.Drag(distance);
 
     internal void LetGo() => _motion.LetGo();
-
-    private float LengthOf(RectNode node) => Horizontal ? node.Size.X : node.Size.Y;
 
     private void Measure()
     {
@@ -178,7 +167,7 @@ public sealed class ScrollList : UiGraphic
         var row = ObjectSource!.GetObject(index).RectNode;
         row.SetParent(Node);
         row.SceneObject.Active = true;
-        _measuredRowSize = RowLength > 0 ? _measuredRowSize : Math.Max(LengthOf(row), 1);
+        _measuredRowSize = RowLength > 0 ? _measuredRowSize : Math.Max(row.Size.Y, 1);
         _first = Math.Min(_first, index);
         _rows.Insert(index - _first, row);
         Place(row, index);
@@ -198,10 +187,8 @@ public sealed class ScrollList : UiGraphic
     private void Place(RectNode row, int index)
     {
         var start = (float)(Padding + (index * Pitch) - Position);
-        var topLeft = new Vector2(0, 1);
-        (row.AnchorMin, row.AnchorMax) = Horizontal ? (Vector2.Zero, topLeft) : (topLeft, Vector2.One);
-        row.SizeDelta = Horizontal ? new Vector2(RowLength, -2 * Padding) : new Vector2(-2 * Padding, RowLength);
-        var corner = Horizontal ? new Vector2(start, Padding) : new Vector2(Padding, -start - RowLength);
-        row.AnchoredPosition = corner + (row.SizeDelta * row.Pivot);
+        (row.AnchorMin, row.AnchorMax) = (Vector2.UnitY, Vector2.One);
+        row.SizeDelta = new Vector2(-2 * Padding, RowLength);
+        row.AnchoredPosition = new Vector2(Padding, -start - RowLength) + (row.SizeDelta * row.Pivot);
     }
 }

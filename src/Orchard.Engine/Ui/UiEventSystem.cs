@@ -23,9 +23,6 @@ public sealed class UiEventSystem : Component
     /// <summary>The oldest event system on an active object, enabled or not. Any others rest.</summary>
     public static UiEventSystem? Current => Created.Value.Find(static system => system.SceneObject.ActiveInHierarchy);
 
-    /// <summary>Whether the pointer is over a graphic that catches input.</summary>
-    public bool IsPointerOverUi => ObjectAt(PlayerInput.PointerPosition) is not null;
-
     private static bool TouchCanceled => PlayerInput.Touches is [{ Phase: TouchPhase.Canceled }, ..];
 
     /// <summary>The front-most element that catches input at a screen point.</summary>

@@ -9,17 +9,6 @@ public enum ImageFit
 
     /// <summary>Keeps its aspect, and shows whole in the middle of the rectangle.</summary>
     Contain,
-
-    /// <summary>Keeps its aspect and fills the rectangle; what sticks out is cut off.</summary>
-    Cover,
-}
-
-public enum FillOrigin
-{
-    Left,
-    Right,
-    Bottom,
-    Top,
 }
 
 /// <summary>A tinted sprite or, without one, a rectangle of plain colour.</summary>
@@ -34,7 +23,7 @@ public sealed class UiImage : UiGraphic
     public ImageFit Fit { get; set; }
 
     /// <summary>
-    /// How much shows, from 0 to 1. A sprite with a border keeps both its ends, as a progress bar should.
+    /// How much shows from the left, 0 to 1. A sprite with a border keeps both its ends, as a progress bar should.
     /// </summary>
     public float FillAmount
     {
@@ -42,19 +31,9 @@ public sealed class UiImage : UiGraphic
         set => field = value > 0 ? Math.Min(value, 1) : 0;
     } = 1;
 
-    public FillOrigin FillOrigin { get; set; }
-
-    private Rect FilledPart => FillOrigin switch
-    {
-        FillOrigin.Left => Whole with { Width = FillAmount },
-        FillOrigin.Right => Whole with { X = 1 - FillAmount, Width = FillAmount },
-        FillOrigin.Bottom => Whole with { Height = FillAmount },
-        _ => Whole with { Y = 1 - FillAmount, Height = FillAmount },
-    };
-
     protected internal override void OnDraw(in DrawContext context)
     {
-        var (area, filled, material) = (RectNode.Rect, FilledPart, Material.OrNull());
+        var (area, filled, material) = (RectNode.Rect, Whole with { Width = FillAmount }, Material.OrNull());
         var color = material is null ? Color : Color * material.Color;
         if (color.A <= 0 || FillAmount == 0 || area is not { Width: > 0, Height: > 0 })
         {
@@ -72,10 +51,9 @@ public sealed class UiImage : UiGraphic
         else
         {
             var ratio = area.Size / sprite.Rect.Size;
-            var shown = Fit == ImageFit.Cover ? Centered(ratio / Math.Max(ratio.X, ratio.Y)) : Whole;
             var used = Fit == ImageFit.Contain ? Centered(new Vector2(Math.Min(ratio.X, ratio.Y)) / ratio) : Whole;
             var scroll = material?.Scroll ?? Vector2.Zero;
-            DrawWrapped(context, sprite, shown.Part(filled), scroll, area.Part(used).Part(filled), color);
+            DrawWrapped(context, sprite, filled, scroll, area.Part(used).Part(filled), color);
         }
     }
 

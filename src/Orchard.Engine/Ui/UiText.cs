@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Orchard.Engine;
 
 /// <summary>Text in a rectangle, in the system's fonts. Unlike an image it lets presses through by default.</summary>
@@ -42,16 +40,8 @@ public sealed class UiText : UiGraphic
 
     public Color OutlineColor { get; set; } = Color.Black;
 
-    /// <summary>There is a shadow where this is not zero.</summary>
-    public Vector2 ShadowOffset { get; set; }
-
-    public Color ShadowColor { get; set; } = new(0, 0, 0, 0.5f);
-
     /// <summary>The width that the text needs so as not to wrap.</summary>
-    public float PreferredWidth => Layout.PreferredSize.X;
-
-    /// <summary>The height that the text needs at its present width.</summary>
-    public float PreferredHeight => Layout.PreferredSize.Y;
+    public float PreferredWidth => Layout.PreferredWidth;
 
     private TextLayout Layout
     {
@@ -66,15 +56,10 @@ public sealed class UiText : UiGraphic
 
     protected internal override void OnDraw(in DrawContext context)
     {
-        var (layout, corner, alpha) = (Layout, RectNode.Rect.Min, Color.White with { A = Color.A });
-        if (ShadowOffset != Vector2.Zero)
-        {
-            layout.Draw(context, corner + ShadowOffset, ShadowColor * alpha, plain: true, OutlineWidth);
-        }
-
+        var (layout, corner) = (Layout, RectNode.Rect.Min);
         if (OutlineWidth > 0)
         {
-            layout.Draw(context, corner, OutlineColor * alpha, plain: true, OutlineWidth);
+            layout.Draw(context, corner, OutlineColor with { A = OutlineColor.A * Color.A }, plain: true, OutlineWidth);
         }
 
         layout.Draw(context, corner, Color);

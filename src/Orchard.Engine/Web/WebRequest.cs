@@ -34,8 +34,6 @@ public sealed class WebRequest(string url, string method = "GET") : IDisposable
 
     public string Url => url;
 
-    public string Method => method;
-
     /// <summary>Sent in the order added.</summary>
     public OrderedDictionary<string, string> Headers { get; } = new(StringComparer.OrdinalIgnoreCase);
 

@@ -48,7 +48,7 @@ internal static class Account
         }
 
         AppCFG.Instance.uid = AppCFG.Instance.UserCenterData!.uid!;
-        QXSDK.Account.CurUserId = int.Parse(AppCFG.Instance.uid, CultureInfo.InvariantCulture);
+        QXSDK.Account.CurUserId = int.TryParse(AppCFG.Instance.uid, CultureInfo.InvariantCulture, out var id) ? id : 0;
         GloableValue.CheckLoginAfterSC();
     }
 

@@ -10,7 +10,7 @@ internal static class CloudSave
 {
     private const string Key = "orchard";
 
-    /// <summary>Takes the cloud's copy if it is further, and else replaces it. A failure waits for the next call.</summary>
+    /// <summary>Takes the cloud's copy if it is further, and else replaces it. A failure only logs.</summary>
     public static async Task Sync()
     {
         var farm = Farm.Instance;
@@ -18,7 +18,8 @@ internal static class CloudSave
         try
         {
             var json = await Sdk.Ask<string?>(answer => QXSDK.CloudStorage.GetStorage(Key, answer));
-            if (json is not null && DocumentJson.Read<Progress>(json) is { } cloud && cloud.Harvest > farm.Progress.Harvest)
+            var cloud = json is null ? null : DocumentJson.Read<Progress>(json);
+            if (cloud?.Harvest > farm.Progress.Harvest)
             {
                 farm.Replace(cloud);
                 Toast.Say(Texts.Of("cloud.restored"));

@@ -32,10 +32,7 @@ internal sealed class Session : Singleton<Session>, IManager
         MsgManager.Instance.UnRegister(GameDriver.DayChangedMessage, OnNewDay);
         InputControlManager.Instance.EscapeCallBack -= UIManager.Instance.OnEscapeCallback;
         _link.Uninstall();
-
-        // The screen stays covered, as at launch, until the loading screen is back.
         AudioManager.Instance.StopBGM();
-        UIManager.Instance.FadeImage?.FadeAlpha = 1;
     }
 
     private static void OnNewDay(MsgArgs? args) => Farm.Instance.BeginDay();

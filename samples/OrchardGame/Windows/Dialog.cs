@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace OrchardGame;
 
-/// <summary>What a dialog shows. The title and the answers are keys of Wording.csv; a null answer has no button.</summary>
+/// <summary>What a dialog shows. Title and answers are keys of Wording.csv; with no answers it just waits.</summary>
 internal sealed record Question(string Icon, string Title, string Message, string? Yes = null, string? No = null);
 
 /// <summary>The one dialog. It covers the pop-up that asks, which comes back afterwards.</summary>
@@ -39,6 +39,7 @@ internal sealed class Dialog : Popup
             SceneObjectInstance.SetText("Message", question.Message);
             Offer("No", question.No, -ButtonOffset);
             Offer("Yes", question.Yes, question.No is null ? 0 : ButtonOffset);
+            Find<Node>("Spinner").SceneObject.Active = question.Yes is null;
         }
     }
 

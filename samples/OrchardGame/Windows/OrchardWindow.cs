@@ -9,16 +9,29 @@ internal sealed class OrchardWindow : GameWindow
 
     private FruitTree[] _trees = [];
     private ScrollList _upgrades = null!;
+    private UiText _coins = null!;
+    private UiText _income = null!;
+    private UiText _ping = null!;
+    private UiImage _lamp = null!;
+    private SceneObject _hint = null!;
+    private SceneObject _giftMark = null!;
 
     private static Farm Farm => Farm.Instance;
 
     public static void RegistSystem(string className) => UIManager.Instance.RegistFunctionCallFun(Path, className);
 
+    public override void FindMember()
+    {
+        _trees = SceneObjectInstance.GetComponentsInChildren<FruitTree>();
+        _upgrades = Find<ScrollList>("Upgrades");
+        (_coins, _income) = (Find<UiText>("Coins"), Find<UiText>("Income"));
+        (_ping, _lamp) = (Find<UiText>("Ping"), Find<UiImage>("Lamp"));
+        (_hint, _giftMark) = (Find<Node>("Hint").SceneObject, Find<Node>("Waiting").SceneObject);
+    }
+
     public override void OnAwake()
     {
         CurrentUIType.uiNodeType = UINodeTypeEnum.Normal;
-        _trees = SceneObjectInstance.GetComponentsInChildren<FruitTree>();
-        _upgrades = Find<ScrollList>("Upgrades");
         _ = new Rows(_upgrades, () => new UpgradeRow());
 
         OnClick("Gift", () => OfferGift().Forget());
@@ -47,16 +60,16 @@ internal sealed class OrchardWindow : GameWindow
 
     protected override void Refresh()
     {
-        Find<UiText>("Coins").Text = $"{Farm.Progress.Coins}";
-        Find<UiText>("Income").Text = Texts.Of("income", Farm.PerSecond);
-        Find<Node>("Hint").SceneObject.Active = Farm.Progress.Levels.Count == 0;
-        Find<Node>("Waiting").SceneObject.Active = Farm.Progress.GiftWaiting;
+        _coins.Text = $"{Farm.Progress.Coins}";
+        _income.Text = Texts.Of("income", Farm.PerSecond);
+        _hint.Active = Farm.Progress.Levels.Count == 0;
+        _giftMark.Active = Farm.Progress.GiftWaiting;
         _upgrades.Count = Configs.UpgradeDict.Count;
         _upgrades.Refresh();
 
         var link = GatewayLink.Instance;
-        Find<UiText>("Ping").Text = link.Ping is { } ping ? Texts.Of("link.ping", ping) : Texts.Of($"link.{link.State}");
-        Find<UiImage>("Lamp").Color = link.State switch
+        _ping.Text = link.Ping is { } ping ? Texts.Of("link.ping", ping) : Texts.Of($"link.{link.State}");
+        _lamp.Color = link.State switch
         {
             LinkState.Online => new Color(0.6f, 0.93f, 0.35f),
             LinkState.Connecting => new Color(1, 0.76f, 0.24f),

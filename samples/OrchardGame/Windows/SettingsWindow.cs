@@ -54,7 +54,7 @@ internal sealed class SettingsWindow : Popup
     {
         if (await Dialog.Ask(new("restart", "settings.restart", Texts.Of("restart.text"), "ok", "cancel")))
         {
-            MsgManager.Instance.Broadcast(InternalEvent.UI_LOADING_RESTART);
+            UIManager.Instance.ShowFade(() => MsgManager.Instance.Broadcast(InternalEvent.UI_LOADING_RESTART));
         }
     }
 

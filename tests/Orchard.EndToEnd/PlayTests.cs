@@ -22,7 +22,7 @@ public sealed class PlayTests
             first.Click("Buy");
             first.TapTree();
             Assert.Equal("5", first.Coins);
-            Assert.Contains(first.App.Sound.Voices, voice => voice.Clip.Name.StartsWith("Pick", StringComparison.Ordinal));
+            Assert.Contains(first.App.Sound.Voices, voice => voice.Clip.Name is "Pick1" or "Pick2" or "Pick3");
             Assert.Empty(first.App.Errors);
         }
 
@@ -89,12 +89,14 @@ public sealed class PlayTests
         Assert.Empty(player.App.Errors);
     }
 
-    /// <summary>How many handlers each event of the frame driver and the input module has; auto-saves are among them.</summary>
-    private static Dictionary<string, int> Handlers() => new object[] { GameDriver.Instance, InputControlManager.Instance }
-        .SelectMany(module => module.GetType().GetFields(BindingFlags.Instance | BindingFlags.NonPublic)
-            .Select(field => (field.Name, Handlers: field.GetValue(module) as Delegate)))
-        .Where(field => field.Handlers is not null)
-        .ToDictionary(field => field.Name, field => field.Handlers!.GetInvocationList().Length);
+    /// <summary>The handlers of each event of the frame driver and the input module, auto-saves included.</summary>
+    private static Dictionary<string, int> Handlers() =>
+        new object[] { GameDriver.Instance, InputControlManager.Instance }
+            .SelectMany(module => module.GetType().GetFields(BindingFlags.Instance | BindingFlags.NonPublic)
+                .Select(field => (field.Name, Handlers: field.GetValue(module) as Delegate)))
+            .Where(field => field.Handlers is not null)
+            .ToDictionary(field => field.Name, field => field.Handlers!.GetInvocationList().Length);
 
-    private static int SceneObjects() => Scenes.Roots.Sum(root => root.SelfAndDescendants(includeInactive: true).Count());
+    private static int SceneObjects() =>
+        Scenes.Roots.Sum(root => root.SelfAndDescendants(includeInactive: true).Count());
 }

@@ -83,7 +83,7 @@ public sealed class Player : IDisposable
 
     public void WaitToSee(string text) => WaitFor(() => Sees(text), $"the text \"{text}\"");
 
-    /// <summary>Steps frames against a deadline in real time, which leaves sockets and threads time to answer.</summary>
+    /// <summary>Steps frames against a deadline in real time, so that sockets have time to answer.</summary>
     public void WaitFor(Func<bool> condition, [CallerArgumentExpression(nameof(condition))] string what = "")
     {
         var spin = default(SpinWait);
@@ -103,7 +103,8 @@ public sealed class Player : IDisposable
 
     private static IEnumerable<SceneObject> Named(string path) => path.Split('/').Aggregate(
         Scenes.Roots,
-        (parents, name) => parents.SelectMany(parent => parent.SelfAndDescendants()).Where(found => found.Name == name));
+        (parents, name) =>
+            parents.SelectMany(parent => parent.SelfAndDescendants()).Where(found => found.Name == name));
 
     private static IEnumerable<UiButton> Clickable(string path) => Named(path)
         .Select(found => found.GetComponent<UiButton>())

@@ -85,6 +85,22 @@ public sealed class SceneObjectTests
     }
 
     [Fact]
+    public void A_clone_gets_collections_of_its_own_with_all_their_elements()
+    {
+        using var app = new HeadlessApp();
+        var template = SceneObject.CreateTemplate("tree");
+        var original = template.AddComponent<Collector>();
+        original.ByName["Own"] = template.Node;
+        original.Seen.Add(template.Node);
+
+        var clone = template.Clone().GetComponent<Collector>()!;
+
+        Assert.Same(clone.Node, clone.ByName["own"]);
+        Assert.Equal([clone.Node], clone.Seen);
+        Assert.Equal([template.Node], original.Seen);
+    }
+
+    [Fact]
     public void Siblings_keep_the_order_they_are_given_and_a_loop_is_refused()
     {
         using var app = new HeadlessApp();
@@ -132,6 +148,12 @@ public sealed class SceneObjectTests
 
         Assert.Contains("hello", recorder.Calls);
         Assert.Contains("nobody", Assert.Single(app.Log).Message);
+    }
+
+    private sealed class Collector : Component
+    {
+        public Dictionary<string, Node> ByName = new(StringComparer.OrdinalIgnoreCase);
+        public HashSet<Node> Seen = [];
     }
 
     private sealed class Recorder : Component

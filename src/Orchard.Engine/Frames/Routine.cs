@@ -31,14 +31,16 @@ public sealed class Routine
         }
     }
 
-    /// <summary>Ends the routine and runs its open <c>finally</c> blocks.</summary>
+    /// <summary>Ends the routine and runs its open <c>finally</c> blocks. A failure there is logged.</summary>
     public void Stop()
     {
         if (_siblings.Remove(this) && !_stepping)
         {
-            _steps.Dispose();
+            CleanUp();
         }
     }
+
+    private void CleanUp() => EngineLog.Guard(static steps => steps.Dispose(), _steps);
 
     private void Advance()
     {
@@ -66,7 +68,7 @@ public sealed class Routine
         else
         {
             _siblings.Remove(this);
-            _steps.Dispose();
+            CleanUp();
         }
     }
 }

@@ -70,6 +70,19 @@ public static class EngineLog
 
         public event Action<LogEntry>? Written;
 
-        public void Raise(LogEntry entry) => Written?.Invoke(entry);
+        public void Raise(LogEntry entry)
+        {
+            foreach (var listener in Delegate.EnumerateInvocationList(Written))
+            {
+                try
+                {
+                    listener(entry);
+                }
+                catch (Exception)
+                {
+                    // Logging this would call the same listener again, and throwing it would break the frame.
+                }
+            }
+        }
     }
 }

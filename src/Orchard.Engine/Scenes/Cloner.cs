@@ -78,25 +78,30 @@ internal sealed class Cloner
         }
 
         // Assets and objects outside the tree are shared, and so is whatever cannot be made anew.
-        return value is EngineObject || value.GetType().GetConstructor(Type.EmptyTypes) is null ? value : CopyRecord(value);
+        var isShared = value is EngineObject || value.GetType().GetConstructor(Type.EmptyTypes) is null;
+        return isShared ? value : CopyRecord(value);
     }
 
     private object CopyRecord(object original)
     {
-        var copy = _copies[original] = Activator.CreateInstance(original.GetType())!;
+        var type = original.GetType();
+        var comparer = original is IEnumerable ? type.GetProperty("Comparer") : null;
+        var copy = _copies[original] = comparer is not null && type.GetConstructor([comparer.PropertyType]) is { } make
+            ? make.Invoke([comparer.GetValue(original)])
+            : Activator.CreateInstance(type)!;
         switch (original)
         {
-            case IList list:
-                foreach (var element in list)
-                {
-                    ((IList)copy).Add(CopyValue(element));
-                }
-
-                break;
             case IDictionary map:
                 foreach (DictionaryEntry entry in map)
                 {
                     ((IDictionary)copy).Add(CopyValue(entry.Key)!, CopyValue(entry.Value));
+                }
+
+                break;
+            case IEnumerable elements when type.GetInterface("ICollection`1")?.GetMethod("Add") is { } add:
+                foreach (var element in elements)
+                {
+                    add.Invoke(copy, [CopyValue(element)]);
                 }
 
                 break;

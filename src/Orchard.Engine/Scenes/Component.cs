@@ -11,7 +11,7 @@ public abstract class Component : EngineObject
 
     private HashSet<Routine>? _routines;
     private bool _created;
-    private bool _leaving;
+    private bool _creating;
 
     public SceneObject SceneObject { get; internal set; } = null!;
 
@@ -47,7 +47,7 @@ public abstract class Component : EngineObject
         where T : class => SceneObject.GetComponent<T>();
 
     /// <summary>Runs the first step now and the others as their waits come due.</summary>
-    public Routine StartRoutine(IEnumerable<FrameWait> steps) => SceneObject.ActiveInHierarchy && !_leaving
+    public Routine StartRoutine(IEnumerable<FrameWait> steps) => SceneObject.ActiveInHierarchy && !IsLeaving
         ? new Routine(steps, _routines ??= [])
         : throw new InvalidOperationException($"{this} cannot start a routine: its scene object is not active.");
 
@@ -57,7 +57,7 @@ public abstract class Component : EngineObject
         {
             foreach (var routine in _routines.ToArray())
             {
-                EngineLog.Guard(static running => running.Stop(), routine);
+                routine.Stop();
             }
         }
     }
@@ -117,18 +117,20 @@ public abstract class Component : EngineObject
     /// <summary>Makes the life-cycle calls that the current state asks for. Any of them may change that state.</summary>
     internal void Reconcile()
     {
-        if (SceneObject is null)
+        // What OnCreate changes takes effect once it has returned.
+        if (SceneObject is null || (_creating && !IsLeaving))
         {
             return;
         }
 
-        if (!_created && !_leaving && SceneObject.ActiveInHierarchy)
+        if (!_created && !IsLeaving && SceneObject.ActiveInHierarchy)
         {
-            _created = true;
+            (_created, _creating) = (true, true);
             EngineLog.Guard(static component => component.OnCreate(), this);
+            _creating = false;
         }
 
-        var inScene = SceneObject.ActiveInHierarchy && !_leaving;
+        var inScene = SceneObject.ActiveInHierarchy && !IsLeaving;
         if (!inScene)
         {
             StopAllRoutines();
@@ -154,7 +156,6 @@ public abstract class Component : EngineObject
 
     private protected override void TearDown()
     {
-        _leaving = true;
         Reconcile();
         if (_created)
         {

@@ -15,6 +15,9 @@ public abstract class EngineObject
 
     public bool IsDestroyed { get; private set; }
 
+    /// <summary>From the moment that its destruction begins. Nothing turns that back, or starts it again.</summary>
+    private protected bool IsLeaving { get; private set; }
+
     /// <summary>Destroys the object at the end of the frame. Until then it works as before.</summary>
     public void Destroy() => AppRun.Current.World.Doom(this);
 
@@ -22,8 +25,9 @@ public abstract class EngineObject
 
     internal void DestroyNow()
     {
-        if (!IsDestroyed)
+        if (!IsLeaving)
         {
+            IsLeaving = true;
             TearDown();
             IsDestroyed = true;
         }

@@ -1,3 +1,5 @@
+using System.Buffers;
+
 namespace Orchard.Engine;
 
 /// <summary>
@@ -150,17 +152,26 @@ public sealed class SceneObject : EngineObject
         return taken;
     }
 
-    /// <summary>Sends the message to this object and to every active object below it.</summary>
+    /// <summary>Sends the message to this object and to every active object below it. Receivers may move.</summary>
     public void BroadcastMessage(string method, object? argument = null)
     {
         SendMessage(method, argument);
+        var children = ArrayPool<Node>.Shared.Rent(Node.Children.Count);
+        var count = 0;
         foreach (var child in Node.Children)
         {
-            if (child.SceneObject.Active)
+            children[count++] = child;
+        }
+
+        foreach (var child in children.AsSpan(0, count))
+        {
+            if (child.Parent == Node && child.SceneObject.Active)
             {
                 child.SceneObject.BroadcastMessage(method, argument);
             }
         }
+
+        ArrayPool<Node>.Shared.Return(children, clearArray: true);
     }
 
     internal void Refresh()
@@ -191,21 +202,28 @@ public sealed class SceneObject : EngineObject
     private protected override void TearDown()
     {
         Active = false;
-        while (Node.Children.Last is { } child)
-        {
-            child.SceneObject.DestroyNow();
-        }
 
+        // The last calls may add parts, and a part may be in the middle of its own destruction further up the stack.
         while (_components.Count > 0)
         {
-            _components[^1].DestroyNow();
+            if (Node.Children.Last is { } child)
+            {
+                child.SceneObject.DestroyNow();
+                child.Siblings?.Remove(child);
+            }
+            else
+            {
+                var component = _components[^1];
+                component.DestroyNow();
+                Remove(component);
+            }
         }
 
         Node.Siblings?.Remove(Node);
     }
 
     private bool ShouldBeActive() =>
-        Active && (Node.Parent?.SceneObject.ActiveInHierarchy ?? Node.Siblings is not null);
+        Active && !IsLeaving && (Node.Parent?.SceneObject.ActiveInHierarchy ?? Node.Siblings is not null);
 
     private void Attach(Node? parent) => Node.MoveTo(parent?.Children ?? Scenes.Main.Roots, keepWorldPlacement: false);
 

@@ -87,11 +87,7 @@ internal sealed class SceneWorld
 
     public void DestroyAll()
     {
-        foreach (var scene in Loaded.Append(Kept).ToArray())
-        {
-            scene.DestroyObjects();
-        }
-
+        LoadedScene.DestroyObjects([.. Loaded, Kept]);
         DestroyDoomed();
     }
 

@@ -1,7 +1,7 @@
 namespace Orchard.Engine;
 
 /// <summary>The open scenes, and searches through them. Searches see only active objects, in hierarchy order.</summary>
-public static partial class Scenes
+public static class Scenes
 {
     /// <summary>The scene that new scene objects join.</summary>
     public static LoadedScene Main => World.Loaded[0];
@@ -30,7 +30,7 @@ public static partial class Scenes
         where T : class => [.. ActiveObjects.SelectMany(owner => owner.Components).OfType<T>()];
 
     /// <summary>Opens a scene of detached trees. Unless it is additive, it first closes every open scene.</summary>
-    internal static LoadedScene Open(string name, bool additive, params ReadOnlySpan<SceneObject> roots)
+    internal static void Open(string name, bool additive, params ReadOnlySpan<SceneObject> roots)
     {
         var scene = new LoadedScene(name, AppRun.Current.Timer.Time);
         var replaced = additive ? [] : World.Loaded.ToArray();
@@ -40,13 +40,18 @@ public static partial class Scenes
             Close(old);
         }
 
+        // One of the dying objects has opened yet another scene in this one's place.
+        if (!World.Loaded.Contains(scene))
+        {
+            return;
+        }
+
         foreach (var root in roots)
         {
             scene.Roots.Append(root.Node);
         }
 
         World.Refresh(roots);
-        return scene;
     }
 
     /// <summary>Destroys a scene's objects at once. The last open scene cannot be closed.</summary>
@@ -65,7 +70,7 @@ public static partial class Scenes
             }
         }
 
-        scene.DestroyObjects();
+        LoadedScene.DestroyObjects(scene);
         return true;
     }
 }

@@ -25,6 +25,35 @@ public sealed class StorageTests
     }
 
     [Fact]
+    public void A_setting_that_could_not_be_stored_is_written_by_the_next_try()
+    {
+        using var app = new HeadlessApp();
+        var obstacle = Directory.CreateDirectory(app.Folders.StoredSettingsFile);
+        Assert.ThrowsAny<SystemException>(() => StoredSettings.SetString("bought", "gems"));
+        obstacle.Delete();
+
+        StoredSettings.SetString("bought", "gems");
+
+        Assert.Contains("gems", File.ReadAllText(app.Folders.StoredSettingsFile));
+    }
+
+    [Fact]
+    public void A_run_clears_away_unfinished_writes_in_its_own_folders_only()
+    {
+        using var data = new TemporaryFolder();
+        var others = data.PathOf("documents/.draft.unfinished");
+        AtomicFile.Write(others, []);
+        foreach (var folder in new[] { "", "files/csv", "cache", "assets" })
+        {
+            AtomicFile.Write(Path.Combine(data.Path, folder, ".killed.unfinished"), []);
+        }
+
+        using var app = new HeadlessApp(data: data.Path);
+
+        Assert.Equal([Path.GetFullPath(others)], Directory.GetFiles(data.Path, "*", SearchOption.AllDirectories));
+    }
+
+    [Fact]
     public void A_write_that_fails_leaves_nothing_behind()
     {
         using var folder = new TemporaryFolder();

@@ -52,6 +52,55 @@ public sealed class WebRequestTests : IDisposable
     }
 
     [Fact]
+    public void A_slow_download_goes_on_and_a_stalled_one_fails_even_without_a_time_out()
+    {
+        using var app = new HeadlessApp { WaitsForBackground = false };
+        using var request = new WebRequest(Address);
+        _ = request.Send();
+        using var peer = _server.AcceptSocket();
+        peer.Receive(new byte[4096]);
+        peer.Send("HTTP/1.1 200 OK\r\nContent-Length: 4\r\n\r\n"u8);
+
+        for (var sent = 1; sent <= 3; sent++)
+        {
+            peer.Send("x"u8);
+            HeadlessApp.WaitUntil(() => request.Progress == sent / 4f || request.IsDone);
+            app.Step(TimeSpan.FromSeconds(59));
+            Assert.False(request.IsDone);
+        }
+
+        app.Step(TimeSpan.FromSeconds(1));
+        app.PumpUntil(() => request.IsDone);
+        Assert.Equal((WebResult.ConnectionError, "Request timeout"), (request.Result, request.Error));
+    }
+
+    [Fact]
+    public void The_system_s_proxy_serves_every_address_but_this_machine()
+    {
+        var systemProxy = HttpClient.DefaultProxy;
+        HttpClient.DefaultProxy = new WebProxy($"http://{_server.LocalEndpoint}");
+        try
+        {
+            Assert.Equal("GET /file HTTP/1.1", FirstLineOf(Address));
+            Assert.Equal("GET http://orchard.invalid/file HTTP/1.1", FirstLineOf("http://orchard.invalid/file"));
+        }
+        finally
+        {
+            HttpClient.DefaultProxy = systemProxy;
+        }
+
+        string? FirstLineOf(string url)
+        {
+            using var app = new HeadlessApp();
+            using var request = new WebRequest(url);
+            _ = request.Send();
+            HeadlessApp.WaitUntil(_server.Pending);
+            using var peer = new StreamReader(new NetworkStream(_server.AcceptSocket(), ownsSocket: true));
+            return peer.ReadLine();
+        }
+    }
+
+    [Fact]
     public void A_file_is_found_by_its_path_and_by_its_address_escaped_or_not()
     {
         using var app = new HeadlessApp();

@@ -23,7 +23,7 @@ public static class DataFolder
 
         if (language is { } chosen)
         {
-            var stored = File.Exists(folders.StoredSettingsFile) ? TextMapJson.Read(folders.StoredSettingsFile) : [];
+            var stored = StoredSettings.Read(folders.StoredSettingsFile);
             stored[InterfaceLanguage.SettingKey] = ((int)chosen).ToString(CultureInfo.InvariantCulture);
             AtomicFile.Write(folders.StoredSettingsFile, TextMapJson.Encode(stored));
         }

@@ -35,7 +35,7 @@ public static class AddressableContent
     /// <param name="server">The content server's address for this version of the app, ending in "/".</param>
     public static async Task<string?> CheckForUpdateAsync(string server)
     {
-        var hash = new DataAsset(await ContentUpdate.Fetch(server, ContentCatalog.HashFileName)).Text.Trim();
+        var hash = Utf8Text.Decode(await ContentUpdate.Fetch(server, ContentCatalog.HashFileName)).Trim();
         if (!ContentCatalog.IsHash(hash))
         {
             throw new ContentException($"{ContentCatalog.HashFileName} holds no hash.");

@@ -1,5 +1,3 @@
-using System.Text;
-
 namespace Orchard.Engine;
 
 /// <summary>A file that the engine does not interpret, as bytes or as text.</summary>
@@ -8,5 +6,5 @@ public sealed class DataAsset(byte[] bytes) : Asset
     public byte[] Bytes => bytes;
 
     /// <summary>The bytes as UTF-8, without a byte-order mark.</summary>
-    public string Text => Encoding.UTF8.GetString(bytes).TrimStart('\uFEFF');
+    public string Text => Utf8Text.Decode(bytes);
 }

@@ -24,9 +24,7 @@ public sealed class AppRun : IDisposable
             throw new InvalidOperationException("An app run is already under way in this process; end it first.");
         }
 
-        Directory.CreateDirectory(folders.Writable);
-        Directory.CreateDirectory(folders.Cache);
-        AtomicFile.Sweep(folders.Data);
+        folders.Prepare();
         Platform = platform;
         Folders = folders;
         StartTimestamp = platform.Time.GetTimestamp();

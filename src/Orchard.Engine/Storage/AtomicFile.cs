@@ -10,7 +10,7 @@ public static class AtomicFile
     /// <summary>Replaces the file whole: a reader sees the old bytes or the new, never a mix. The folder must exist.</summary>
     public static void Replace(string path, ReadOnlySpan<byte> bytes)
     {
-        var temporary = Path.Combine(Path.GetDirectoryName(Path.GetFullPath(path))!, $".{Guid.NewGuid():N}{Unfinished}");
+        var temporary = Path.Combine(FolderOf(path), $".{Guid.NewGuid():N}{Unfinished}");
         try
         {
             using (var file = new FileStream(temporary, FileMode.CreateNew, FileAccess.Write))
@@ -34,17 +34,23 @@ public static class AtomicFile
     /// <summary>Like <see cref="Replace(string, ReadOnlySpan{byte})"/>, but makes the folder when it is missing.</summary>
     public static void Write(string path, ReadOnlySpan<byte> bytes)
     {
-        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+        Directory.CreateDirectory(FolderOf(path));
         Replace(path, bytes);
     }
 
-    /// <summary>Deletes what killed writers left behind below the folder. Nothing may be writing there.</summary>
-    internal static void Sweep(string folder)
+    /// <summary>Deletes what killed writers left behind. Nothing may be writing there.</summary>
+    internal static void Sweep(string folder, bool subfolders)
     {
-        var everywhere = new EnumerationOptions { RecurseSubdirectories = true, AttributesToSkip = FileAttributes.ReparsePoint };
-        foreach (var leftover in Directory.GetFiles(folder, $".*{Unfinished}", everywhere))
+        var options = new EnumerationOptions
+        {
+            RecurseSubdirectories = subfolders,
+            AttributesToSkip = FileAttributes.ReparsePoint,
+        };
+        foreach (var leftover in Directory.Exists(folder) ? Directory.GetFiles(folder, $".*{Unfinished}", options) : [])
         {
             File.Delete(leftover);
         }
     }
+
+    private static string FolderOf(string path) => Path.GetDirectoryName(Path.GetFullPath(path))!;
 }

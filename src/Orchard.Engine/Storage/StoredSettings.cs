@@ -1,16 +1,15 @@
 using System.Globalization;
 using System.Text.Json;
-using System.Text.Json.Serialization;
 
 namespace Orchard.Engine;
 
 /// <summary>
-/// Small values that outlive the run. Each change is on disk when its call returns, so a kill loses none.
-/// Frame thread only.
+/// Small values that outlive the run. Each change is on disk when its call returns, so a kill loses none; one
+/// that cannot be written throws and changes nothing. Frame thread only.
 /// </summary>
 public static class StoredSettings
 {
-    private static readonly RunLocal<Dictionary<string, string>> Values = new(Load);
+    private static readonly RunLocal<Dictionary<string, string>> Values = new(() => Read(FilePath));
 
     private static string FilePath => AppRun.Current.Folders.StoredSettingsFile;
 
@@ -28,49 +27,42 @@ public static class StoredSettings
     {
         if (Values.Value.GetValueOrDefault(key) != value)
         {
-            Values.Value[key] = value;
-            Save();
+            Save(new(Values.Value) { [key] = value });
         }
     }
 
     public static void SetInt(string key, int value) => SetString(key, value.ToString(CultureInfo.InvariantCulture));
 
-    public static void SetFloat(string key, float value) => SetString(key, value.ToString(CultureInfo.InvariantCulture));
+    public static void SetFloat(string key, float value) =>
+        SetString(key, value.ToString(CultureInfo.InvariantCulture));
 
     public static void Delete(string key)
     {
-        if (Values.Value.Remove(key))
+        if (Has(key))
         {
-            Save();
+            Save(Values.Value.Where(setting => setting.Key != key).ToDictionary());
         }
     }
 
-    private static void Save() => AtomicFile.Replace(FilePath, TextMapJson.Encode(Values.Value));
-
-    private static Dictionary<string, string> Load()
+    /// <summary>A damaged file is moved aside and counts as empty.</summary>
+    internal static Dictionary<string, string> Read(string path)
     {
         try
         {
-            return File.Exists(FilePath) ? TextMapJson.Read(FilePath) : [];
+            return File.Exists(path) ? TextMapJson.Read(path) : [];
         }
         catch (JsonException failure)
         {
-            var aside = FilePath + ".damaged";
-            File.Move(FilePath, aside, overwrite: true);
+            var aside = path + ".damaged";
+            File.Move(path, aside, overwrite: true);
             EngineLog.Warning($"The stored settings are unreadable and were moved to {aside}: {failure.Message}");
             return [];
         }
     }
-}
 
-/// <summary>Reads and writes a JSON object of texts.</summary>
-[JsonSourceGenerationOptions(WriteIndented = true, ReadCommentHandling = JsonCommentHandling.Skip)]
-[JsonSerializable(typeof(Dictionary<string, string>))]
-internal sealed partial class TextMapJson : JsonSerializerContext
-{
-    public static Dictionary<string, string> Read(string path) =>
-        JsonSerializer.Deserialize(File.ReadAllBytes(path), Default.DictionaryStringString) ?? [];
-
-    public static byte[] Encode(Dictionary<string, string> texts) =>
-        JsonSerializer.SerializeToUtf8Bytes(texts, Default.DictionaryStringString);
+    private static void Save(Dictionary<string, string> changed)
+    {
+        AtomicFile.Replace(FilePath, TextMapJson.Encode(changed));
+        Values.Value = changed;
+    }
 }

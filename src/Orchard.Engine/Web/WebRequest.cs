@@ -26,6 +26,7 @@ public sealed class WebRequest(string url, string method = "GET") : IDisposable
 {
     private const string TimedOut = "Request timeout";
 
+    private static readonly TimeSpan LongestSilence = TimeSpan.FromSeconds(60);
     private static readonly RunLocal<HttpClient> Client = new(CreateClient);
 
     private readonly CancellationTokenSource _abort = new();
@@ -39,7 +40,9 @@ public sealed class WebRequest(string url, string method = "GET") : IDisposable
 
     public byte[]? Body { get; set; }
 
-    /// <summary>For the whole transfer, on the run's clock.</summary>
+    /// <summary>
+    /// For the whole transfer, on the run's clock. Whatever it is, a server that sends nothing for a minute has failed.
+    /// </summary>
     public TimeSpan Timeout { get; set; } = System.Threading.Timeout.InfiniteTimeSpan;
 
     public WebResult Result => _outcome.Result;
@@ -60,7 +63,11 @@ public sealed class WebRequest(string url, string method = "GET") : IDisposable
     public byte[] Bytes => _outcome.Bytes;
 
     /// <summary>The body as UTF-8, without its byte-order mark.</summary>
-    public string Text => System.Text.Encoding.UTF8.GetString(Bytes).TrimStart('\uFEFF');
+    public string Text => Utf8Text.Decode(Bytes);
+
+    private bool IsHttp =>
+        url.StartsWith("http://", StringComparison.OrdinalIgnoreCase)
+        || url.StartsWith("https://", StringComparison.OrdinalIgnoreCase);
 
     /// <summary>The first value of a header of the answer, or null.</summary>
     public string? ReplyHeader(string name) =>
@@ -73,7 +80,8 @@ public sealed class WebRequest(string url, string method = "GET") : IDisposable
         {
             var client = IsHttp ? Client.Value : null;
             var deadline = new CancellationTokenSource(Timeout, Clock.Provider);
-            _transfer = AppRun.Current.RunInBackground(ended => Transfer(client, deadline, ended));
+            var silence = new CancellationTokenSource(LongestSilence, Clock.Provider);
+            _transfer = AppRun.Current.RunInBackground(ended => Transfer(client, deadline, silence, ended));
         }
 
         return _transfer;
@@ -91,15 +99,12 @@ public sealed class WebRequest(string url, string method = "GET") : IDisposable
 
     public void Dispose() => _abort.Cancel();
 
-    private bool IsHttp =>
-        url.StartsWith("http://", StringComparison.OrdinalIgnoreCase)
-        || url.StartsWith("https://", StringComparison.OrdinalIgnoreCase);
-
     private static HttpClient CreateClient()
     {
         var handler = new SocketsHttpHandler
         {
             UseCookies = false,
+            Proxy = new SystemProxy(),
             AutomaticDecompression = DecompressionMethods.GZip,
             PooledConnectionLifetime = TimeSpan.FromMinutes(5),
         };
@@ -110,14 +115,17 @@ public sealed class WebRequest(string url, string method = "GET") : IDisposable
 
     private static Outcome Failure(string error) => new(WebResult.ConnectionError, 0, [], error);
 
-    private async Task Transfer(HttpClient? client, CancellationTokenSource deadline, CancellationToken ended)
+    private async Task Transfer(
+        HttpClient? client, CancellationTokenSource deadline, CancellationTokenSource silence, CancellationToken ended)
     {
         using (deadline)
-        using (var stop = CancellationTokenSource.CreateLinkedTokenSource(deadline.Token, _abort.Token, ended))
+        using (silence)
+        using (var stop =
+            CancellationTokenSource.CreateLinkedTokenSource(deadline.Token, silence.Token, _abort.Token, ended))
         {
             try
             {
-                Finish(client is null ? await ReadFile(stop.Token) : await Exchange(client, stop.Token));
+                Finish(client is null ? await ReadFile(stop.Token) : await Exchange(client, silence, stop.Token));
             }
             catch (InvalidDataException failure)
             {
@@ -125,7 +133,8 @@ public sealed class WebRequest(string url, string method = "GET") : IDisposable
             }
             catch (Exception) when (stop.IsCancellationRequested)
             {
-                Finish(Failure(deadline.IsCancellationRequested ? TimedOut : "Request aborted"));
+                var timedOut = deadline.IsCancellationRequested || silence.IsCancellationRequested;
+                Finish(Failure(timedOut ? TimedOut : "Request aborted"));
             }
             catch (Exception failure)
             {
@@ -148,7 +157,7 @@ public sealed class WebRequest(string url, string method = "GET") : IDisposable
         return new Outcome(WebResult.Success, 200, await File.ReadAllBytesAsync(path, stop), null);
     }
 
-    private async Task<Outcome> Exchange(HttpClient client, CancellationToken stop)
+    private async Task<Outcome> Exchange(HttpClient client, CancellationTokenSource silence, CancellationToken stop)
     {
         using var request = new HttpRequestMessage(new HttpMethod(method), url);
         request.Content = Body is null ? null : new ByteArrayContent(Body);
@@ -166,14 +175,14 @@ public sealed class WebRequest(string url, string method = "GET") : IDisposable
         }
 
         using var response = await client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, stop);
-        var bytes = await ReadBody(response.Content, stop);
+        var bytes = await ReadBody(response.Content, silence, stop);
         var status = (int)response.StatusCode;
         var error = response.IsSuccessStatusCode ? null : $"HTTP/{response.Version} {status} {response.ReasonPhrase}";
         var result = error is null ? WebResult.Success : WebResult.ProtocolError;
         return new Outcome(result, status, bytes, error, response.Headers);
     }
 
-    private async Task<byte[]> ReadBody(HttpContent content, CancellationToken stop)
+    private async Task<byte[]> ReadBody(HttpContent content, CancellationTokenSource silence, CancellationToken stop)
     {
         // The body grows as it arrives: the length that a server announces allocates nothing.
         using var body = new MemoryStream();
@@ -181,6 +190,7 @@ public sealed class WebRequest(string url, string method = "GET") : IDisposable
         var chunk = new byte[16 * 1024];
         while (await stream.ReadAsync(chunk, stop) is var read and > 0)
         {
+            silence.CancelAfter(LongestSilence);
             body.Write(chunk, 0, read);
             Progress = content.Headers.ContentLength is { } length ? (float)body.Length / length : 0;
         }
@@ -200,5 +210,6 @@ public sealed class WebRequest(string url, string method = "GET") : IDisposable
         }
     }
 
-    private sealed record Outcome(WebResult Result, int Status, byte[] Bytes, string? Error, HttpHeaders? Headers = null);
+    private sealed record Outcome(
+        WebResult Result, int Status, byte[] Bytes, string? Error, HttpHeaders? Headers = null);
 }

@@ -20,7 +20,7 @@ public sealed partial class DocumentAccessor
         (request.Succeeded ? callBack : errorCallBack)?.Invoke(request);
     }
 
-    /// <summary>Downloads a file without a time-out, and broadcasts the progress once a frame.</summary>
+    /// <summary>Downloads a file for as long as it takes, and broadcasts the progress once a frame.</summary>
     /// <remarks>A failed transfer, whatever its cause, shows error 1005 and does not fail the task.</remarks>
     public static async Task ILoadAsset(
         string path, Action<WebRequest> callBack, Action<WebRequest>? errorCallBack = null)

@@ -98,7 +98,8 @@ public sealed class HttpClient(string url)
             request.Headers.ConnectionClose = true;
 
             // No connection outlives its request, so nothing is gained by keeping the handler.
-            using var http = new HttpMessageInvoker(new SocketsHttpHandler { CookieContainer = myCookie });
+            using var http = new HttpMessageInvoker(
+                new SocketsHttpHandler { CookieContainer = myCookie, Proxy = new SystemProxy() });
             using var response = await http.SendAsync(request, limit);
             if (response.StatusCode >= HttpStatusCode.BadRequest)
             {

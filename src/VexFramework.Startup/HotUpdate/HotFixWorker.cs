@@ -1,4 +1,3 @@
-using System.Text;
 using Orchard.Engine;
 using VexFramework.Core;
 
@@ -33,11 +32,11 @@ public abstract class HotFixWorker : IHotFix
     }
 
     /// <returns>Null when it failed, and then the error panel is already showing.</returns>
-    private protected static Task<Download?> FetchPackaged(string name) =>
+    private protected static Task<DataAsset?> FetchPackaged(string name) =>
         Fetch(AssetPathManager.Instance.GetStreamAssetDataPath(name, useUri: true));
 
     /// <inheritdoc cref="FetchPackaged"/>
-    private protected static Task<Download?> FetchRemote(string name) =>
+    private protected static Task<DataAsset?> FetchRemote(string name) =>
         Fetch(FrameworkConfig.Instance.RemoteUrlConfig + name);
 
     private protected static void ReportHandling(string name) => MsgManager.Instance.Broadcast(
@@ -49,15 +48,10 @@ public abstract class HotFixWorker : IHotFix
         MsgManager.Instance.Broadcast(
             InternalEvent.REMOTE_UPDATE_ERROR, new MsgArgs(fetchedText, handledName, wrongFileName));
 
-    private static async Task<Download?> Fetch(string url)
+    private static async Task<DataAsset?> Fetch(string url)
     {
-        Download? download = null;
-        await DocumentAccessor.ILoadAsset(url, (WebRequest request) => download = new Download(request.Bytes));
+        DataAsset? download = null;
+        await DocumentAccessor.ILoadAsset(url, (WebRequest request) => download = new DataAsset(request.Bytes));
         return download;
-    }
-
-    private protected sealed record Download(byte[] Bytes)
-    {
-        public string Text => Encoding.UTF8.GetString(Bytes).TrimStart('\uFEFF');
     }
 }

@@ -1,3 +1,4 @@
+using Orchard.Engine;
 using VexFramework.Core;
 
 namespace VexFramework.Startup;
@@ -59,7 +60,7 @@ public class HotfixLogic : HotFixWorker
         return true;
     }
 
-    private static bool IsGenuine(Download file, string name)
+    private static bool IsGenuine(DataAsset file, string name)
     {
         try
         {

@@ -115,7 +115,7 @@ public sealed class Packer
                 throw new ContentException($"{path}: a table takes no subfolder, and no comma in its name.");
             }
 
-            var stored = name.EndsWith(".csv", StringComparison.Ordinal) ? Stored(new DataAsset(bytes).Text) : bytes;
+            var stored = name.EndsWith(".csv", StringComparison.Ordinal) ? Stored(Utf8Text.Decode(bytes)) : bytes;
 
             // The path counts too, or two tables with the same text would be stored as one file.
 #pragma warning disable CA5351 // The list's format; it only tells versions of a file apart.

@@ -13,9 +13,7 @@ internal sealed class BundleStore
     public BundleStore(AppFolders folders)
     {
         _shipped = Path.Combine(folders.Package, ContentCatalog.Folder);
-
-        // Beside the writable folder, where no listed file can land on it.
-        _downloads = Path.Combine(folders.Data, ContentCatalog.Folder);
+        _downloads = folders.Bundles;
         var catalog = Path.Combine(_shipped, ContentCatalog.FileName);
         Shipped = File.Exists(catalog) ? ContentCatalog.Parse(File.ReadAllBytes(catalog)) : ContentCatalog.Of();
     }

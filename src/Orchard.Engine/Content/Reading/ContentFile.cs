@@ -1,4 +1,3 @@
-using System.Text;
 using System.Text.Json;
 
 namespace Orchard.Engine;
@@ -30,8 +29,7 @@ internal readonly record struct JsonPlace(JsonElement Value, string File, string
     {
         try
         {
-            var mark = bytes.StartsWith(Encoding.UTF8.Preamble) ? Encoding.UTF8.Preamble.Length : 0;
-            return new JsonPlace(JsonElement.Parse(bytes[mark..], Lenient), file, "");
+            return new JsonPlace(JsonElement.Parse(Utf8Text.WithoutMark(bytes), Lenient), file, "");
         }
         catch (JsonException failure)
         {

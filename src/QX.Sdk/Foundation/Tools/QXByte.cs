@@ -1,5 +1,6 @@
 using System.IO.Compression;
 using System.Text;
+using Orchard.Engine;
 
 namespace QX.Sdk;
 
@@ -39,13 +40,6 @@ internal static class QXByte
             plain.Write(chunk[..read]);
         }
 
-        return Utf8Text(plain.ToArray());
-    }
-
-    /// <summary>The bytes as UTF-8 text, without a leading byte-order mark.</summary>
-    public static string Utf8Text(ReadOnlySpan<byte> bytes)
-    {
-        var mark = Encoding.UTF8.Preamble;
-        return Encoding.UTF8.GetString(bytes.StartsWith(mark) ? bytes[mark.Length..] : bytes);
+        return Utf8Text.Decode(plain.ToArray());
     }
 }

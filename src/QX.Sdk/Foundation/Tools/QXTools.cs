@@ -78,7 +78,7 @@ internal static partial class QXTools
         }
 
         using var aes = CreateCipher();
-        return QXByte.Utf8Text(aes.DecryptCbc(cipherText, IV));
+        return Utf8Text.Decode(aes.DecryptCbc(cipherText, IV));
     }
 
     private static Aes CreateCipher()

@@ -156,7 +156,7 @@ public sealed class DataNetManager : Component
 
         try
         {
-            var json = QXByte.Utf8Text(SecurityUtil.DecodeBytes_bs1(request.Bytes, 0));
+            var json = Utf8Text.Decode(SecurityUtil.DecodeBytes_bs1(request.Bytes, 0));
             var reply = SdkJson.Read<ResponseDataDomain>(json) ?? throw new JsonException("The reply is null.");
             var message = reply.msg is null ? null : SecurityUtil.ParseBase64(reply.msg);
             return (reply.code == 0 ? QX_SDK_NetCode.OK : reply.code, message);

@@ -3,21 +3,21 @@ using Orchard.Bench;
 // Usage: [soak] [word ...]. With words, only the rows whose names hold one of them are run.
 Row[] speeds =
 [
-    new("delayed call among 10,000", Goal.AtMost(2), ScalingRows.DelayedCall),
-    new("spawn and despawn among 10,000", Goal.AtMost(2), ScalingRows.Spawn),
-    new("CSV of 100,000 rows", Goal.AtMost(12), ScalingRows.CsvReader),
-    new("broadcast without arguments", Goal.Nothing, AllocationRows.Broadcast),
-    new("xfloat arithmetic", Goal.Nothing, AllocationRows.Arithmetic),
+    new("launch to first drawn frame", Goal.AtMost(1.5), WindowRows.Launch) { Obstacle = WindowRows.Obstacle },
+    new("frame of the orchard screen", Goal.AtMost(1.25), FrameRows.OrchardScreen),
+    new("idle frame with 1,000 components", Goal.Nothing, FrameRows.Idle),
     new("tagged encode", Goal.AtMost(1), CodecRows.Encode),
     new("tagged decode", Goal.AtMost(1), CodecRows.Decode),
     new("pipelined requests", Goal.AtLeast(0.5), GatewayRows.PipelinedRequests),
+    new("spawn and despawn, 10,000 live to 100", Goal.AtMost(2), ScalingRows.Spawn),
+    new("delayed call, 10,000 live to 100", Goal.AtMost(2), ScalingRows.DelayedCall),
     new("scrolled frame, 100,000 rows to 100", Goal.AtMost(1.2), ListRows.ScrolledFrame),
-    .. WindowRows.All(),
+    new("CSVReader, 100,000 rows to 10,000", Goal.AtMost(12), ScalingRows.CsvReader),
+    new("broadcast without arguments", Goal.Nothing, AllocationRows.Broadcast),
+    new("xfloat arithmetic", Goal.Nothing, AllocationRows.Arithmetic),
+    new("resident memory in the game", Goal.AtMost(1.5), WindowRows.Memory) { Obstacle = WindowRows.Obstacle },
 ];
 
-Row[] soaks =
-[
-    .. GatewayRows.Reconnects(1000),
-];
+Row[] soaks = [.. KillRows.All(), .. RestartRows.All(200), .. GatewayRows.Reconnects(1000), .. MonthRows.All()];
 
 return args is ["soak", .. var words] ? Table.Run(soaks, words) : Table.Run(speeds, args);

@@ -1,5 +1,7 @@
+using System.Text;
 using Orchard.Backend;
 using Orchard.Dev;
+using Orchard.Engine;
 using VexFramework.Core;
 
 namespace Orchard.EndToEnd;
@@ -9,13 +11,22 @@ public sealed class PackedGame : IDisposable
 {
     private readonly TemporaryFolder _folder = new();
 
-    public PackedGame(RunEnvironment host = RunEnvironment.MetadataLoad)
+    /// <param name="logging">False packs the first scene with its log switched off, as for a release.</param>
+    public PackedGame(RunEnvironment host = RunEnvironment.MetadataLoad, bool logging = true)
     {
-        var packed = Packer.Pack(new PackOptions(_folder.PathOf("out")) { Host = host, Settings = Backend.Settings });
+        Options = new PackOptions(_folder.PathOf("out")) { Host = host, Settings = Backend.Settings };
+        if (!logging)
+        {
+            Options = Options with { Content = [.. Options.Content, QuietScene()] };
+        }
+
+        var packed = Packer.Pack(Options);
         (Package, Backend.Content.Folder) = (packed.Package, packed.Server);
     }
 
     public BackendHost Backend { get; } = BackendHost.Start();
+
+    public PackOptions Options { get; }
 
     public string Package { get; }
 
@@ -26,5 +37,15 @@ public sealed class PackedGame : IDisposable
     {
         Backend.Dispose();
         _folder.Dispose();
+    }
+
+    private string QuietScene()
+    {
+        const string Scene = "assets/Scenes/Start.scene";
+        const string Config = "\"FrameworkConfig\": {";
+        var scene = File.ReadAllText(Path.Combine(Repository.Content, Scene));
+        var quiet = scene.Replace(Config, $"{Config} \"{nameof(FrameworkConfig.showLog)}\": false,");
+        AtomicFile.Write(_folder.PathOf($"quiet/{Scene}"), Encoding.UTF8.GetBytes(quiet));
+        return _folder.PathOf("quiet");
     }
 }

@@ -1,6 +1,4 @@
 using System.Globalization;
-using System.Reflection;
-using Orchard.Engine;
 using VexFramework.Core;
 
 namespace Orchard.EndToEnd;
@@ -32,15 +30,15 @@ public sealed class PlayTests
         player.TapTree(10);
         player.Click("Buy", index: 1);
         player.App.Advance(3);
-        var handlers = Handlers();
+        var handlers = Census.Handlers();
         player.Restart();
-        var objects = SceneObjects();
+        var objects = Census.SceneObjects();
 
         player.Restart();
         player.Restart();
 
-        Assert.Equal(handlers, Handlers());
-        Assert.Equal(objects, SceneObjects());
+        Assert.Equal(handlers, Census.Handlers());
+        Assert.Equal(objects, Census.SceneObjects());
         Assert.Single(player.App.Sound.Playing, voice => voice.Loop);
         player.WaitFor(() => player.Sees(" ms") && game.Backend.Gateway.ConnectionCount == 1);
 
@@ -88,15 +86,4 @@ public sealed class PlayTests
         Assert.Equal("400", player.Coins);
         Assert.Empty(player.App.Errors);
     }
-
-    /// <summary>The handlers of each event of the frame driver and the input module, auto-saves included.</summary>
-    private static Dictionary<string, int> Handlers() =>
-        new object[] { GameDriver.Instance, InputControlManager.Instance }
-            .SelectMany(module => module.GetType().GetFields(BindingFlags.Instance | BindingFlags.NonPublic)
-                .Select(field => (field.Name, Handlers: field.GetValue(module) as Delegate)))
-            .Where(field => field.Handlers is not null)
-            .ToDictionary(field => field.Name, field => field.Handlers!.GetInvocationList().Length);
-
-    private static int SceneObjects() =>
-        Scenes.Roots.Sum(root => root.SelfAndDescendants(includeInactive: true).Count());
 }

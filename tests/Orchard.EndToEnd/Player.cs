@@ -101,12 +101,12 @@ public sealed class Player : IDisposable
     /// <summary>Quits as the window's close button does.</summary>
     public void Dispose() => App.Dispose();
 
-    private static IEnumerable<SceneObject> Named(string path) => path.Split('/').Aggregate(
+    internal static IEnumerable<SceneObject> Named(string path) => path.Split('/').Aggregate(
         Scenes.Roots,
         (parents, name) =>
             parents.SelectMany(parent => parent.SelfAndDescendants()).Where(found => found.Name == name));
 
-    private static IEnumerable<UiButton> Clickable(string path) => Named(path)
+    internal static IEnumerable<UiButton> Clickable(string path) => Named(path)
         .Select(found => found.GetComponent<UiButton>())
         .OfType<UiButton>()
         .Where(button => button.Interactable

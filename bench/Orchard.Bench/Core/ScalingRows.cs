@@ -50,7 +50,7 @@ internal static class ScalingRows
             app.Step();
         }
 
-        return Timing.Compare(ScheduleAndRun, ScheduleAndRun).Ours;
+        return Timing.Of(ScheduleAndRun);
     }
 
     private static string Table(int rows) =>

@@ -1,7 +1,5 @@
-using Orchard.Backend;
+using System.Diagnostics;
 using Orchard.Dev;
-using Orchard.Testing;
-using VexFramework.Core;
 
 namespace Orchard.Bench;
 
@@ -10,67 +8,71 @@ internal static class WindowRows
 {
     private const int Launches = 7;
 
-    private static string BareWindow => Repository.Built(Path.Combine("bench", "BareWindow"), "BareWindow.dll");
+    private static readonly TimeSpan Settling = TimeSpan.FromSeconds(10);
 
-    /// <summary>The rows, or none where no window can be opened and clicked.</summary>
-    public static Row[] All()
+    public static string? Obstacle => string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+        ? "needs an X display; try xvfb-run"
+        : null;
+
+    private static string[] BareWindow => [Repository.Built(Path.Combine("bench", "BareWindow"), "BareWindow.dll")];
+
+    public static Measurement Launch()
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        using var game = new PackedGame(logging: false);
+        var app = WatchedProcess.AppOn(game, game.DataOf("desk"));
+        var rounds = Enumerable.Range(0, Launches).Select(_ => (Ours: Time(app), Bare: Time(BareWindow))).ToList();
+        return new Measurement(rounds.Min(round => round.Ours), rounds.Min(round => round.Bare), "ms")
         {
-            Console.Error.WriteLine("Launch time and memory need an X display and xdotool; try xvfb-run.");
-            return [];
-        }
-
-        return
-        [
-            new("launch to first frame", Goal.AtMost(1.5), () => WithApp(Launch)),
-            new("resident memory in the game", Goal.AtMost(1.5), () => WithApp(Memory)),
-        ];
-    }
-
-    private static Measurement Launch(string[] app)
-    {
-        var rounds = Enumerable.Range(0, Launches).Select(_ => (Ours: Time(app), Bare: Time([BareWindow]))).ToList();
-        return new Measurement(rounds.Min(round => round.Ours), rounds.Min(round => round.Bare), "ms");
+            Note = $"the best of {Launches}. The very first launch, with no profile of an earlier one to compile "
+                + $"ahead from, took {rounds[0].Ours:N0} ms.",
+        };
 
         static double Time(string[] command)
         {
-            using var window = new WindowProcess(command);
+            var watch = Stopwatch.StartNew();
+            using var window = Open(command);
+            var time = watch.Elapsed;
 
             // Long enough for start-up to have run, as it has after any launch by a player.
             Thread.Sleep(500);
-            return window.LaunchTime.TotalMilliseconds;
+            return time.TotalMilliseconds;
         }
     }
 
-    private static Measurement Memory(string[] app)
+    public static Measurement Memory()
     {
-        using var bare = new WindowProcess(BareWindow);
-        using var ours = new WindowProcess(app);
+        using var game = new PackedGame(logging: false);
+        using var bare = Open(BareWindow);
+        using var ours = Open(WatchedProcess.AppOn(game, game.DataOf("desk")));
 
-        // Start appears after about five seconds, in the middle of the bottom edge.
-        for (var second = 0; second < 15; second++)
+        // Agree, Play as guest and Start, in turn. Only the running game connects to the gateway.
+        string[] buttons = ["420 732", "270 732", "270 864"];
+        for (var click = 0; game.Backend.Gateway.ConnectionCount == 0; click++)
         {
-            Thread.Sleep(1000);
-            ours.Click(270, 864);
+            Click(ours, click < 200 ? buttons[click % 3] : throw new TimeoutException("The game was not reached."));
+            Thread.Sleep(300);
         }
 
+        Thread.Sleep(Settling);
         return new Measurement(ours.ResidentMegabytes, bare.ResidentMegabytes, "MB");
     }
 
-    private static Measurement WithApp(Func<string[], Measurement> measure)
+    private static WatchedProcess Open(string[] command)
     {
-        using var folder = new TemporaryFolder();
-        using var servers = BackendHost.Start();
-        var packed = Packer.Pack(new PackOptions(folder.PathOf("out")) { Settings = servers.Settings });
-        servers.Content.Folder = packed.Server;
-
-        // A returning player, whom no consent dialog holds up.
-        using (new HeadlessApp(packed.Package, folder.PathOf("data")))
+        var window = new WatchedProcess(command);
+        if (window.WaitFor("is on screen") is null)
         {
-            GloableValue.CheckPrivateOkAfterSC();
+            window.Dispose();
+            throw new InvalidOperationException($"{command[0]} drew no frame.");
         }
 
-        return measure([Repository.App, "--package", packed.Package, "--data", folder.PathOf("data")]);
+        return window;
+    }
+
+    private static void Click(WatchedProcess window, string point)
+    {
+        using var tool = Process.Start(
+            "xdotool", $"search --all --onlyvisible --pid {window.Id} --name . mousemove --window %1 {point} click 1");
+        tool.WaitForExit();
     }
 }

@@ -3,7 +3,7 @@ namespace Orchard.Bench;
 /// <summary>Measures rows one after the other and prints a line for each.</summary>
 internal static class Table
 {
-    private const string Line = "{0,-32} {1,16} {2,16} {3,7} {4,9}  {5}";
+    private const string Line = "{0,-40} {1,14} {2,14} {3,7} {4,9}  {5}";
 
     /// <summary>Gives the exit code: 0 when every row is ok, 1 when one is short, 2 when none was chosen.</summary>
     public static int Run(Row[] rows, string[] words)
@@ -20,15 +20,30 @@ internal static class Table
         Console.Error.WriteLine("This is a debug build; run with -c Release for figures that mean something.");
 #endif
         Console.WriteLine(Line, "row", "ours", "yardstick", "ratio", "goal", "");
-        return chosen.ConvertAll(Print).Contains(false) ? 1 : 0;
+        List<string> notes = [];
+        var met = chosen.ConvertAll(row => Print(row, notes));
+        notes.ForEach(note => Console.WriteLine($"\n{note}"));
+        return met.Contains(false) ? 1 : 0;
     }
 
-    private static bool Print(Row row)
+    private static bool Print(Row row, List<string> notes)
     {
+        if (row.Obstacle is not null)
+        {
+            Console.WriteLine(Line, row.Name, "-", "-", "-", row.Goal.Text, $"not measured: {row.Obstacle}");
+            return true;
+        }
+
         var measured = row.Measure();
+        if (measured.Note is not null)
+        {
+            notes.Add($"{row.Name}: {measured.Note}");
+        }
+
         var met = row.Goal.IsMet(measured);
         var compared = row.Goal != Goal.Nothing;
-        string Figure(double value) => $"{value.ToString(value < 100 ? "0.##" : "N0", null)} {measured.Unit}";
+        string Figure(double value) =>
+            $"{value.ToString(value < 100 ? "0.##" : "N0", null)} {measured.Unit}".TrimEnd();
         Console.WriteLine(
             Line,
             row.Name,

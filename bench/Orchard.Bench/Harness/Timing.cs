@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using Orchard.Engine;
-using Orchard.Testing;
 
 namespace Orchard.Bench;
 
@@ -36,6 +35,9 @@ internal static class Timing
 
         return best;
     }
+
+    /// <summary>The nanoseconds that one call takes, where its yardstick cannot run beside it.</summary>
+    public static double Of(Action action) => Compare(action, action).Ours;
 
     /// <summary>The bytes that many calls allocate in all on this thread, after as many to warm up.</summary>
     public static Measurement Allocation(Action action, int calls = 10_000)

@@ -2,7 +2,6 @@ using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
 using Orchard.Backend;
-using Orchard.Testing;
 using VexFramework.Net;
 
 namespace Orchard.Bench;
@@ -54,21 +53,7 @@ internal static class GatewayRows
         return new Measurement(InFlight * 1e9 / round.Ours, InFlight * 1e9 / round.Yardstick, "/s");
     }
 
-    /// <summary>What the process holds after so many reconnects, beside what it held after a warm-up.</summary>
-    public static Row[] Reconnects(int count)
-    {
-        var soak = new Lazy<(Holdings Early, Holdings Late)>(() => Soak(count));
-        Row Flat(string what, string unit, Func<Holdings, double> read) => new(
-            $"{count:N0} reconnects: {what}",
-            Goal.AtMost(1.5),
-            () => new Measurement(read(soak.Value.Late), read(soak.Value.Early), unit));
-        return
-        [
-            Flat("threads", "", held => held.Threads),
-            Flat("handles", "", held => held.Handles),
-            Flat("memory", "KB", held => held.Bytes / 1024.0),
-        ];
-    }
+    public static Row[] Reconnects(int count) => Holdings.StayFlat($"{count:N0} reconnects", () => Soak(count));
 
     private static (Holdings Early, Holdings Late) Soak(int count)
     {

@@ -1,6 +1,5 @@
 using System.Globalization;
 using Orchard.Engine;
-using Orchard.Testing;
 
 namespace Orchard.Bench;
 

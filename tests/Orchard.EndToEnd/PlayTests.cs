@@ -30,6 +30,9 @@ public sealed class PlayTests
         player.TapTree(10);
         player.Click("Buy", index: 1);
         player.App.Advance(3);
+
+        // A window stays once it has been opened, and the way to a restart leads through two.
+        Array.ForEach(["Settings", "Restart", "No", "Close"], button => player.Click(button));
         var handlers = Census.Handlers();
         player.Restart();
         var objects = Census.SceneObjects();

@@ -44,6 +44,11 @@ internal sealed class WatchedProcess : IDisposable
                 break;
             }
 
+            if (line.StartsWith("[error]", StringComparison.Ordinal))
+            {
+                Console.Error.WriteLine(line);
+            }
+
             if (line.Split(text, 2) is [_, var rest])
             {
                 return rest;

@@ -63,8 +63,17 @@ internal sealed class Farm : Singleton<Farm>
 
     public void Replace(Progress progress) => Change(() => _save.Progress = progress);
 
-    private xfloat Total(Func<Upgrade, xfloat> perLevel) => Configs.UpgradeDict.Values
-        .Aggregate(default(xfloat), (sum, upgrade) => sum + (perLevel(upgrade) * LevelOf(upgrade.Id)));
+    // Asked four times a second, so it makes no garbage.
+    private xfloat Total(Func<Upgrade, xfloat> perLevel)
+    {
+        xfloat total = 0;
+        foreach (var (id, upgrade) in Configs.UpgradeDict)
+        {
+            total += perLevel(upgrade) * LevelOf(id);
+        }
+
+        return total;
+    }
 
     private void Change(Action change)
     {

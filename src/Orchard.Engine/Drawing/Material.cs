@@ -38,12 +38,13 @@ public sealed class Material(MaterialShader shader = MaterialShader.Plain) : Ass
 
     /// <summary>How far the picture has scrolled, as a fraction of its size.</summary>
     internal Vector2 Scroll => shader == MaterialShader.Scrolling
-        ? new Vector2(GetFloat("_SpeedX"), GetFloat("_SpeedY")) * GetFloat("_CustomTime")
+        ? new Vector2(Scrolled("_SpeedX"), Scrolled("_SpeedY"))
         : Vector2.Zero;
 
     public float GetFloat(string name) => Properties.GetFloat(name) ?? 0;
 
-    public void SetFloat(string name, float value) => Properties.SetFloat(name, value);
+    /// <inheritdoc cref="MaterialPropertyBlock.SetFloat"/>
+    public void SetFloat(string name, double value) => Properties.SetFloat(name, value);
 
     /// <summary>A material with the same shader and its own copy of the values.</summary>
     public Material Copy()
@@ -52,26 +53,31 @@ public sealed class Material(MaterialShader shader = MaterialShader.Plain) : Ass
         copy.Properties.CopyFrom(Properties);
         return copy;
     }
+
+    private float Scrolled(string speed) => (float)(GetFloat(speed) * (Properties.GetExact("_CustomTime") ?? 0) % 1);
 }
 
 /// <summary>Named values: those of a material, or those that one renderer uses in their place.</summary>
 public sealed class MaterialValues
 {
-    private readonly Dictionary<string, (float? Number, Color? Color, Texture? Texture)> _values = [];
+    private readonly Dictionary<string, (double? Number, Color? Color, Texture? Texture)> _values = [];
 
-    public float? GetFloat(string name) => _values.GetValueOrDefault(name).Number;
+    public float? GetFloat(string name) => (float?)GetExact(name);
 
     public Color? GetColor(string name) => _values.GetValueOrDefault(name).Color;
 
     public Texture? GetTexture(string name) => _values.GetValueOrDefault(name).Texture;
 
-    public void SetFloat(string name, float value) => _values[name] = (value, null, null);
+    /// <summary>The value is kept as given: after days, a float cannot tell one frame's time from the next.</summary>
+    public void SetFloat(string name, double value) => _values[name] = (value, null, null);
 
     public void SetColor(string name, Color value) => _values[name] = (null, value, null);
 
     public void SetTexture(string name, Texture? value) => _values[name] = (null, null, value);
 
     public void Clear() => _values.Clear();
+
+    internal double? GetExact(string name) => _values.GetValueOrDefault(name).Number;
 
     internal void CopyFrom(MaterialValues other)
     {

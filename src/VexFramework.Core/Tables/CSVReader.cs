@@ -11,10 +11,13 @@ public sealed class CSVReader
 
     public CSVReader(string? csv)
     {
-        csv ??= "";
-        foreach (var line in csv.Split(csv.Contains('\r') ? "\r\n" : "\n", StringSplitOptions.RemoveEmptyEntries))
+        var text = csv.AsSpan();
+        foreach (var line in text.Split(text.Contains('\r') ? "\r\n" : "\n"))
         {
-            csvData.Add(ParseLine(line));
+            if (!text[line].IsEmpty)
+            {
+                csvData.Add(ParseLine(text[line]));
+            }
         }
     }
 

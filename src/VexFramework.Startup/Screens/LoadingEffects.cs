@@ -40,7 +40,7 @@ public sealed class InfiniteScrollingImage : Component
 
     protected override void OnFrame()
     {
-        material.SetFloat("_CustomTime", (float)Scenes.TimeSinceLoad);
+        material.SetFloat("_CustomTime", Scenes.TimeSinceLoad);
         material.SetFloat("_SpeedX", speedX);
         material.SetFloat("_SpeedY", speedY);
     }

@@ -102,7 +102,8 @@ public sealed class FrameTests
         Assert.Equal((true, new Vector2(5, 6)), (PlayerInput.PointerDown, PlayerInput.PointerPosition));
         app.Step(2);
         Assert.True(PlayerInput.PointerUp);
-        Assert.Equal([new Touch(1, TouchPhase.Ended, new Vector2(7, 6), new Vector2(2, 0))], PlayerInput.Touches.ToArray());
+        Assert.Equal(
+            [new Touch(1, TouchPhase.Ended, new Vector2(7, 6), new Vector2(2, 0))], PlayerInput.Touches.ToArray());
         app.Step();
         Assert.True(PlayerInput.Touches.IsEmpty);
     }

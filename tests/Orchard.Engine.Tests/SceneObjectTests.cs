@@ -21,7 +21,8 @@ public sealed class SceneObjectTests
         app.Step();
 
         Assert.Equal(
-            "create activate first fixed frame late fixed frame late deactivate destroy", string.Join(' ', recorder.Calls));
+            "create activate first fixed frame late fixed frame late deactivate destroy",
+            string.Join(' ', recorder.Calls));
         Assert.True(recorder.IsMissing());
         Assert.Null(Scenes.Find("child"));
     }

@@ -58,7 +58,8 @@ public sealed class HeadlessApp : IDisposable
     public IReadOnlyCollection<LogEntry> Log => _log;
 
     /// <summary>The messages of the error and exception entries.</summary>
-    public IEnumerable<string> Errors => _log.Where(entry => entry.Kind >= LogKind.Error).Select(entry => entry.Message);
+    public IEnumerable<string> Errors =>
+        _log.Where(entry => entry.Kind >= LogKind.Error).Select(entry => entry.Message);
 
     /// <summary>
     /// Whether each frame first lets web requests and other background work finish, so that they take no time on the
@@ -103,7 +104,9 @@ public sealed class HeadlessApp : IDisposable
     /// <summary>Steps ordinary frames until the seconds have passed.</summary>
     public void Advance(double seconds) => Step((int)Math.Ceiling(Math.Round(seconds / FrameLength.TotalSeconds, 3)));
 
-    /// <summary>Steps until the condition holds, and fails once that has taken the given seconds on the fake clock.</summary>
+    /// <summary>
+    /// Steps until the condition holds, and fails once that has taken the given seconds on the fake clock.
+    /// </summary>
     public void StepUntil(
         Func<bool> condition, double seconds = 120, [CallerArgumentExpression(nameof(condition))] string what = "")
     {
@@ -116,7 +119,9 @@ public sealed class HeadlessApp : IDisposable
         }
     }
 
-    /// <summary>Steps frames in which no time passes until the condition holds: for results of sockets and threads.</summary>
+    /// <summary>
+    /// Steps frames in which no time passes until the condition holds: for results of sockets and threads.
+    /// </summary>
     public void PumpUntil(Func<bool> condition, [CallerArgumentExpression(nameof(condition))] string what = "")
     {
         var spin = default(SpinWait);
@@ -171,7 +176,9 @@ public sealed class HeadlessApp : IDisposable
     /// <summary>The texts that are drawn now, one for each line and colour.</summary>
     public string[] DrawnTexts() => [.. Draw().Where(call => call.Kind == DrawKind.Text).Select(call => call.Text)];
 
-    /// <summary>Ends the run as a quit does, and deletes the temporary folders. To keep them, dispose <see cref="Run"/>.</summary>
+    /// <summary>
+    /// Ends the run as a quit does, and deletes the temporary folders. To keep them, dispose <see cref="Run"/>.
+    /// </summary>
     public void Dispose()
     {
         Run.Dispose();

@@ -32,7 +32,8 @@ public sealed class HeadlessDevice : IDevice, IClipboard, IPermissions
 
     public void OpenUrl(string url) => OpenedUrls.Add(url);
 
-    public PermissionState Check(string permission) => Permissions.GetValueOrDefault(permission, PermissionState.ShouldAsk);
+    public PermissionState Check(string permission) =>
+        Permissions.GetValueOrDefault(permission, PermissionState.ShouldAsk);
 
     public void Request(IReadOnlyList<string> permissions) => RequestedPermissions.AddRange(permissions);
 }

@@ -1,6 +1,8 @@
 namespace Orchard.Testing;
 
-/// <summary>A real folder that goes away with the test. Its name holds the characters that break careless paths.</summary>
+/// <summary>
+/// A real folder that goes away with the test. Its name holds the characters that break careless paths.
+/// </summary>
 public sealed class TemporaryFolder : IDisposable
 {
     public string Path { get; } = Directory.CreateTempSubdirectory("orchard 果园 #1 100%20 ").FullName;

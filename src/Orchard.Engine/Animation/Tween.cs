@@ -52,7 +52,8 @@ public abstract class Tween
     public bool IsDiscarded { get; private set; }
 
     /// <summary>Seconds from the start of the delay to the end of the last loop.</summary>
-    internal double Length => Loops <= Forever ? double.PositiveInfinity : Delay + (double)Duration * Math.Max(Loops, 1);
+    internal double Length =>
+        Loops <= Forever ? double.PositiveInfinity : Delay + (double)Duration * Math.Max(Loops, 1);
 
     public void Pause() => IsPlaying = false;
 

@@ -78,8 +78,8 @@ internal sealed class InputState
                 InputKind.TouchCancel => TouchPhase.Canceled,
                 _ => TouchPhase.Moved,
             };
-            var before = Touches[index];
-            Touches[index] = new Touch(input.Finger, phase, input.Position, before.Delta + input.Position - before.Position);
+            var moved = Touches[index].Delta + input.Position - Touches[index].Position;
+            Touches[index] = new Touch(input.Finger, phase, input.Position, moved);
         }
         else if (input.Kind == InputKind.TouchBegin && (MultiTouch || Touches.Count == 0))
         {

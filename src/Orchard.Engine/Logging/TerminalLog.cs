@@ -5,7 +5,9 @@ namespace Orchard.Engine;
 /// <summary>Turns log entries into plain lines for a terminal or a file.</summary>
 public static partial class TerminalLog
 {
-    /// <summary>The entry behind its level, without colour markup and without characters that steer a terminal.</summary>
+    /// <summary>
+    /// The entry behind its level, without colour markup and without characters that steer a terminal.
+    /// </summary>
     public static string Format(LogEntry entry)
     {
         var level = entry.Kind switch

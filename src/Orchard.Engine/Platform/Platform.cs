@@ -1,6 +1,8 @@
 namespace Orchard.Engine;
 
-/// <summary>Everything that a run needs from the machine. The desktop has one set of these, and tests another.</summary>
+/// <summary>
+/// Everything that a run needs from the machine. The desktop has one set of these, and tests another.
+/// </summary>
 public sealed class Platform
 {
     public required TimeProvider Time { get; init; }

@@ -19,7 +19,9 @@ public sealed class AppFolders(string package, string data)
 
     internal string Bundles => Path.Combine(Data, ContentCatalog.Folder);
 
-    /// <summary>Makes the folders and sweeps them. The data folder may hold other folders, which are not ours.</summary>
+    /// <summary>
+    /// Makes the folders and sweeps them. The data folder may hold other folders, which are not ours.
+    /// </summary>
     internal void Prepare()
     {
         Directory.CreateDirectory(Writable);

@@ -99,13 +99,17 @@ public sealed class AppRun : IDisposable
         World.DestroyDoomed();
     }
 
-    /// <summary>Draws the frame that was last stepped: the cameras by depth, the other canvases, the overlays.</summary>
+    /// <summary>
+    /// Draws the frame that was last stepped: the cameras by depth, the other canvases, the overlays.
+    /// </summary>
     public void Draw(IPainter screen) => Stage.Current.Draw(screen);
 
     /// <summary>Asks the loop to end after the current frame. Safe from any thread.</summary>
     public void Quit() => _quitRequested = true;
 
-    /// <summary>Runs the action on the frame thread, in a frame that begins after this call. Safe from any thread.</summary>
+    /// <summary>
+    /// Runs the action on the frame thread, in a frame that begins after this call. Safe from any thread.
+    /// </summary>
     public void Post(Action action) => Scheduler.Post(static state => ((Action)state!)(), action);
 
     /// <summary>Queues what the window saw; the next frame reads it.</summary>

@@ -15,7 +15,9 @@ public static class RunAssemblies
     public static IEnumerable<Assembly> Loaded => (Context.Value?.Assemblies ?? [])
         .Concat(AssemblyLoadContext.Default.Assemblies.Where(UsesEngine));
 
-    /// <summary>Loads an assembly that the caller has checked. Its references bind to the app's own assemblies.</summary>
+    /// <summary>
+    /// Loads an assembly that the caller has checked. Its references bind to the app's own assemblies.
+    /// </summary>
     public static Assembly Load(byte[] image)
     {
         if (Context.Value is not { } context)

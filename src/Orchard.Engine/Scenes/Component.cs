@@ -114,7 +114,9 @@ public abstract class Component : EngineObject
     {
     }
 
-    /// <summary>Makes the life-cycle calls that the current state asks for. Any of them may change that state.</summary>
+    /// <summary>
+    /// Makes the life-cycle calls that the current state asks for. Any of them may change that state.
+    /// </summary>
     internal void Reconcile()
     {
         // What OnCreate changes takes effect once it has returned.

@@ -117,7 +117,9 @@ public class Node : Component
 
     public void MoveToLastSibling() => SiblingIndex = int.MaxValue;
 
-    /// <summary>Becomes the parent's last child, or with null a root of its scene. The same parent changes nothing.</summary>
+    /// <summary>
+    /// Becomes the parent's last child, or with null a root of its scene. The same parent changes nothing.
+    /// </summary>
     public void SetParent(Node? parent, bool keepWorldPlacement = false)
     {
         if (parent != Parent)

@@ -10,7 +10,9 @@ public sealed class SceneObject : EngineObject
 {
     private readonly List<Component> _components = [];
 
-    /// <summary>Makes an object at the root of the main scene, or under a parent. UI elements need a rectangle node.</summary>
+    /// <summary>
+    /// Makes an object at the root of the main scene, or under a parent. UI elements need a rectangle node.
+    /// </summary>
     public SceneObject(string name, Node? parent = null, bool rect = false)
         : this(rect ? new RectNode() : new Node(), name) => Attach(parent);
 
@@ -70,7 +72,7 @@ public sealed class SceneObject : EngineObject
         ObjectDisposedException.ThrowIf(IsDestroyed, this);
         if (component is Node || component.SceneObject is not null)
         {
-            throw new InvalidOperationException($"\"{Name}\" cannot take a second node, or another object's component.");
+            throw new InvalidOperationException($"\"{Name}\" cannot take a second node, or a component in use.");
         }
 
         Adopt(component);

@@ -21,7 +21,8 @@ public static class Scenes
 
     public static SceneObject? Find(string name) => ActiveObjects.FirstOrDefault(candidate => candidate.Name == name);
 
-    public static SceneObject? FindWithTag(string tag) => ActiveObjects.FirstOrDefault(candidate => candidate.Tag == tag);
+    public static SceneObject? FindWithTag(string tag) =>
+        ActiveObjects.FirstOrDefault(candidate => candidate.Tag == tag);
 
     public static T? FindFirst<T>()
         where T : class => ActiveObjects.SelectMany(owner => owner.Components).OfType<T>().FirstOrDefault();

@@ -2,12 +2,16 @@ using System.Text;
 
 namespace Orchard.Engine;
 
-/// <summary>The one way to write a file: beside the target, flushed, then renamed over it. Safe from any thread.</summary>
+/// <summary>
+/// The one way to write a file: beside the target, flushed, then renamed over it. Safe from any thread.
+/// </summary>
 public static class AtomicFile
 {
     private const string Unfinished = ".unfinished";
 
-    /// <summary>Replaces the file whole: a reader sees the old bytes or the new, never a mix. The folder must exist.</summary>
+    /// <summary>
+    /// Replaces the file whole: a reader sees the old bytes or the new, never a mix. The folder must exist.
+    /// </summary>
     public static void Replace(string path, ReadOnlySpan<byte> bytes)
     {
         var temporary = Path.Combine(FolderOf(path), $".{Guid.NewGuid():N}{Unfinished}");
@@ -31,7 +35,9 @@ public static class AtomicFile
     /// <summary>Replaces the file with the text in UTF-8, without a byte-order mark.</summary>
     public static void Replace(string path, string text) => Replace(path, Encoding.UTF8.GetBytes(text));
 
-    /// <summary>Like <see cref="Replace(string, ReadOnlySpan{byte})"/>, but makes the folder when it is missing.</summary>
+    /// <summary>
+    /// Like <see cref="Replace(string, ReadOnlySpan{byte})"/>, but makes the folder when it is missing.
+    /// </summary>
     public static void Write(string path, ReadOnlySpan<byte> bytes)
     {
         Directory.CreateDirectory(FolderOf(path));

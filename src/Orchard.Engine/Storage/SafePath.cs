@@ -12,5 +12,6 @@ public static class SafePath
         && !name.Any(letter => letter is '/' or '\\' or ':' || char.IsControl(letter));
 
     /// <summary>File names joined by "/": a path that is not rooted and cannot leave its folder.</summary>
-    public static bool IsRelative([NotNullWhen(true)] string? path) => path is not null && path.Split('/').All(IsFileName);
+    public static bool IsRelative([NotNullWhen(true)] string? path) =>
+        path is not null && path.Split('/').All(IsFileName);
 }

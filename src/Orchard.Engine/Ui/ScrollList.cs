@@ -187,7 +187,7 @@ public sealed class ScrollList : UiGraphic
     private void Place(RectNode row, int index)
     {
         var start = (float)(Padding + (index * Pitch) - Position);
-        (row.AnchorMin, row.AnchorMax) = (Vector2.UnitY, Vector2.One);
+        (row.AnchorMin, row.AnchorMax) = (new Vector2(0, 1), Vector2.One);
         row.SizeDelta = new Vector2(-2 * Padding, RowLength);
         row.AnchoredPosition = new Vector2(Padding, -start - RowLength) + (row.SizeDelta * row.Pivot);
     }

@@ -87,7 +87,9 @@ public sealed class WebRequest(string url, string method = "GET") : IDisposable
         return _transfer;
     }
 
-    /// <summary>Holds up the calling thread until the transfer has ended or its time-out has passed in real time.</summary>
+    /// <summary>
+    /// Holds up the calling thread until the transfer has ended or its time-out has passed in real time.
+    /// </summary>
     public void SendAndWait()
     {
         if (Task.WaitAny([Send()], Timeout) < 0)

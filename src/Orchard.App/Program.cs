@@ -11,7 +11,7 @@ if (args is ["--help" or "-h"])
     return 0;
 }
 
-if (AppOptions.Read(args) is not { } folders)
+if (AppOptions.Read(args) is not var (folders, quiet))
 {
     Console.Error.WriteLine(AppOptions.Usage);
     return 2;
@@ -29,7 +29,13 @@ try
     ProfileOptimization.StartProfile("launch.profile");
 
     using var app = new DesktopApp("Orchard", folders);
-    EngineLog.Written += entry => Console.WriteLine(TerminalLog.Format(entry));
+    EngineLog.Written += entry =>
+    {
+        if (!quiet || entry.Kind >= LogKind.Error)
+        {
+            Console.WriteLine(TerminalLog.Format(entry));
+        }
+    };
     app.Run.Platform.NativeCalls = new NativeSdkStandIn();
 
     // Read here, so that damaged settings end the launch and not some later frame.

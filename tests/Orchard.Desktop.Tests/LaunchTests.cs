@@ -1,5 +1,3 @@
-using System.Diagnostics;
-
 namespace Orchard.Desktop.Tests;
 
 /// <summary>Starts the real app, on SDL's invisible display.</summary>
@@ -9,7 +7,6 @@ public sealed class LaunchTests : IDisposable
 
     private readonly TemporaryFolder _data = new();
     private readonly HeadlessApp _packing = new();
-    private readonly CancellationTokenSource _deadline = new(HeadlessApp.Deadline);
 
     public LaunchTests()
     {
@@ -57,45 +54,30 @@ public sealed class LaunchTests : IDisposable
         }
 
         using var app = Launch("dummy", "--data", _data.Path, "--package", Package);
-        Assert.Contains("on screen, drawn on the CPU", await app.StandardOutput.ReadLineAsync(_deadline.Token));
+        await app.LineWith("on screen, drawn on the CPU");
 
-        using var signal = Process.Start("/bin/sh", ["-c", $"kill {app.Id}"]);
-        await app.WaitForExitAsync(_deadline.Token);
+        app.Terminate();
 
-        Assert.Equal(0, app.ExitCode);
+        Assert.Equal(0, (await app.End()).ExitCode);
     }
 
     public void Dispose()
     {
-        _deadline.Dispose();
         _packing.Dispose();
         _data.Dispose();
     }
 
-    private Process Launch(string videoDriver, params string[] arguments)
-    {
-        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
-        var assembly = Path.Combine(AppContext.BaseDirectory, "Orchard.App.dll");
-        var start = new ProcessStartInfo(dotnet, [assembly, .. arguments])
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            Environment = { ["SDL_VIDEO_DRIVER"] = videoDriver },
-        };
-        var app = Process.Start(start)!;
-        _deadline.Token.Register(app.Kill);
-        return app;
-    }
+    private static ChildProcess Launch(string videoDriver, params string[] arguments) =>
+        new(Path.Combine(AppContext.BaseDirectory, "Orchard.App.dll"), arguments, ("SDL_VIDEO_DRIVER", videoDriver));
 
-    private async Task AssertRefused(Process app, string reason)
+    private static async Task AssertRefused(ChildProcess app, string reason)
     {
         using (app)
         {
-            var complaint = await app.StandardError.ReadToEndAsync(_deadline.Token);
-            await app.WaitForExitAsync(_deadline.Token);
+            var (exitCode, _, complaints) = await app.End();
 
-            Assert.Contains(reason, Assert.Single(complaint.TrimEnd().Split('\n')));
-            Assert.InRange(app.ExitCode, 1, 2);
+            Assert.Contains(reason, Assert.Single(complaints.TrimEnd().Split('\n')));
+            Assert.InRange(exitCode, 1, 2);
         }
     }
 }

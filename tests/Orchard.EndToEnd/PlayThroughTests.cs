@@ -17,6 +17,7 @@ public sealed class PlayThroughTests
         using (player)
         {
             Options.Instance = new Options { LogLevel = 0 };
+            QX_SDK_Settings.Instance._QXDebugLog = true;
             player.StartAsNewPlayer();
             secrets.AddRange(Secrets());
             Shop(player);

@@ -5,6 +5,10 @@ using VexFramework.Core;
 
 namespace Orchard.Dev;
 
+/// <summary>How to play. A null leaves the bridge to the settings, and the language to the last choice.</summary>
+internal sealed record PlayOptions(
+    RunEnvironment Host, string? Bridge, LanguageEnum? Language, string Data, bool Verbose);
+
 /// <summary>What the three commands do.</summary>
 internal static class DevCommands
 {
@@ -36,9 +40,9 @@ internal static class DevCommands
     }
 
     /// <summary>Runs the app against servers of its own, and gives the app's exit code.</summary>
-    public static async Task<int> Play(
-        RunEnvironment host, string? bridge, LanguageEnum? language, string data, CancellationToken stop)
+    public static async Task<int> Play(PlayOptions options, CancellationToken stop)
     {
+        var (host, bridge, language, data, verbose) = options;
         using var servers = BackendHost.Start(new() { StateFolder = ServerState });
         var settings = servers.Settings;
         if (bridge is not null)
@@ -51,8 +55,10 @@ internal static class DevCommands
         DataFolder.Prepare(new AppFolders(packed.Package, data), host, language);
 
         Console.WriteLine($"Servers on {servers.Address}, saves in {data}.");
+        Console.WriteLine("Close the window or press Ctrl+C to stop." + (verbose ? "" : " --verbose shows the log."));
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
-        using var app = Process.Start(dotnet, [Repository.App, "--package", packed.Package, "--data", data]);
+        string[] arguments = [Repository.App, "--package", packed.Package, "--data", data];
+        using var app = Process.Start(dotnet, verbose ? arguments : [.. arguments, "--quiet"]);
 
         // The servers stay up while the app quits: it still has saves and logs to send.
         await using var forwarding = stop.Register(() => AskToQuit(app));

@@ -1,5 +1,4 @@
 using System.CommandLine;
-using System.Text.Json;
 using Orchard.Dev;
 using Orchard.Engine;
 using VexFramework.Core;
@@ -16,12 +15,13 @@ host.DefaultValueFactory = _ => "metadata";
 var bridge = Choice("--bridge", "What answers the SDK's native calls.", "native", "debug");
 var language = Choice("--language", "The language of the texts; it is remembered.", "cn", "tc", "en");
 var data = new Option<DirectoryInfo>("--data") { Description = "Saves and downloads. [default: .orchard/data]" };
+var verbose = new Option<bool>("--verbose") { Description = "Show the whole log, not only its errors." };
 var output = new Option<DirectoryInfo>("--out") { Description = "Receives package/ and server/.", Required = true };
 var game = new Option<FileInfo>("--game") { Description = "The game's assembly. [default: the sample game]" };
 var content = new Option<DirectoryInfo>("--content") { Description = "The game's content. [default: the sample's]" };
 var served = new Option<DirectoryInfo>("--content") { Description = "A packed server/ folder.", Required = true };
 
-var play = new Command("play", "Pack, serve and run the app. The default.") { host, bridge, language, data };
+var play = new Command("play", "Pack, serve and run the app. The default.") { host, bridge, language, data, verbose };
 play.SetAction(Play);
 
 var pack = new Command("pack", "Make the package and the content server's folder.") { output, host, game, content };
@@ -42,18 +42,19 @@ try
     return await root.Parse(namesNoCommand ? [play.Name, .. args] : args).InvokeAsync(
         new() { EnableDefaultExceptionHandler = false, ProcessTerminationTimeout = TimeSpan.FromSeconds(15) });
 }
-catch (Exception failure)
-    when (failure is ContentException or IOException or UnauthorizedAccessException or JsonException)
+catch (Exception failure) when (failure is ContentException or IOException or UnauthorizedAccessException)
 {
     Console.Error.WriteLine(failure.Message);
     return 1;
 }
 
 Task<int> Play(ParseResult line, CancellationToken stop) => DevCommands.Play(
-    hosts[line.GetRequiredValue(host)],
-    line.GetValue(bridge),
-    line.GetValue(language) is { } code ? Enum.Parse<LanguageEnum>(code, ignoreCase: true) : null,
-    line.GetValue(data)?.FullName ?? Path.Combine(Repository.State, "data"),
+    new PlayOptions(
+        hosts[line.GetRequiredValue(host)],
+        line.GetValue(bridge),
+        line.GetValue(language) is { } code ? Enum.Parse<LanguageEnum>(code, ignoreCase: true) : null,
+        line.GetValue(data)?.FullName ?? Path.Combine(Repository.State, "data"),
+        line.GetValue(verbose)),
     stop);
 
 static Option<string> Choice(string name, string description, params string[] values) =>

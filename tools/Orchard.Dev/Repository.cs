@@ -18,8 +18,12 @@ public static class Repository
 
     public static string App => Built(Path.Combine("src", "Orchard.App"), "Orchard.App.dll");
 
-    /// <summary>What stays on this machine: the key pair, packed output, server state and saves.</summary>
-    public static string State => Path.Combine(Root, ".orchard");
+    /// <summary>
+    /// What stays on this machine: the key pair, packed output, server state and saves. Two plays at once each need
+    /// their own, named by the environment variable ORCHARD_STATE.
+    /// </summary>
+    public static string State =>
+        Path.GetFullPath(Environment.GetEnvironmentVariable("ORCHARD_STATE") ?? Path.Combine(Root, ".orchard"));
 
     /// <summary>An assembly of another project, in the configuration that this tool was built in.</summary>
     public static string Built(string project, string assembly)

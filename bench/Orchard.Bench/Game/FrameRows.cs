@@ -71,7 +71,7 @@ internal static class FrameRows
     {
         private float _heading;
 
-        protected override void OnFixedStep() => _heading += Frame.FixedStep;
+        protected override void OnFixedStep() => _heading++;
 
         protected override void OnFrame() => Node.LocalAngle = _heading;
 

@@ -1,5 +1,8 @@
 using System.Net;
+using System.Net.Security;
 using System.Net.Sockets;
+using System.Security.Cryptography;
+using System.Security.Cryptography.X509Certificates;
 using System.Text;
 
 namespace Orchard.Engine.Tests;
@@ -72,6 +75,27 @@ public sealed class WebRequestTests : IDisposable
         app.Step(TimeSpan.FromSeconds(1));
         app.PumpUntil(() => request.IsDone);
         Assert.Equal((WebResult.ConnectionError, "Request timeout"), (request.Result, request.Error));
+    }
+
+    [Fact]
+    public void A_server_with_a_certificate_that_nobody_vouches_for_is_refused()
+    {
+        using var key = ECDsa.Create(ECCurve.NamedCurves.nistP256);
+        using var certificate = new CertificateRequest("CN=127.0.0.1", key, HashAlgorithmName.SHA256)
+            .CreateSelfSigned(DateTimeOffset.UnixEpoch, DateTimeOffset.UnixEpoch.AddYears(200));
+        _ = Task.Run(async () =>
+        {
+            using var peer = new SslStream(new NetworkStream(await _server.AcceptSocketAsync(), ownsSocket: true));
+            await peer.AuthenticateAsServerAsync(certificate);
+            _ = await peer.ReadAsync(new byte[4096]);
+            await peer.WriteAsync("HTTP/1.1 200 OK\r\nContent-Length: 0\r\n\r\n"u8.ToArray());
+        });
+        using var app = new HeadlessApp();
+        using var request = new WebRequest(Address.Replace("http:", "https:"));
+
+        app.Complete(request.Send());
+
+        Assert.Equal(WebResult.ConnectionError, request.Result);
     }
 
     [Fact]

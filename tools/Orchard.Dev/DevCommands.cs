@@ -53,6 +53,10 @@ internal static class DevCommands
         var packed = Pack(new PackOptions(Path.Combine(Repository.State, "play")) { Host = host, Settings = settings });
         servers.Content.Folder = packed.Server;
         DataFolder.Prepare(new AppFolders(packed.Package, data), host, language);
+        if (stop.IsCancellationRequested)
+        {
+            return 0;
+        }
 
         Console.WriteLine($"Servers on {servers.Address}, saves in {data}.");
         Console.WriteLine("Close the window or press Ctrl+C to stop." + (verbose ? "" : " --verbose shows the log."));

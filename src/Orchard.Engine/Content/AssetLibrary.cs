@@ -105,7 +105,7 @@ internal sealed class AssetLibrary(BundleStore store, ContentCatalog catalog)
         {
             return _bundles.GetOrAdd(bundle.Hash, _ => Bundle.Open(bundle, store.Read(bundle)));
         }
-        catch (IOException failure)
+        catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
         {
             throw new ContentException($"{bundle.FileName} cannot be read: {failure.Message}", failure);
         }

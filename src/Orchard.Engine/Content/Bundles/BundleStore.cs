@@ -38,7 +38,7 @@ internal sealed class BundleStore
                 ? throw new ContentException($"{bundle.FileName} is missing or damaged.")
                 : installed;
         }
-        catch (Exception failure) when (failure is ContentException or IOException)
+        catch (Exception failure) when (failure is ContentException or IOException or UnauthorizedAccessException)
         {
             EngineLog.Warning($"Using the package's content until the next update: {failure.Message}");
             return Shipped;

@@ -1,12 +1,6 @@
 namespace Orchard.Engine;
 
-/// <summary>The layers that a scene object can be on.</summary>
-public enum Layer
-{
-    Default = 0,
-    UI = 5,
-}
-
+/// <summary>Marks an object that code has made for its own use.</summary>
 [Flags]
 public enum HideFlags
 {

@@ -75,15 +75,12 @@ public sealed class OnlineTests : IDisposable
         BindOnNewDevice("phone", taps: 7, coinsAfterwards: "7");
         BindOnNewDevice("tablet", taps: 2, coinsAfterwards: "7");
 
-        // The tablet pulls ahead, and uploads by itself.
+        // The tablet pulls ahead, and plays on past the periodic upload.
         using (var tablet = new Player(_game, "tablet"))
         {
             tablet.Start();
             tablet.TapTree(2);
-            tablet.App.Advance(20);
-            var uploads = Uploads();
-            tablet.WaitFor(() => Uploads() > uploads);
-            tablet.App.Step();
+            tablet.App.Advance(130);
         }
 
         using var phone = new Player(_game, "phone");
@@ -91,8 +88,6 @@ public sealed class OnlineTests : IDisposable
         Assert.Equal("9", phone.Coins);
         Assert.Empty(phone.App.Errors);
     }
-
-    private int Uploads() => _game.Backend.RequestsTo("/cloud-save/save").Count(request => request.Method == "PUT");
 
     private void Refuse(string pathPrefix) => _game.Backend.Intercept = request =>
         Task.FromResult(request.Path.StartsWith(pathPrefix, StringComparison.Ordinal) ? Reply.Empty(500) : null);

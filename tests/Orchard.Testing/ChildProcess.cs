@@ -6,7 +6,6 @@ namespace Orchard.Testing;
 public sealed class ChildProcess : IDisposable
 {
     private readonly CancellationTokenSource _deadline = new(HeadlessApp.Deadline);
-    private readonly Process _process;
     private readonly Task<string> _complaints;
 
     public ChildProcess(string assembly, string[] arguments, params (string Name, string Value)[] environment)
@@ -18,14 +17,16 @@ public sealed class ChildProcess : IDisposable
             RedirectStandardError = true,
         };
         Array.ForEach(environment, variable => start.Environment[variable.Name] = variable.Value);
-        _process = Process.Start(start)!;
-        _complaints = _process.StandardError.ReadToEndAsync();
+        Process = Process.Start(start)!;
+        _complaints = Process.StandardError.ReadToEndAsync();
     }
+
+    public Process Process { get; }
 
     /// <summary>Reads the output up to the next line that holds the text, and returns that line.</summary>
     public async Task<string> LineWith(string text)
     {
-        while (await _process.StandardOutput.ReadLineAsync(_deadline.Token) is { } line)
+        while (await Process.StandardOutput.ReadLineAsync(_deadline.Token) is { } line)
         {
             if (line.Contains(text, StringComparison.Ordinal))
             {
@@ -37,20 +38,20 @@ public sealed class ChildProcess : IDisposable
     }
 
     /// <summary>Sends the termination signal, which Windows does not have.</summary>
-    public void Terminate() => Process.Start("/bin/sh", ["-c", $"kill {_process.Id}"]).Dispose();
+    public void Terminate() => Process.Start("/bin/sh", ["-c", $"kill {Process.Id}"]).Dispose();
 
     /// <summary>Waits until the process and those that share its output have ended. Gives the unread output.</summary>
     public async Task<(int ExitCode, string Output, string Complaints)> End()
     {
-        var output = await _process.StandardOutput.ReadToEndAsync(_deadline.Token);
-        await _process.WaitForExitAsync(_deadline.Token);
-        return (_process.ExitCode, output, await _complaints);
+        var output = await Process.StandardOutput.ReadToEndAsync(_deadline.Token);
+        await Process.WaitForExitAsync(_deadline.Token);
+        return (Process.ExitCode, output, await _complaints);
     }
 
     public void Dispose()
     {
-        _process.Kill(entireProcessTree: true);
-        _process.Dispose();
+        Process.Kill(entireProcessTree: true);
+        Process.Dispose();
         _deadline.Dispose();
     }
 }

@@ -7,6 +7,7 @@ namespace Orchard.Bench;
 internal static class WindowRows
 {
     private const int Launches = 7;
+    private const string FirstFrame = "is on screen";
 
     private static readonly TimeSpan Settling = TimeSpan.FromSeconds(10);
 
@@ -14,27 +15,28 @@ internal static class WindowRows
         ? "needs an X display; try xvfb-run"
         : null;
 
-    private static string[] BareWindow => [Repository.Built(Path.Combine("bench", "BareWindow"), "BareWindow.dll")];
-
     public static Measurement Launch()
     {
         using var game = new PackedGame(logging: false);
-        var app = WatchedProcess.AppOn(game, game.DataOf("desk"));
-        var rounds = Enumerable.Range(0, Launches).Select(_ => (Ours: Time(app), Bare: Time(BareWindow))).ToList();
+        var rounds = Enumerable.Range(0, Launches)
+            .Select(_ => (Ours: Time(() => RealApp.Start(game, game.DataOf("desk"))), Bare: Time(BareWindow)))
+            .ToList();
         return new Measurement(rounds.Min(round => round.Ours), rounds.Min(round => round.Bare), "ms")
         {
             Note = $"the best of {Launches}. The very first launch, with no profile of an earlier one to compile "
                 + $"ahead from, took {rounds[0].Ours:N0} ms.",
         };
 
-        static double Time(string[] command)
+        static double Time(Func<ChildProcess> start)
         {
             var watch = Stopwatch.StartNew();
-            using var window = Open(command);
+            using var window = start();
+            window.WaitFor(FirstFrame);
             var time = watch.Elapsed;
 
             // Long enough for start-up to have run, as it has after any launch by a player.
             Thread.Sleep(500);
+            window.Quit();
             return time.TotalMilliseconds;
         }
     }
@@ -42,8 +44,10 @@ internal static class WindowRows
     public static Measurement Memory()
     {
         using var game = new PackedGame(logging: false);
-        using var bare = Open(BareWindow);
-        using var ours = Open(WatchedProcess.AppOn(game, game.DataOf("desk")));
+        using var bare = BareWindow();
+        bare.WaitFor(FirstFrame);
+        using var ours = RealApp.Start(game, game.DataOf("desk"));
+        ours.WaitFor(FirstFrame);
 
         // Agree, Play as guest and Start, in turn. Only the running game connects to the gateway.
         string[] buttons = ["420 732", "270 732", "270 864"];
@@ -54,25 +58,19 @@ internal static class WindowRows
         }
 
         Thread.Sleep(Settling);
-        return new Measurement(ours.ResidentMegabytes, bare.ResidentMegabytes, "MB");
+        return new Measurement(Megabytes(ours), Megabytes(bare), "MB");
+
+        static double Megabytes(ChildProcess window) => window.Process.WorkingSet64 / (1024.0 * 1024);
     }
 
-    private static WatchedProcess Open(string[] command)
-    {
-        var window = new WatchedProcess(command);
-        if (window.WaitFor("is on screen") is null)
-        {
-            window.Dispose();
-            throw new InvalidOperationException($"{command[0]} drew no frame.");
-        }
+    private static ChildProcess BareWindow() =>
+        new(Repository.Built(Path.Combine("bench", "BareWindow"), "BareWindow.dll"), []);
 
-        return window;
-    }
-
-    private static void Click(WatchedProcess window, string point)
+    private static void Click(ChildProcess window, string point)
     {
         using var tool = Process.Start(
-            "xdotool", $"search --all --onlyvisible --pid {window.Id} --name . mousemove --window %1 {point} click 1");
+            "xdotool",
+            $"search --all --onlyvisible --pid {window.Process.Id} --name . mousemove --window %1 {point} click 1");
         tool.WaitForExit();
     }
 }

@@ -13,6 +13,7 @@ internal static class Autopilot
         ("DOTNET_STARTUP_HOOKS", typeof(Autopilot).Assembly.Location),
         ("SDL_VIDEO_DRIVER", "dummy"),
         ("SDL_AUDIO_DRIVER", "dummy"),
+        ("LC_ALL", "C"),
     ];
 
     public static void Board()

@@ -66,7 +66,7 @@ internal sealed class KillRange : IDisposable
         return device;
     }
 
-    public WatchedProcess Start(string device) => new(WatchedProcess.AppOn(_game, device), Autopilot.Environment);
+    public ChildProcess Start(string device) => RealApp.Start(_game, device, Autopilot.Environment);
 
     public float SavedCoins(string device) => File.Exists(SaveFileOf(device))
         ? (float)DocumentJson.Read<Save>(TextScrambler.Unscramble(File.ReadAllText(SaveFileOf(device)), _key))!
@@ -82,8 +82,9 @@ internal sealed class KillRange : IDisposable
     private void PlayAndQuit(string device)
     {
         using var app = Start(device);
-        _ = app.WaitFor(Autopilot.Arrival) ?? throw new InvalidOperationException("The game does not start.");
+        app.WaitFor(Autopilot.Arrival);
         HeadlessApp.WaitUntil(() => SavedCoins(device) > 0);
+        app.Quit();
     }
 
     // The loader ignores what follows an assembly's image.

@@ -83,20 +83,31 @@ internal static class KillRows
         var inWrite = Directory.GetFiles(device, Unfinished, SearchOption.AllDirectories).Length > 0;
         var inPhase = phase == Phase.Saving ? inWrite : !files.IsSubsetOf(KillRange.HashesIn(device));
 
-        string? shown;
-        using (var next = range.Start(device))
-        {
-            shown = next.WaitFor(Autopilot.Arrival);
-        }
-
-        var survived = float.TryParse(shown, CultureInfo.InvariantCulture, out var coins) && coins >= saved
-            && range.Updated.IsSubsetOf(KillRange.HashesIn(device));
+        var shown = CoinsAtNextStart(range, device);
+        var survived = shown >= saved && range.Updated.IsSubsetOf(KillRange.HashesIn(device));
         if (!survived)
         {
-            Console.Error.WriteLine($"{phase}, write {writes}: {saved} coins were saved; shown: {shown ?? "no game"}.");
+            Console.Error.WriteLine($"{phase}, write {writes}: {saved} coins were saved, and {shown} are shown.");
         }
 
         return new Kill(inPhase, inWrite, survived);
+    }
+
+    /// <returns>NaN when the orchard is not reached.</returns>
+    private static float CoinsAtNextStart(KillRange range, string device)
+    {
+        using var app = range.Start(device);
+        try
+        {
+            var coins = float.Parse(app.WaitFor(Autopilot.Arrival), CultureInfo.InvariantCulture);
+            app.Quit();
+            return coins;
+        }
+        catch (Exception failure) when (failure is EndOfStreamException or OperationCanceledException)
+        {
+            Console.Error.WriteLine(failure.Message);
+            return float.NaN;
+        }
     }
 
     /// <returns>The coins in the last save that was complete before the kill.</returns>
@@ -107,7 +118,6 @@ internal static class KillRows
         // Made beforehand, because the watcher would miss the first write into a new folder.
         var saves = Directory.CreateDirectory(Path.GetDirectoryName(KillRange.SaveFileOf(device))!).FullName;
         Directory.CreateDirectory(Path.Combine(device, "assets"));
-        using var killed = new ManualResetEventSlim();
         using var app = range.Start(device);
         if (phase == Phase.Saving)
         {
@@ -127,12 +137,12 @@ internal static class KillRows
                     Thread.SpinWait(10);
                 }
 
-                app.Kill();
-                killed.Set();
+                app.Process.Kill();
             }
         };
         watcher.EnableRaisingEvents = true;
-        return killed.Wait(HeadlessApp.Deadline) ? saved : throw new TimeoutException($"No write came in: {phase}.");
+        app.End().Wait();
+        return saved;
     }
 
     private sealed record Kill(bool InPhase, bool InWrite, bool Survived);

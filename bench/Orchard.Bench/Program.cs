@@ -1,6 +1,7 @@
 using Orchard.Bench;
 
 // Usage: [soak] [word ...]. With words, only the rows whose names hold one of them are run.
+// The speeds take under two minutes, the soaks about ten.
 Row[] speeds =
 [
     new("launch to first drawn frame", Goal.AtMost(1.5), WindowRows.Launch) { Obstacle = WindowRows.Obstacle },

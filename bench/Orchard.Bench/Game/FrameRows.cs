@@ -42,8 +42,9 @@ internal static class FrameRows
         player.WaitFor(() => answered);
         return Timing.Allocation(() => Show(player, graphics, canvas), IdleFrames) with
         {
-            Note = $"{IdleFrames} frames between two heartbeats, stepped and drawn. A heartbeat (every 5 s), the "
-                + $"game's cloud sync (15 s) and the SDK's reports do allocate: {periodic.Ours / 1024:N0} KB a minute.",
+            Note = $"{IdleFrames} frames between two heartbeats, stepped and drawn, in which no text changes. "
+                + "Heartbeats (every 5 s), the game's cloud sync (17 s) and the SDK's reports lie outside them, and "
+                + $"allocate {periodic.Ours / 1024:N0} KB a minute.",
         };
     });
 

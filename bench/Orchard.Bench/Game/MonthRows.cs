@@ -43,7 +43,13 @@ internal static class MonthRows
         var rest = watch.Pass(TimeSpan.FromDays(Days - 1), frame);
         return new Month(
             new(Math.Round(Frame.UnscaledTime - frameStart, 6), (Clock.UtcNow - clockStart).TotalSeconds, "s"),
-            beat => new(first[beat] + rest[beat], Days * first[beat], ""),
+            beat => new(first[beat] + rest[beat], Days * first[beat], "")
+            {
+                Note = beat == Beat.SecondTicks
+                    ? "the driver's ticks are steady but, by design, later than their names say: this one comes "
+                        + $"every {TimeSpan.SecondsPerDay / (double)first[beat]:0.00} s."
+                    : null,
+            },
             new(100 * watch.CloudMotion(), 100 * clouds, "%"),
             (early, Holdings.Now()));
     }

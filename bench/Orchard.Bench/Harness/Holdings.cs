@@ -9,7 +9,8 @@ internal sealed record Holdings(int Threads, int Handles, long Bytes)
     {
         // Counted before the collection, which would close forgotten sockets and so hide them.
         using var process = Process.GetCurrentProcess();
-        return new Holdings(process.Threads.Count, process.HandleCount, GC.GetTotalMemory(forceFullCollection: true));
+        var handles = OperatingSystem.IsLinux() ? OpenBesidesAssemblies() : process.HandleCount;
+        return new Holdings(process.Threads.Count, handles, GC.GetTotalMemory(forceFullCollection: true));
     }
 
     /// <summary>Rows for what is held after a soak, beside what was held after its warm-up. The soak runs once.</summary>
@@ -20,10 +21,14 @@ internal sealed record Holdings(int Threads, int Handles, long Bytes)
             new($"{name}: {what}", Goal.AtMost(most), () => new(read(held.Value.Late), read(held.Value.Early), unit));
         return
         [
-            // The thread pool grows and shrinks by a few as it sees fit.
+            // The pools of threads and of web connections grow and shrink by a few as they see fit.
             Flat("threads", 1.5, "", holdings => holdings.Threads),
-            Flat("sockets and files", 1.1, "", holdings => holdings.Handles),
+            Flat("sockets and files", 1.25, "", holdings => holdings.Handles),
             Flat("memory", 1.1, "KB", holdings => holdings.Bytes / 1024.0),
         ];
     }
+
+    // The runtime keeps every loaded assembly open, and among those hundreds a few lost sockets would not show.
+    private static int OpenBesidesAssemblies() => new DirectoryInfo("/proc/self/fd").EnumerateFileSystemInfos()
+        .Count(handle => handle.LinkTarget?.EndsWith(".dll", StringComparison.Ordinal) == false);
 }

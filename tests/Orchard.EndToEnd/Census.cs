@@ -10,7 +10,8 @@ public static class Census
 {
     private const BindingFlags Fields = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
 
-    public static int SceneObjects() => Scenes.Roots.Sum(root => root.SelfAndDescendants(includeInactive: true).Count());
+    public static int SceneObjects() =>
+        Scenes.Roots.Sum(root => root.SelfAndDescendants(includeInactive: true).Count());
 
     /// <summary>Those of the frame driver, auto-saves among them, of the input, the tables and the two buses.</summary>
     public static int Handlers() => new object[]

@@ -13,7 +13,7 @@ internal static class FrameRows
     // With as many again to warm up, they fit between two heartbeats.
     private const int IdleFrames = 120;
 
-    /// <summary>The yardstick replays the frame's draw calls from a recording, without leaving Skia's own code.</summary>
+    /// <summary>The yardstick replays the frame's draw calls from a recording, all inside Skia.</summary>
     public static Measurement OrchardScreen() => InTheOrchard((player, graphics, canvas) =>
     {
         using var recorder = new SKPictureRecorder();

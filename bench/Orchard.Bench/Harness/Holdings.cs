@@ -13,7 +13,7 @@ internal sealed record Holdings(int Threads, int Handles, long Bytes)
         return new Holdings(process.Threads.Count, handles, GC.GetTotalMemory(forceFullCollection: true));
     }
 
-    /// <summary>Rows for what is held after a soak, beside what was held after its warm-up. The soak runs once.</summary>
+    /// <summary>Rows for what is held after a soak, beside what was held after its warm-up.</summary>
     public static Row[] StayFlat(string name, Func<(Holdings Early, Holdings Late)> soak)
     {
         var held = new Lazy<(Holdings Early, Holdings Late)>(soak);

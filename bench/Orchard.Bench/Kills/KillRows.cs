@@ -45,8 +45,8 @@ internal static class KillRows
             var hits = kills.FindAll(kill => kill.InPhase);
             return new Measurement(kills.Count(kill => kill.Survived), kills.Count, "")
             {
-                Note = $"{hits.Count} kills fell in the phase, {hits.Count(kill => kill.InWrite)} of them in the middle "
-                    + $"of a write. {kills.Count - hits.Count} came just after it.",
+                Note = $"{hits.Count} kills fell in the phase, {hits.Count(kill => kill.InWrite)} of them in "
+                    + $"mid-write. {kills.Count - hits.Count} came just after it.",
             };
         }
         finally

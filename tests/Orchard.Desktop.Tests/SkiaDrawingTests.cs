@@ -77,7 +77,7 @@ public sealed class SkiaDrawingTests
         var screen = skia.Screenshot();
 
         var inked = Enumerable.Range(0, screen.Width).Where(x => screen.GetPixel(x, 50).R > 0.5f).ToArray();
-        if (SKFontManager.Default.FontFamilyCount > 0)
+        if (SKTypeface.Default.GlyphCount > 0)
         {
             Assert.InRange(inked[0], 100, 110);
             Assert.InRange(inked[^1], 90 + text.PreferredWidth, 100 + text.PreferredWidth);

@@ -81,6 +81,25 @@ public sealed class ToolTests
         Assert.Matches(@"^orchard\d{18}[A-Z0-9]{8}$", QXTools.GenNewAccountId());
     }
 
+    [Theory]
+    [InlineData(" 42 ", 42)]
+    [InlineData("-7", -7)]
+    [InlineData("4.2", 9)]
+    [InlineData("1,000", 9)]
+    [InlineData("9223372036854775808", 9)]
+    [InlineData("", 9)]
+    [InlineData(null, 9)]
+    public void A_long_parses_only_from_whole_decimal_digits(string? text, long parsed) =>
+        Assert.Equal(parsed, QXTools.TryParseLong(text, 9));
+
+    [Theory]
+    [InlineData("https://host/path//", "https://host/path")]
+    [InlineData("/", "")]
+    [InlineData("https://host/?a=/b", "https://host/?a=/b")]
+    [InlineData(null, null)]
+    public void An_address_loses_only_its_trailing_slashes(string? url, string? formatted) =>
+        Assert.Equal(formatted, QX_SDK_Utils.FormatURL(url));
+
     [Fact]
     public void The_scrambler_masks_from_half_the_length_and_wraps()
     {

@@ -43,11 +43,12 @@ public sealed class AccountTests : IDisposable
     }
 
     [Theory]
-    [InlineData("""{"uid":"old-guest-id","channel":"corvo"}""", true)]
-    [InlineData("""{"uid":"old-guest-id","channel":"google"}""", false)]
-    [InlineData("old-guest-id", false)]
-    [InlineData("null", false)]
-    public void An_old_stored_setting_is_deleted_and_only_a_guest_id_is_taken_from_it(string old, bool taken)
+    [InlineData("""{"uid":"old-guest-id","channel":"corvo"}""", true, false)]
+    [InlineData("""{"uid":"old-guest-id","channel":"google"}""", false, false)]
+    [InlineData("old-guest-id", false, true)]
+    [InlineData("null", false, false)]
+    public void An_old_stored_setting_is_deleted_and_only_a_guest_id_is_taken_from_it(
+        string old, bool taken, bool unreadable)
     {
         using var device = new OnlineApp(_backend);
         StoredSettings.SetString(Key, old);
@@ -56,6 +57,7 @@ public sealed class AccountTests : IDisposable
         Assert.Equal(Current.accountId, QXTools.DecryptString(StorageImp.GetStorage(Key)!));
         Assert.False(StoredSettings.Has(Key));
         Assert.DoesNotContain(device.App.Log, entry => entry.Message.Contains("old-guest-id"));
+        Assert.Equal(unreadable, device.App.Log.Any(entry => entry.Message.Contains("GetAccountId.Exception:")));
     }
 
     [Theory]

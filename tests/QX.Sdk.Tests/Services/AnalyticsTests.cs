@@ -1,3 +1,4 @@
+using System.Globalization;
 using Orchard.Engine;
 
 namespace QX.Sdk.Tests;
@@ -20,6 +21,27 @@ public sealed class AnalyticsTests
                 "gameAnalytics_event_custom ['grow',['apple'],'2']",
             ],
             native.Calls.Select(call => call.Replace('"', '\'')));
+    }
+
+    [Theory]
+    [InlineData(".", "1.5")]
+    [InlineData(",", "1,5")]
+    public void An_event_value_is_written_as_the_players_culture_writes_numbers(string separator, string text)
+    {
+        using var app = new HeadlessApp();
+        var native = Start(app);
+        var culture = CultureInfo.CurrentCulture;
+        CultureInfo.CurrentCulture = new CultureInfo("") { NumberFormat = { NumberDecimalSeparator = separator } };
+        try
+        {
+            QXSDK.Statist.GameAnalytic.Event_Custom("harvest", 1.5f, null);
+        }
+        finally
+        {
+            CultureInfo.CurrentCulture = culture;
+        }
+
+        Assert.Equal([$"gameAnalytics_event_custom [\"harvest\",null,\"{text}\"]"], native.Calls);
     }
 
     [Fact]

@@ -164,7 +164,9 @@ public sealed class AppRun : IDisposable
         _quitRequested = true;
         World.Notify(component => component.OnAppQuit());
         World.DestroyAll();
+#pragma warning disable RS0030 // The run ends on this thread, so nothing is left to await it; the grace is short.
         Task.WaitAny([Task.WhenAll(_beforeExit.Keys)], ExitGrace);
+#pragma warning restore RS0030
         try
         {
             _ended.Cancel();

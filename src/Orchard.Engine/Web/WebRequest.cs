@@ -92,7 +92,9 @@ public sealed class WebRequest(string url, string method = "GET") : IDisposable
     /// </summary>
     public void SendAndWait()
     {
+#pragma warning disable RS0030 // Holding up is the job here: the callers read the reply within the same call.
         if (Task.WaitAny([Send()], Timeout) < 0)
+#pragma warning restore RS0030
         {
             Finish(Failure(TimedOut));
             _abort.Cancel();

@@ -91,7 +91,9 @@ public sealed class LinkedBlockingQueue<E>
         {
             while (GetCount() >= capacity)
             {
+#pragma warning disable RS0030 // A blocking queue: the producer waits here for room by design.
                 Monitor.Wait(notFullLock);
+#pragma warning restore RS0030
             }
         }
     }
@@ -119,7 +121,9 @@ public sealed class LinkedBlockingQueue<E>
             // A late signal for an element that is already taken must not cut the wait short.
             for (long left = timeout; GetCount() == 0 && left > 0; left = deadline - Now())
             {
+#pragma warning disable RS0030 // A blocking queue: the consumer waits here for an element by design.
                 Monitor.Wait(notEmptyLock, (int)left);
+#pragma warning restore RS0030
             }
 
             return GetCount() > 0;

@@ -25,12 +25,19 @@ public static class SceneLoader
     /// <summary>False when no open scene has that name or address, or it is the only one.</summary>
     public static bool Unload(string name) => FindOpen(name) is { } scene && Scenes.Close(scene);
 
-    /// <summary>Null when no open scene has that name or address, or it is the only one.</summary>
+    /// <summary>
+    /// Null when no open scene has that name or address, or it is the only one. The operation fails if, by the time it
+    /// runs, the scene has closed or is the only one left.
+    /// </summary>
     public static SceneOperation? UnloadAsync(string name) => Scenes.Loaded.Count > 1 && FindOpen(name) is { } scene
         ? new SceneOperation(async _ =>
         {
             await Frame.Next();
-            Scenes.Close(scene);
+            if (!Scenes.Close(scene))
+            {
+                throw new InvalidOperationException(
+                    $"The scene \"{scene.Name}\" was not unloaded: it had closed, or was the only one open.");
+            }
         })
         : null;
 

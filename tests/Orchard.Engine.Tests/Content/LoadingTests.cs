@@ -78,6 +78,22 @@ public sealed class LoadingTests
     }
 
     [Fact]
+    public void An_unload_that_finds_its_scene_already_gone_fails_and_says_so()
+    {
+        using var app = AppWithScenes();
+        SceneLoader.Load(0);
+        AddressableContent.LoadScene("Scenes/Main.scene", additive: true);
+
+        var first = SceneLoader.UnloadAsync("Main")!;
+        var second = SceneLoader.UnloadAsync("Main")!;
+        app.StepUntil(() => first.IsDone && second.IsDone);
+
+        Assert.Equal((true, false), (first.Succeeded, second.Succeeded));
+        Assert.Contains("\"Main\" was not unloaded", Assert.Single(app.Errors));
+        Assert.Equal(["Start"], OpenScenes);
+    }
+
+    [Fact]
     public void A_scene_load_waits_for_activation_and_reports_its_end_once()
     {
         using var app = AppWithScenes();

@@ -39,14 +39,24 @@ public sealed class CodecTests
     });
 
     [Fact]
-    public void Typed_containers_are_written_like_untyped_ones() => Assert.Equal(
-        Hex.Bytes("0C 01000000 0107 0B 01000000 0A 02000000 0401000000 0402000000"),
-        Encode(new Dictionary<byte, List<int[]>> { [7] = [[1, 2]] }));
+    public void Typed_containers_are_written_like_untyped_ones()
+    {
+        Assert.Equal(
+            Hex.Bytes("0C 01000000 0107 0B 01000000 0A 02000000 0401000000 0402000000"),
+            Encode(new Dictionary<byte, List<int[]>> { [7] = [[1, 2]] }));
+
+        var grid = new[,] { { (byte)1, (byte)2 }, { (byte)3, (byte)4 } };
+        var fromOne = Array.CreateInstance(typeof(short), [2], [1]);
+        fromOne.SetValue((short)5, 1);
+        Assert.Equal(Hex.Bytes("0A 04000000 0101 0102 0103 0104"), Encode(grid));
+        Assert.Equal(Hex.Bytes("0A 02000000 030500 030000"), Encode(fromOne));
+        Assert.Equal(new object[] { (byte)1, (byte)2, (byte)3, (byte)4 }, Decode(Encode(grid)));
+    }
 
     [Fact]
     public void A_value_without_a_tag_is_refused()
     {
-        object[] values = [1u, 1.0, 'c', DayOfWeek.Monday, new sbyte[1], new int[1, 1], new List<object> { new() }];
+        object[] values = [1u, 1.0, 'c', DayOfWeek.Monday, new sbyte[1], new uint[1, 1], new List<object> { new() }];
         var endless = new List<object>();
         endless.Add(endless);
 

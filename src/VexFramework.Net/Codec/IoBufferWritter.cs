@@ -61,7 +61,10 @@ public sealed class IoBufferWritter
             case IDictionary entries:
                 AppendEntries(buffer, entries, IoBufferReader.Deeper(depth));
                 break;
-            case IList items and not Array { Rank: > 1 }:
+            case Array grid when !grid.GetType().IsSZArray:
+                AppendGrid(buffer, grid, IoBufferReader.Deeper(depth));
+                break;
+            case IList items:
                 AppendItems(buffer, items, IoBufferReader.Deeper(depth));
                 break;
             default:
@@ -76,6 +79,17 @@ public sealed class IoBufferWritter
         {
             Append(buffer, entry.Key, depth);
             Append(buffer, entry.Value, depth);
+        }
+    }
+
+    // An array of several dimensions, or one that does not start at 0, goes as a plain array of its elements in
+    // index order.
+    private static void AppendGrid(IoBuffer buffer, Array grid, int depth)
+    {
+        buffer.AppendNumber(ValueTag.Array, grid.Length, sizeof(int));
+        foreach (var item in grid)
+        {
+            Append(buffer, item, depth);
         }
     }
 

@@ -88,6 +88,22 @@ public sealed class IoBufferTests
     }
 
     [Theory]
+    [InlineData("FFFFFF7F 61", -1)]
+    [InlineData("03000000 6162", -1)]
+    [InlineData("FFFFFFFF", null)]
+    public void A_length_that_the_bytes_left_cannot_hold_fails_before_allocating(string bytes, int? errorCode)
+    {
+        var buffer = new IoBuffer(initBuffer: Hex.Bytes(bytes));
+        var before = GC.GetAllocatedBytesForCurrentThread();
+
+        var error = Record.Exception(() => buffer.ReadString());
+
+        Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - before, 0, 64 * 1024);
+        Assert.IsType(errorCode is null ? typeof(InvalidDataException) : typeof(IoBufferException), error);
+        Assert.Equal(errorCode, (error as IoBufferException)?.errorCode);
+    }
+
+    [Theory]
     [InlineData(1700000000123, "2023-11-14 22:13:20")]
     [InlineData(1700000000, "2023-11-14 22:13:20")]
     [InlineData(946684800999, "2000-01-01")]

@@ -39,6 +39,28 @@ public sealed class LogTests
         Assert.Contains(nameof(LogTests), trace[1]);
     }
 
+    [Fact]
+    public void The_console_form_reaches_standard_output_without_its_markup()
+    {
+        using var app = Start(Log.DebugLevel);
+        Options.Instance!.Console = 1;
+        var output = new StringWriter();
+        var standard = Console.Out;
+        Console.SetOut(output);
+        try
+        {
+            Log.Console("<color=#FFEB04>{0}</color> ripe", 3);
+        }
+        finally
+        {
+            Console.SetOut(standard);
+        }
+
+        Assert.Contains("3 ripe" + Environment.NewLine, output.ToString());
+        Assert.DoesNotContain("color", output.ToString());
+        Assert.Contains("<color=#FFEB04>3</color> ripe", app.Log.Single().Message);
+    }
+
     private static HeadlessApp Start(int level)
     {
         var app = new HeadlessApp();

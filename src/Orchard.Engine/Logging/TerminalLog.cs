@@ -17,8 +17,11 @@ public static partial class TerminalLog
             _ => "error",
         };
         var text = entry.StackTrace.Length == 0 ? entry.Message : $"{entry.Message}\n{entry.StackTrace}";
-        return $"[{level}] {Markup().Replace(text, "")}";
+        return $"[{level}] {Plain(text)}";
     }
+
+    /// <summary>The text without colour markup and without characters that steer a terminal.</summary>
+    public static string Plain(string text) => Markup().Replace(text, "");
 
     [GeneratedRegex(@"</?color(=[^<>]*)?>|[\p{Cc}-[\n\t]]")]
     private static partial Regex Markup();

@@ -169,6 +169,54 @@ public sealed class ShowAndCloseTests
         AssertSound(stage);
     }
 
+    // The hooks of the pop-up that it clears away, or of the one that it covers, destroy the window being shown.
+    [Theory]
+    [InlineData("disable", "Clearing", "")]
+    [InlineData("cover", "B", "mask A")]
+    public void A_stack_pop_up_destroyed_on_its_way_up_is_an_error_and_the_one_below_stays(
+        string hook, string path, string visible)
+    {
+        using var stage = new WindowStage();
+        stage.Show("A");
+        Probe.Of("A").InHook = entry =>
+        {
+            if (entry == hook)
+            {
+                UI.Close(path, isDestroy: true, useAnim: false, force: true);
+            }
+        };
+
+        var failure = Assert.Throws<InvalidOperationException>(() => stage.Open(path));
+        Probe.Of("A").InHook = null;
+        stage.Settle();
+
+        Assert.Equal(("UIManager LoadStackUI " + path + " 不存在 ", visible), (failure.Message, stage.Visible));
+        AssertSound(stage);
+    }
+
+    [Theory]
+    [InlineData(true, "未登记的UI类型--7")]
+    [InlineData(false, "未登记的UI类型--PopUp/7")]
+    public void An_undefined_show_mode_is_an_error_that_leaves_input_on(bool atShow, string error)
+    {
+        using var stage = new WindowStage();
+        const UIShowModeEnum Undefined = (UIShowModeEnum)7;
+        if (atShow)
+        {
+            UIModelBehavior.Instance.SetBehavior("A", new UIType { uiShowMode = Undefined });
+        }
+        else
+        {
+            stage.Show("A");
+            Probe.Of("A").CurrentUIType.uiShowMode = Undefined;
+        }
+
+        Action step = atShow ? () => stage.Open("A") : () => UI.Close("A");
+
+        Assert.Equal(error, Record.Exception(step)?.Message);
+        Assert.True(InputControlManager.Instance.IsEnable);
+    }
+
     [Fact]
     public void The_mask_follows_a_strength_that_the_window_chooses_as_it_shows()
     {

@@ -199,13 +199,21 @@ public sealed partial class UIManager
             return;
         }
 
-        if (closed.Recovers && Top is { IsShowing: false } below)
+        if (closed.Recovers)
+        {
+            RecoverTop();
+        }
+
+        CheckCurrentUIMask();
+    }
+
+    private void RecoverTop()
+    {
+        if (Top is { IsShowing: false } below)
         {
             below.Show(replay: true);
             PlayOpenAnimation(below);
         }
-
-        CheckCurrentUIMask();
     }
 
     /// <summary>A close from its start until the window is hidden.</summary>

@@ -105,6 +105,14 @@ public sealed partial class UIManager
             top.Close(isDestroy: false, freeze: true);
         }
 
+        // The hooks of the windows that it clears away or covers may have destroyed it.
+        if (GetUIByName(window.AssetsName) != window)
+        {
+            RecoverTop();
+            CheckCurrentUIMask();
+            throw new InvalidOperationException("UIManager LoadStackUI " + window.AssetsName + " 不存在 ");
+        }
+
         MoveToEnd(_stackCurrentUI, window);
         ShowListed(window, args, checkMask: true);
     }

@@ -103,6 +103,25 @@ public sealed class MaskAndFadeTests
         Assert.Equal((0, false), (UI.FadeImage.FadeAlpha, UI.FadeImage.CatchesInput));
     }
 
+    [Fact]
+    public void Without_a_fade_image_the_fades_only_run_their_callbacks()
+    {
+        using var stage = new WindowStage();
+        var load = UI.LoadResourceFunc;
+        UI.Uninstall();
+        UI.FadeImage!.SceneObject.Destroy();
+        stage.App.Step();
+        UI.LoadResourceFunc = load;
+        UI.Install();
+        var calls = new List<string>();
+
+        UI.ShowFade(() => calls.Add("covered"));
+        UI.HideFade(() => calls.Add("uncovered"));
+
+        Assert.Null(UI.FadeImage);
+        Assert.Equal(["covered", "uncovered"], calls);
+    }
+
     private static bool Taps(WindowStage stage, RectNode button, Vector2? point = null)
     {
         var tapped = false;

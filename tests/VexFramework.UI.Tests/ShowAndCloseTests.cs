@@ -169,12 +169,13 @@ public sealed class ShowAndCloseTests
         AssertSound(stage);
     }
 
-    // The hooks of the pop-up that it clears away, or of the one that it covers, destroy the window being shown.
+    // The hooks of the pop-up that it clears away, covers or closes destroy the window being shown.
     [Theory]
-    [InlineData("disable", "Clearing", "")]
-    [InlineData("cover", "B", "mask A")]
-    public void A_stack_pop_up_destroyed_on_its_way_up_is_an_error_and_the_one_below_stays(
-        string hook, string path, string visible)
+    [InlineData("disable", "Clearing", "LoadStackUI", "")]
+    [InlineData("cover", "B", "LoadStackUI", "mask A")]
+    [InlineData("disable", "Unique", "LoadUniqueUI", "")]
+    public void A_pop_up_destroyed_on_its_way_up_is_an_error_and_the_one_below_stays(
+        string hook, string path, string step, string visible)
     {
         using var stage = new WindowStage();
         stage.Show("A");
@@ -190,7 +191,7 @@ public sealed class ShowAndCloseTests
         Probe.Of("A").InHook = null;
         stage.Settle();
 
-        Assert.Equal(("UIManager LoadStackUI " + path + " 不存在 ", visible), (failure.Message, stage.Visible));
+        Assert.Equal(($"UIManager {step} {path} 不存在 ", visible), (failure.Message, stage.Visible));
         AssertSound(stage);
     }
 

@@ -105,14 +105,7 @@ public sealed partial class UIManager
             top.Close(isDestroy: false, freeze: true);
         }
 
-        // The hooks of the windows that it clears away or covers may have destroyed it.
-        if (GetUIByName(window.AssetsName) != window)
-        {
-            RecoverTop();
-            CheckCurrentUIMask();
-            throw new InvalidOperationException("UIManager LoadStackUI " + window.AssetsName + " 不存在 ");
-        }
-
+        EnsureStillLoaded(window, nameof(LoadStackUI));
         MoveToEnd(_stackCurrentUI, window);
         ShowListed(window, args, checkMask: true);
     }
@@ -127,9 +120,22 @@ public sealed partial class UIManager
             {
                 Close(popUp.AssetsName, useAnim: false);
             }
+
+            EnsureStillLoaded(window, nameof(LoadUniqueUI));
         }
 
         LoadParallelUI(window, args);
+    }
+
+    // The hooks of the windows that it clears away, covers or closes may have destroyed it.
+    private void EnsureStillLoaded(IBaseUI window, string step)
+    {
+        if (GetUIByName(window.AssetsName) != window)
+        {
+            RecoverTop();
+            CheckCurrentUIMask();
+            throw new InvalidOperationException($"UIManager {step} {window.AssetsName} 不存在 ");
+        }
     }
 
     private void ShowListed(IBaseUI window, object?[] args, bool checkMask)

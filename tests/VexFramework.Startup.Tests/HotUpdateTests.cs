@@ -144,18 +144,33 @@ public sealed class HotUpdateTests
         Assert.Equal("old server server server - server", State());
     }
 
-    [Fact]
-    public void A_forged_assembly_replaces_neither_the_working_one_nor_its_version()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_forged_assembly_replaces_neither_the_working_one_nor_its_version_nor_the_list(bool relisted)
     {
         using var game = new Installation(RunEnvironment.Interpreter);
-        game.Publish(NewGame);
-        game.Answer(name => name == InterpreterScriptCall.DLL_NAME, new Reply(200, NewGame));
+        const string Listed = $"{InterpreterScriptCall.DLL_NAME},1,";
+        if (!relisted)
+        {
+            game.Publish(NewGame);
+        }
+
         using var launch = game.Launch();
+        var list = VexTool.Decrypt(File.ReadAllText(Path.Combine(game.Release, "csvList.txt")));
+        var relist = new Reply(200, Encoding.UTF8.GetBytes(VexTool.Encrypt(list.Replace(Listed, "VHotfixProject.dll,2,"))));
+        game.Backend.Intercept = request => Task.FromResult(Installation.FileOf(request) switch
+        {
+            InterpreterScriptCall.DLL_NAME => new Reply(200, NewGame),
+            "csvList.txt" when relisted => relist,
+            _ => null,
+        });
 
         launch.Load();
 
+        Assert.Contains(Listed, list);
         Assert.Contains("VHotfixProject.dll is not signed.", Launch.Error);
-        Assert.All([InterpreterScriptCall.DLL_NAME, HotfixLogic.VersionFile], name =>
+        Assert.All([InterpreterScriptCall.DLL_NAME, HotfixLogic.VersionFile, "csvList.txt"], name =>
             Assert.Equal(File.ReadAllBytes(Path.Combine(game.Package, name)), File.ReadAllBytes(game.Working(name))));
     }
 

@@ -83,6 +83,11 @@ public class HotFixCSVList : HotFixWorker
             {
                 Unscramble(file.Text, path);
             }
+            else if (path == InterpreterScriptCall.DLL_NAME)
+            {
+                // Nor would an assembly that fails its check, which the version file alone no longer replaces.
+                SignedAssembly.Open(file.Bytes, path);
+            }
 
             WriteWorkingCopy(wanted.AbName, file.Bytes);
         }

@@ -78,7 +78,14 @@ public sealed class ScriptHostTests
         launch.Load();
 
         Assert.Contains("Error Code:1001", Launch.Error);
-        Assert.Matches("HotFixLogic|VHotfixProject", Launch.Error);
+        Assert.Matches(
+            forgery switch
+            {
+                Forgery.Unsigned => "(HotFixLogic|VHotfixProject).dll is not signed",
+                Forgery.Missing => "HotFixLogic|VHotfixProject",
+                _ => "(HotFixLogic|VHotfixProject).dll fails its signature check",
+            },
+            Launch.Error);
         Assert.NotEmpty(launch.App.Errors);
         Assert.Empty(launch.Calls);
     }

@@ -13,7 +13,9 @@ public sealed class ReflectionScriptCall : ScriptCall
 
     private protected override Assembly LoadAssembly() =>
         RunAssemblies.Loaded.FirstOrDefault(assembly => assembly.GetName().Name == AssemblyName)
-        ?? throw new FileNotFoundException($"No assembly named {AssemblyName} is loaded.");
+        ?? throw (Launcher.RefusedGame is { } refusal
+            ? new InvalidDataException(refusal.Message, refusal)
+            : new FileNotFoundException($"No assembly named {AssemblyName} is loaded."));
 
     // The window manager has found them already, in its own scan.
     private protected override IEnumerable<Type> WindowClasses() => [];

@@ -116,6 +116,26 @@ public sealed class HotUpdateTests
     }
 
     [Fact]
+    public void A_content_update_cut_off_in_any_frame_leaves_a_complete_set_to_start_on()
+    {
+        using var game = new Installation();
+        game.Publish(null, Changes);
+        for (var (frames, news) = (0, (string?)null); news is not "ripe"; frames++)
+        {
+            using (var cut = game.Launch())
+            {
+                cut.App.StepUntil(() => Launch.Percent == "5%");
+                cut.App.Step(frames);
+            }
+
+            using var offline = game.Launch(_ => FrameworkConfig.Instance.UseRemotePersistantPath = false);
+            offline.Play();
+            news = News;
+            Assert.Contains(news, new[] { null, "ripe" });
+        }
+    }
+
+    [Fact]
     public void Files_follow_the_list_and_dropped_ones_go_only_once_the_new_list_is_in()
     {
         using var game = new Installation();

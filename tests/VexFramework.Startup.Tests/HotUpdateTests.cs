@@ -195,19 +195,30 @@ public sealed class HotUpdateTests
     }
 
     [Theory]
-    [InlineData(true, "new")]
-    [InlineData(false, "old")]
-    public void Symbols_follow_a_new_version_only_while_logging_is_on(bool showLog, string symbols)
+    [InlineData(true, true, "new")]
+    [InlineData(false, true, "old")]
+    [InlineData(true, false, "old")]
+    public void Symbols_follow_a_new_version_only_while_logging_is_on_and_each_worker_reports_its_stage(
+        bool showLog, bool published, string symbols)
     {
         using var game = new Installation(RunEnvironment.Interpreter);
-        game.Publish(NewGame);
+        if (published)
+        {
+            game.Publish(NewGame);
+        }
+
         File.WriteAllText(Path.Combine(game.Release, InterpreterScriptCall.PDB_NAME), "new");
         AtomicFile.Write(game.Working(InterpreterScriptCall.PDB_NAME), "old"u8);
-        using var launch = game.Launch(_ => FrameworkConfig.Instance.showLog = showLog);
+        var stages = 0;
+        using var launch = game.Launch(_ =>
+        {
+            FrameworkConfig.Instance.showLog = showLog;
+            MsgManager.Instance.Register(InternalEvent.CONFIGS_STAGE_OVER, _ => stages++);
+        });
 
         launch.Play();
 
-        Assert.Equal(symbols, File.ReadAllText(game.Working(InterpreterScriptCall.PDB_NAME)));
+        Assert.Equal((symbols, 3), (File.ReadAllText(game.Working(InterpreterScriptCall.PDB_NAME)), stages));
         Assert.True(showLog || InterpreterScriptCall.AppDomain!.DebugEndPoint is null);
     }
 

@@ -71,9 +71,7 @@ internal static partial class QXJsonMapper
 
         if (BaseImportersTable.TryGetValue(rawType, out var targets) && targets.Contains(type))
         {
-            return type == typeof(DateTimeOffset)
-                ? DateTimeOffset.Parse((string)raw, CultureInfo.InvariantCulture)
-                : Convert.ChangeType(raw, type, CultureInfo.InvariantCulture);
+            return ConvertInRange(raw, type);
         }
 
         if (type.IsEnum)
@@ -89,6 +87,21 @@ internal static partial class QXJsonMapper
 
         return type.GetMethod("op_Implicit", BindingFlags.Public | BindingFlags.Static, [rawType])
             ?.Invoke(null, BindingFlags.DoNotWrapExceptions, null, [raw], null);
+    }
+
+    private static object ConvertInRange(object raw, Type type)
+    {
+        if (type == typeof(DateTimeOffset))
+        {
+            return DateTimeOffset.Parse((string)raw, CultureInfo.InvariantCulture);
+        }
+
+        // The platform turns a double that no float can hold into infinity; every other conversion here fails.
+        var converted = Convert.ChangeType(raw, type, CultureInfo.InvariantCulture);
+        return converted is float single && float.IsInfinity(single) && raw is double number && double.IsFinite(number)
+            ? throw new OverflowException(
+                $"The number {number.ToString(CultureInfo.InvariantCulture)} is too large for a float.")
+            : converted;
     }
 
     private static IList ReadArray(JsonElement json, Type type)

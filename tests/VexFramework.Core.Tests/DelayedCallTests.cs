@@ -98,6 +98,25 @@ public sealed class DelayedCallTests
         Assert.Contains("worm", Assert.Single(app.Errors));
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_delay_past_the_clocks_end_never_falls_due_and_one_of_no_number_is_due_at_once(bool useUpdate)
+    {
+        using var app = new HeadlessApp();
+        VexTool.UsePreciseModeForDelayFunc = true;
+        VexTool.DelayPlayFunction(float.PositiveInfinity, Note("never"), true, useUpdate);
+        VexTool.DelayPlayFunction(float.MaxValue, Note("never"), false, useUpdate);
+        VexTool.DelayPlayFunction(float.NaN, Note("at once"), true, useUpdate);
+
+        app.Step(2);
+        Assert.Equal(["at once"], _ran);
+        app.Advance(10);
+        VexTool.CancelAllDelayingFunc();
+        Assert.Equal(["at once", "never", "never"], _ran);
+        Assert.Empty(app.Errors);
+    }
+
     [Fact]
     public void A_wait_ends_with_its_host_and_a_new_host_takes_over()
     {

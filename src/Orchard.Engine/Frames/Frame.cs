@@ -38,8 +38,23 @@ public static class Frame
     public static FrameWait Delay(double seconds, bool unscaled = false, CancellationToken cancellation = default)
     {
         var timer = Timer;
-        var due = (unscaled ? timer.UnscaledTime : timer.Time) + TimeSpan.FromMilliseconds(Math.Round(seconds * 1000));
+        var due = After(unscaled ? timer.UnscaledTime : timer.Time, seconds);
         return new FrameWait(FramePhase.Update, timer.Count + 1, due, unscaled, cancellation);
+    }
+
+    /// <summary>A wait too long for the clock never ends; one that is not a number is over, like one of 0.</summary>
+    private static TimeSpan After(TimeSpan now, double seconds)
+    {
+        var milliseconds = Math.Round(seconds * 1000);
+        if (!(milliseconds > 0))
+        {
+            return now;
+        }
+
+        // A millisecond short of the end, so that rounding to ticks cannot overflow either.
+        return milliseconds < (TimeSpan.MaxValue - now).TotalMilliseconds - 1
+            ? now + TimeSpan.FromMilliseconds(milliseconds)
+            : TimeSpan.MaxValue;
     }
 
     /// <summary>Goes on after the next late updates, which may be those of this frame.</summary>

@@ -25,6 +25,14 @@ public sealed class GeometryTests
         Assert.Equal(picked, Enumerable.Range(0, 200).Select(_ => VMath.RandomWeightIndex(weights)).Distinct().Order());
 
     [Theory]
+    [InlineData(new float[0], new[] { 0 })]
+    [InlineData(new[] { 0, 0.5f, 0 }, new[] { 1 })]
+    [InlineData(new[] { 0.25f, 0, 0.75f }, new[] { 0, 2 })]
+    [InlineData(new[] { 0.001f, 0, 0 }, new[] { 0 })]
+    public void Chance_by_fractions_picks_only_among_the_weighted(float[] weights, int[] picked) =>
+        Assert.Equal(picked, Enumerable.Range(0, 200).Select(_ => VMath.RandomWeightIndex(weights)).Distinct().Order());
+
+    [Theory]
     [InlineData(1, 1, true)]
     [InlineData(4, 2, true)]
     [InlineData(1, 2, true)]

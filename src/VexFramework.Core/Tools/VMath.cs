@@ -42,6 +42,24 @@ public static class VMath
         return 0;
     }
 
+    /// <summary>Like the whole-number form, for weights such as chances, which count to a thousandth.</summary>
+    public static int RandomWeightIndex(IReadOnlyList<float> prob)
+    {
+        var roll = Random.Shared.NextInt64(Math.Max(0, (long)(prob.Sum(weight => (double)weight) * 1000)));
+        var before = 0d;
+        for (var i = 0; i < prob.Count; i++)
+        {
+            if (prob[i] != 0 && before * 1000 <= roll && roll < (before + prob[i]) * 1000)
+            {
+                return i;
+            }
+
+            before += prob[i];
+        }
+
+        return 0;
+    }
+
     /// <summary>The turn from one direction to another, counter-clockwise positive, from -180 to 180.</summary>
     public static float VectorAngle(Vector2 from, Vector2 to) =>
         float.RadiansToDegrees(MathF.Atan2(Cross(from, to), Vector2.Dot(from, to)));

@@ -18,6 +18,10 @@ internal sealed unsafe class GlSurface : IWindowSurface
     // The pictures of a closed window leave the GPU after this long, and go up again if it reopens.
     private const int KeepUnusedMilliseconds = 5000;
 
+    // A glyph page of 1024 x 1024 rather than 2048 x 2048: the game's text fills a fraction of it, and Skia adds
+    // pages when one is full.
+    private const int GlyphAtlasBytes = 1 << 20;
+
     private readonly SDL_Window* _window;
     private readonly SDL_GLContextState* _context;
     private readonly GRContext _gpu;
@@ -44,7 +48,8 @@ internal sealed unsafe class GlSurface : IWindowSurface
         // X11 answers every name with some address, and Skia crashes on what it then takes for EGL.
         using var functions = GRGlInterface.Create(
             name => name.StartsWith("egl", StringComparison.Ordinal) ? 0 : SDL_GL_GetProcAddress(name));
-        if (functions is not null && GRContext.CreateGl(functions) is { } gpu)
+        var options = new GRContextOptions { GlyphCacheTextureMaximumBytes = GlyphAtlasBytes };
+        if (functions is not null && GRContext.CreateGl(functions, options) is { } gpu)
         {
             return new GlSurface(window, context, gpu);
         }

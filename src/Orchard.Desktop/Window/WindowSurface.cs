@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using SDL;
 using SkiaSharp;
 using static SDL.SDL3;
@@ -80,7 +81,22 @@ internal sealed unsafe class GlSurface : IWindowSurface
             draw(_surface.Canvas);
             _gpu.Flush();
             SDL_GL_SwapWindow(_window);
-            _gpu.PurgeUnusedResources(KeepUnusedMilliseconds);
+            ReleaseUnused();
+        }
+    }
+
+    /// <summary>
+    /// Under a software driver the GPU's pictures are the process's own memory, which the C heap keeps for itself once
+    /// they are gone unless it is asked to give it back.
+    /// </summary>
+    private void ReleaseUnused()
+    {
+        _gpu.GetResourceCacheUsage(out _, out var held);
+        _gpu.PurgeUnusedResources(KeepUnusedMilliseconds);
+        _gpu.GetResourceCacheUsage(out _, out var kept);
+        if (kept < held)
+        {
+            CHeap.GiveBack();
         }
     }
 
@@ -129,4 +145,29 @@ internal sealed unsafe class CpuSurface(SDL_Window* window) : IWindowSurface
         SDL_PixelFormat.SDL_PIXELFORMAT_RGB565 => SKColorType.Rgb565,
         _ => throw new NoDisplayException($"the display's pixel format {format} is not supported"),
     };
+}
+
+/// <summary>The C library's heap, in which Skia and the graphics driver keep their memory.</summary>
+internal static partial class CHeap
+{
+    /// <summary>Hands free pages back to the system. Only glibc needs asking; elsewhere this does nothing.</summary>
+    public static void GiveBack()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+
+        try
+        {
+            _ = malloc_trim(0);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            // Other C libraries return free memory by themselves.
+        }
+    }
+
+    [LibraryImport("libc")]
+    private static partial int malloc_trim(nuint pad);
 }

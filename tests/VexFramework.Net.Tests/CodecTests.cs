@@ -121,6 +121,18 @@ public sealed class CodecTests
     }
 
     [Fact]
+    public void A_failed_or_large_encoding_leaves_nothing_behind_for_the_next_message()
+    {
+        var small = new NetMsg(7) { Seq = 2, Param = (byte)5 };
+        var expected = Hex.Bytes("00 | 07000000 | 02 | 0105");
+
+        Assert.Throws<IoBufferException>(() => new NetMsg(7) { Param = new List<object> { 1, 'c' } }.ToBytes());
+        Assert.Equal(expected, small.ToBytes());
+        Assert.Equal(6 + 5 + 100_000, new NetMsg(7) { Param = new byte[100_000] }.ToBytes().Length);
+        Assert.Equal(expected, small.ToBytes());
+    }
+
+    [Fact]
     public void Protocol_messages_keep_their_field_numbers()
     {
         Assert.Equal(Hex.Bytes("08 0C 12 01 78"), new ErroTipInfo { ErroCode = 12, ErroInfo = "x" }.ToByteArray());

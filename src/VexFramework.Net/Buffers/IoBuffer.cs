@@ -42,6 +42,9 @@ public sealed partial class IoBuffer
     /// <summary>Held by the codec across a whole value; the other internal members need it held.</summary>
     internal Lock Gate { get; } = new();
 
+    /// <summary>The bytes that the buffer holds on to, used or not.</summary>
+    internal int Storage => hb.Length;
+
     private int WritePos => Wrap(mReadPos + mLength);
 
     public static IoBuffer Allocate() => new();

@@ -27,9 +27,8 @@ public sealed class DefaultSocketEncoder : NetMsgEncoder, ISocketEncoder
 
     public void Encode(Session session, NetMsg msg)
     {
-        var body = msg.ToBytes();
-        logReport.OnLogReport($"Encode msg len:{body.Length}");
-        session.SendBuffer.WriteSized(body);
+        var length = msg.WriteFrame(session.SendBuffer);
+        logReport.OnLogReport($"Encode msg len:{length}");
     }
 }
 

@@ -26,6 +26,13 @@ public class NetMsg : Msg
 {
     private const byte GameServerType = 1;
 
+    // Larger storage goes back to the collector with the message that needed it.
+    private const int ScratchKept = 64 << 10;
+
+    // The bodies are built in one buffer per thread, so a message costs only the array that it becomes.
+    [ThreadStatic]
+    private static IoBuffer? t_scratch;
+
     private readonly DisposalNote? _disposalNote;
 
     public NetMsg(int cmd, byte seq = 0)
@@ -62,16 +69,81 @@ public class NetMsg : Msg
     /// <summary>The body of the frame that carries this message to the server.</summary>
     public override byte[] ToBytes()
     {
-        Span<byte> header = [Redirect ? (byte)1 : (byte)0, 0, 0, 0, 0, Seq, ServerTP];
-        BinaryPrimitives.WriteInt32LittleEndian(header[1..], Cmd);
+        var body = BuildBody();
+        try
+        {
+            return body.ReadAll();
+        }
+        finally
+        {
+            Release(body);
+        }
+    }
 
-        var writer = new IoBufferWritter();
-        writer.Buffer.WriteByts(Redirect ? header : header[..^1]);
-        writer.Write(Param);
-        return writer.Buffer.ReadAll();
+    /// <summary>Appends the whole frame, the body's length and then the body, and returns that length.</summary>
+    internal int WriteFrame(IoBuffer target)
+    {
+        // A message of its own kind may build its body differently.
+        if (GetType() != typeof(NetMsg))
+        {
+            var bytes = ToBytes();
+            target.WriteSized(bytes);
+            return bytes.Length;
+        }
+
+        var body = BuildBody();
+        try
+        {
+            lock (body.Gate)
+            {
+                var bytes = body.Unread(body.Length);
+                target.WriteSized(bytes);
+                return bytes.Length;
+            }
+        }
+        finally
+        {
+            Release(body);
+        }
     }
 
     public override string ToString() => $"cmd:{Cmd},seq:{Seq}";
+
+    private static void Release(IoBuffer scratch)
+    {
+        // A failed value leaves part of itself behind.
+        scratch.Reset();
+        if (scratch.Storage <= ScratchKept)
+        {
+            t_scratch = scratch;
+        }
+    }
+
+    /// <summary>The body in this thread's scratch buffer, which the caller hands back to <see cref="Release"/>.</summary>
+    private IoBuffer BuildBody()
+    {
+        Span<byte> header = [Redirect ? (byte)1 : (byte)0, 0, 0, 0, 0, Seq, ServerTP];
+        BinaryPrimitives.WriteInt32LittleEndian(header[1..], Cmd);
+
+        // Taken while in use, so that an encoding inside this one would get a buffer of its own.
+        var buffer = t_scratch ?? new IoBuffer();
+        t_scratch = null;
+        try
+        {
+            lock (buffer.Gate)
+            {
+                buffer.Append(Redirect ? header : header[..^1]);
+                IoBufferWritter.Write(buffer, Param);
+            }
+
+            return buffer;
+        }
+        catch
+        {
+            Release(buffer);
+            throw;
+        }
+    }
 
     // A finalizer makes an object several times dearer, so only messages made while the log is on carry one.
     private sealed class DisposalNote(NetMsg msg, AppRun run)

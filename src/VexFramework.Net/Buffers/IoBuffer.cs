@@ -135,6 +135,22 @@ public sealed partial class IoBuffer
         return hb.AsSpan(mReadPos, count);
     }
 
+    /// <summary>Takes back the last bytes appended.</summary>
+    internal void DropNewest(int count)
+    {
+        mLength -= count;
+        mReadPos = mLength == 0 ? 0 : mReadPos;
+    }
+
+    /// <summary>Writes over unread bytes, counted from the first of them.</summary>
+    internal void Overwrite(int offset, ReadOnlySpan<byte> bytes)
+    {
+        var start = Wrap(mReadPos + offset);
+        var first = Math.Min(bytes.Length, hb.Length - start);
+        bytes[..first].CopyTo(hb.AsSpan(start));
+        bytes[first..].CopyTo(hb);
+    }
+
     internal void Consume(int count)
     {
         mLength -= count;

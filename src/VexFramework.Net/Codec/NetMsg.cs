@@ -25,6 +25,7 @@ public class Msg
 public class NetMsg : Msg
 {
     private const byte GameServerType = 1;
+    private const int LongestHeader = 7;
 
     // Larger storage goes back to the collector with the message that needed it.
     private const int ScratchKept = 64 << 10;
@@ -81,6 +82,7 @@ public class NetMsg : Msg
     }
 
     /// <summary>Appends the whole frame, the body's length and then the body, and returns that length.</summary>
+    /// <remarks>On a failure the target is as it was.</remarks>
     internal int WriteFrame(IoBuffer target)
     {
         // A message of its own kind may build its body differently.
@@ -91,19 +93,27 @@ public class NetMsg : Msg
             return bytes.Length;
         }
 
-        var body = BuildBody();
-        try
+        Span<byte> prefixAndHeader = stackalloc byte[sizeof(int) + LongestHeader];
+        var header = WriteHeader(prefixAndHeader[sizeof(int)..]);
+        lock (target.Gate)
         {
-            lock (body.Gate)
+            // Held throughout, so the sender never sees a frame without its length.
+            var start = target.Length;
+            target.Append(prefixAndHeader[..(sizeof(int) + header)]);
+            try
             {
-                var bytes = body.Unread(body.Length);
-                target.WriteSized(bytes);
-                return bytes.Length;
+                IoBufferWritter.Write(target, Param);
             }
-        }
-        finally
-        {
-            Release(body);
+            catch
+            {
+                target.DropNewest(target.Length - start);
+                throw;
+            }
+
+            var length = target.Length - start - sizeof(int);
+            BinaryPrimitives.WriteInt32LittleEndian(prefixAndHeader, length);
+            target.Overwrite(start, prefixAndHeader[..sizeof(int)]);
+            return length;
         }
     }
 
@@ -119,11 +129,21 @@ public class NetMsg : Msg
         }
     }
 
+    /// <summary>The redirect flag, the command, the number and, when redirected, the server type.</summary>
+    private int WriteHeader(Span<byte> header)
+    {
+        header[0] = Redirect ? (byte)1 : (byte)0;
+        BinaryPrimitives.WriteInt32LittleEndian(header[1..], Cmd);
+        header[5] = Seq;
+        header[6] = ServerTP;
+        return Redirect ? LongestHeader : LongestHeader - 1;
+    }
+
     /// <summary>The body in this thread's scratch buffer, which the caller hands back to <see cref="Release"/>.</summary>
     private IoBuffer BuildBody()
     {
-        Span<byte> header = [Redirect ? (byte)1 : (byte)0, 0, 0, 0, 0, Seq, ServerTP];
-        BinaryPrimitives.WriteInt32LittleEndian(header[1..], Cmd);
+        Span<byte> header = stackalloc byte[LongestHeader];
+        header = header[..WriteHeader(header)];
 
         // Taken while in use, so that an encoding inside this one would get a buffer of its own.
         var buffer = t_scratch ?? new IoBuffer();
@@ -132,7 +152,7 @@ public class NetMsg : Msg
         {
             lock (buffer.Gate)
             {
-                buffer.Append(Redirect ? header : header[..^1]);
+                buffer.Append(header);
                 IoBufferWritter.Write(buffer, Param);
             }
 

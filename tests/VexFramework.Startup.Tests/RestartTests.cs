@@ -3,6 +3,7 @@ using Orchard.Backend;
 using Orchard.Engine;
 using VexFramework.Core;
 using VexFramework.GameServices;
+using VexFramework.Net;
 using VexFramework.UI;
 
 namespace VexFramework.Startup.Tests;
@@ -70,6 +71,35 @@ public sealed class RestartTests
         Assert.Equal((1, 1, 1), (switched, reconnects, launch.Calls.Count(call => call == "Start")));
         Assert.Equal(4, StatisticManager.Instance.StatisticianList!.Count);
         Assert.Empty(launch.App.Errors);
+    }
+
+    [Fact]
+    public void A_restart_holds_the_game_servers_messages_until_the_game_sets_the_network_going_again()
+    {
+        using var game = new Installation();
+        using var launch = game.Launch();
+        launch.Play();
+        var net = NetManager.Inst;
+        net.Start();
+        net.MainConnect("127.0.0.1", game.Backend.Gateway.Port);
+        launch.App.PumpUntil(() => { net.Update(); return net.IsOpen(); });
+        net.Active();
+        var answers = 0;
+
+        Launch.Restart();
+        net.SendMessage(new NetMsg(0), _ => answers++);
+        for (var frame = 0; frame < 30; frame++)
+        {
+            launch.App.Step();
+            net.Update();
+        }
+
+        // Nothing was even encoded, so no reply can come later either.
+        Assert.DoesNotContain(
+            launch.App.Log, entry => entry.Message.StartsWith("Encode msg len:", StringComparison.Ordinal));
+        Assert.Equal(0, answers);
+        net.Active();
+        launch.App.PumpUntil(() => { net.Update(); return answers == 1; });
     }
 
     [Fact]

@@ -93,16 +93,15 @@ public class NetMsg : Msg
             return bytes.Length;
         }
 
-        Span<byte> prefixAndHeader = stackalloc byte[sizeof(int) + LongestHeader];
-        var header = WriteHeader(prefixAndHeader[sizeof(int)..]);
+        Span<byte> prefix = stackalloc byte[sizeof(int)];
         lock (target.Gate)
         {
             // Held throughout, so the sender never sees a frame without its length.
             var start = target.Length;
-            target.Append(prefixAndHeader[..(sizeof(int) + header)]);
+            target.Append(prefix);
             try
             {
-                IoBufferWritter.Write(target, Param);
+                AppendBody(target);
             }
             catch
             {
@@ -111,8 +110,8 @@ public class NetMsg : Msg
             }
 
             var length = target.Length - start - sizeof(int);
-            BinaryPrimitives.WriteInt32LittleEndian(prefixAndHeader, length);
-            target.Overwrite(start, prefixAndHeader[..sizeof(int)]);
+            BinaryPrimitives.WriteInt32LittleEndian(prefix, length);
+            target.Overwrite(start, prefix);
             return length;
         }
     }
@@ -129,22 +128,24 @@ public class NetMsg : Msg
         }
     }
 
-    /// <summary>The redirect flag, the command, the number and, when redirected, the server type.</summary>
-    private int WriteHeader(Span<byte> header)
+    /// <summary>
+    /// The redirect flag, the command, the number, when redirected the server type, and then the value. The caller
+    /// holds the buffer's gate.
+    /// </summary>
+    private void AppendBody(IoBuffer buffer)
     {
+        Span<byte> header = stackalloc byte[LongestHeader];
         header[0] = Redirect ? (byte)1 : (byte)0;
         BinaryPrimitives.WriteInt32LittleEndian(header[1..], Cmd);
         header[5] = Seq;
         header[6] = ServerTP;
-        return Redirect ? LongestHeader : LongestHeader - 1;
+        buffer.Append(Redirect ? header : header[..^1]);
+        IoBufferWritter.Write(buffer, Param);
     }
 
     /// <summary>The body in this thread's scratch buffer, which the caller hands back to <see cref="Release"/>.</summary>
     private IoBuffer BuildBody()
     {
-        Span<byte> header = stackalloc byte[LongestHeader];
-        header = header[..WriteHeader(header)];
-
         // Taken while in use, so that an encoding inside this one would get a buffer of its own.
         var buffer = t_scratch ?? new IoBuffer();
         t_scratch = null;
@@ -152,8 +153,7 @@ public class NetMsg : Msg
         {
             lock (buffer.Gate)
             {
-                buffer.Append(header);
-                IoBufferWritter.Write(buffer, Param);
+                AppendBody(buffer);
             }
 
             return buffer;

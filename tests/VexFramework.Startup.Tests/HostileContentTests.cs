@@ -59,6 +59,10 @@ public sealed class HostileContentTests
 
     /// <summary>Has the pre-login name the server as the content server, as a man in the middle would.</summary>
     private static void SendContentThrough(Installation game, HostileServer server) =>
+        RewriteLogin(game, reply => reply.Replace(game.Backend.ContentAddress, server.Address, StringComparison.Ordinal));
+
+    /// <summary>Changes the text of each pre-login reply on its way to the app.</summary>
+    internal static void RewriteLogin(Installation game, Func<string, string> rewrite) =>
         game.Backend.Intercept = async request =>
         {
             if (request.Path != AccountServer.LoginPath || request.Header(Relayed) is not null)
@@ -75,6 +79,6 @@ public sealed class HostileContentTests
             login.Content.Headers.TryAddWithoutValidation("Content-Type", request.Header("Content-Type"));
             using var reply = await client.SendAsync(login);
             var text = await reply.Content.ReadAsStringAsync();
-            return Reply.Text(text.Replace(game.Backend.ContentAddress, server.Address, StringComparison.Ordinal));
+            return Reply.Text(rewrite(text));
         };
 }

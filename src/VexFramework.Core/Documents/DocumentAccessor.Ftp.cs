@@ -56,21 +56,12 @@ public sealed partial class DocumentAccessor
         return null;
     }
 
-    /// <exception cref="InvalidDataException">The file is larger than a document may be.</exception>
     public byte[] DownloadAsbyteArray(WebResponse response)
     {
         using var bytes = new MemoryStream();
-        using var stream = response.GetResponseStream();
-        var chunk = new byte[FtpChunk];
-        while (stream.Read(chunk) is var read and > 0)
+        using (var stream = response.GetResponseStream())
         {
-            if (bytes.Length + read > DownloadLimits.Document)
-            {
-                throw new InvalidDataException(
-                    $"{response.ResponseUri} is larger than {DownloadLimits.Document} bytes, the most that it may be.");
-            }
-
-            bytes.Write(chunk, 0, read);
+            stream.CopyTo(bytes, FtpChunk);
         }
 
         return bytes.ToArray();

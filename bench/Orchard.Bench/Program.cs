@@ -1,6 +1,6 @@
 using Orchard.Bench;
 
-// Usage: [soak] [word ...]. With words, only the rows whose names hold one of them are run.
+// Usage: [soak | hostile] [word ...]. With words, only the rows whose names hold one of them are run.
 // The speeds take under two minutes, the soaks about ten.
 Row[] speeds =
 [
@@ -21,4 +21,10 @@ Row[] speeds =
 
 Row[] soaks = [.. KillRows.All(), .. RestartRows.All(200), .. GatewayRows.Reconnects(1000), .. MonthRows.All()];
 
-return args is ["soak", .. var words] ? Table.Run(soaks, words) : Table.Run(speeds, args);
+return args switch
+{
+    ["soak", .. var words] => Table.Run(soaks, words),
+    ["hostile", .. var words] => Table.Run(HostileRows.All(), words),
+    ["hostile-case", var name] => HostileRows.RunCase(name),
+    _ => Table.Run(speeds, args),
+};

@@ -32,11 +32,18 @@ public sealed class ContentUpdate
         await OnDisk(() => _sets.Store.Prune(_catalog));
     }
 
+    /// <param name="size">A bundle's size, as its catalog gives it; 0 for the catalog and its hash.</param>
     internal static async Task<byte[]> Fetch(string server, string name, int size = 0)
     {
+        if (size > DownloadLimits.Bundle)
+        {
+            throw new ContentException($"{name} is larger than any bundle may be: {size} bytes.");
+        }
+
         using var request = new WebRequest($"{server}{ContentCatalog.Folder}/{name}")
         {
             Timeout = TimeSpan.FromSeconds(PatienceSeconds + (size / SlowestBytesPerSecond)),
+            MaxBytes = size > 0 ? size : DownloadLimits.List,
         };
         await request.Send();
         return request.Succeeded ? request.Bytes : throw new ContentException($"{request.Url}: {request.Error}");

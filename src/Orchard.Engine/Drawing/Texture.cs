@@ -44,7 +44,8 @@ public class Texture : Asset
     private protected static IGraphics Graphics => AppRun.Current.Platform.Graphics;
 
     /// <inheritdoc cref="IGraphics.DecodePng"/>
-    public static Texture FromPng(ReadOnlySpan<byte> png) => Graphics.DecodePng(png);
+    /// <exception cref="InvalidDataException">The picture is larger than <see cref="PictureLimit"/> allows.</exception>
+    public static Texture FromPng(ReadOnlySpan<byte> png) => Graphics.DecodePng(PictureLimit.Check(png));
 
     public static Texture Solid(Color color, int width = 4, int height = 4)
     {

@@ -10,7 +10,10 @@ public enum LogKind
 
 public readonly record struct LogEntry(LogKind Kind, string Message, string StackTrace = "");
 
-/// <summary>The run's log. It takes entries from any thread, and listeners hear them on that same thread.</summary>
+/// <summary>
+/// The run's log. It takes entries from any thread, and listeners hear them on that same thread, with the run's secrets
+/// masked: whatever a listener writes to, a terminal, a file or a server, gets no secret from here.
+/// </summary>
 public static class EngineLog
 {
     private static readonly RunLocal<State> Run = new(() => new State());
@@ -72,6 +75,12 @@ public static class EngineLog
 
         public void Raise(LogEntry entry)
         {
+            if (Written is null)
+            {
+                return;
+            }
+
+            entry = entry with { Message = LogMask.Apply(entry.Message), StackTrace = LogMask.Apply(entry.StackTrace) };
             foreach (var listener in Delegate.EnumerateInvocationList(Written))
             {
                 try

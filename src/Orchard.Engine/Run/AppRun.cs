@@ -11,6 +11,7 @@ public sealed class AppRun : IDisposable
     private static readonly TimeSpan ExitGrace = TimeSpan.FromSeconds(3);
 
     private readonly CancellationTokenSource _ended = new();
+    private readonly CancellationTokenSource _quitting = new();
     private readonly ConcurrentQueue<(string Target, string Method, string Text)> _nativeMessages = new();
     private readonly ConcurrentDictionary<Task, bool> _beforeExit = new();
     private readonly SynchronizationContext? _outerContext = SynchronizationContext.Current;
@@ -48,6 +49,9 @@ public sealed class AppRun : IDisposable
     public bool IsFrameThread => Environment.CurrentManagedThreadId == _frameThread;
 
     public bool QuitRequested => _quitRequested;
+
+    /// <summary>Cancelled as soon as a quit is asked for, on the thread that asks. Nothing that waits outlasts it.</summary>
+    public CancellationToken Quitting => _quitting.Token;
 
     public bool IsPaused { get; private set; }
 
@@ -105,7 +109,11 @@ public sealed class AppRun : IDisposable
     public void Draw(IPainter screen) => Stage.Current.Draw(screen);
 
     /// <summary>Asks the loop to end after the current frame. Safe from any thread.</summary>
-    public void Quit() => _quitRequested = true;
+    public void Quit()
+    {
+        _quitRequested = true;
+        _quitting.Cancel();
+    }
 
     /// <summary>
     /// Runs the action on the frame thread, in a frame that begins after this call. Safe from any thread.
@@ -161,7 +169,7 @@ public sealed class AppRun : IDisposable
             return;
         }
 
-        _quitRequested = true;
+        Quit();
         World.Notify(component => component.OnAppQuit());
         World.DestroyAll();
 #pragma warning disable RS0030 // The run ends on this thread, so nothing is left to await it; the grace is short.

@@ -25,6 +25,7 @@ public enum WebResult
 public sealed class WebRequest(string url, string method = "GET") : IDisposable
 {
     private const string TimedOut = "Request timeout";
+    private const string Aborted = "Request aborted";
 
     private static readonly TimeSpan LongestSilence = TimeSpan.FromSeconds(60);
     private static readonly RunLocal<HttpClient> Client = new(CreateClient);
@@ -39,6 +40,12 @@ public sealed class WebRequest(string url, string method = "GET") : IDisposable
     public OrderedDictionary<string, string> Headers { get; } = new(StringComparer.OrdinalIgnoreCase);
 
     public byte[]? Body { get; set; }
+
+    /// <summary>
+    /// The most bytes that the body may hold once decoded, whether it comes compressed or not. A larger one fails the
+    /// transfer, with one warning in the log. A reply's limit unless the caller names another kind of download.
+    /// </summary>
+    public long MaxBytes { get; init; } = DownloadLimits.Reply;
 
     /// <summary>
     /// For the whole transfer, on the run's clock. Whatever it is, a server that sends nothing for a minute has failed.
@@ -88,17 +95,29 @@ public sealed class WebRequest(string url, string method = "GET") : IDisposable
     }
 
     /// <summary>
-    /// Holds up the calling thread until the transfer has ended or its time-out has passed in real time.
+    /// Holds up the calling thread until the transfer has ended or its time-out has passed in real time. A quit ends
+    /// the wait at once, and the transfer with it.
     /// </summary>
     public void SendAndWait()
     {
+        var finished = true;
+        try
+        {
 #pragma warning disable RS0030 // Holding up is the job here: the callers read the reply within the same call.
-        if (Task.WaitAny([Send()], Timeout) < 0)
+            finished = Task.WaitAny([Send()], (int)Timeout.TotalMilliseconds, AppRun.Current.Quitting) == 0;
 #pragma warning restore RS0030
+        }
+        catch (OperationCanceledException)
+        {
+            Finish(Failure(Aborted));
+        }
+
+        if (!finished)
         {
             Finish(Failure(TimedOut));
-            _abort.Cancel();
         }
+
+        _abort.Cancel();
     }
 
     public void Dispose() => _abort.Cancel();
@@ -131,6 +150,11 @@ public sealed class WebRequest(string url, string method = "GET") : IDisposable
             {
                 Finish(client is null ? await ReadFile(stop.Token) : await Exchange(client, silence, stop.Token));
             }
+            catch (TooLargeException failure)
+            {
+                EngineLog.Warning(failure.Message);
+                Finish(Failure(failure.Message));
+            }
             catch (InvalidDataException failure)
             {
                 Finish(new Outcome(WebResult.DataProcessingError, 0, [], failure.Message));
@@ -138,7 +162,7 @@ public sealed class WebRequest(string url, string method = "GET") : IDisposable
             catch (Exception) when (stop.IsCancellationRequested)
             {
                 var timedOut = deadline.IsCancellationRequested || silence.IsCancellationRequested;
-                Finish(Failure(timedOut ? TimedOut : "Request aborted"));
+                Finish(Failure(timedOut ? TimedOut : Aborted));
             }
             catch (Exception failure)
             {
@@ -158,7 +182,9 @@ public sealed class WebRequest(string url, string method = "GET") : IDisposable
             path = File.Exists(path) ? path : Uri.UnescapeDataString(path);
         }
 
-        return new Outcome(WebResult.Success, 200, await File.ReadAllBytesAsync(path, stop), null);
+        return new FileInfo(path).Length > MaxBytes
+            ? throw new TooLargeException(url, MaxBytes)
+            : new Outcome(WebResult.Success, 200, await File.ReadAllBytesAsync(path, stop), null);
     }
 
     private async Task<Outcome> Exchange(HttpClient client, CancellationTokenSource silence, CancellationToken stop)
@@ -188,13 +214,24 @@ public sealed class WebRequest(string url, string method = "GET") : IDisposable
 
     private async Task<byte[]> ReadBody(HttpContent content, CancellationTokenSource silence, CancellationToken stop)
     {
-        // The body grows as it arrives: the length that a server announces allocates nothing.
+        // The body grows as it arrives: the length that a server announces allocates nothing. A compressed body is
+        // counted as it unpacks.
+        if (content.Headers.ContentLength > MaxBytes)
+        {
+            throw new TooLargeException(url, MaxBytes);
+        }
+
         using var body = new MemoryStream();
         await using var stream = await content.ReadAsStreamAsync(stop);
         var chunk = new byte[16 * 1024];
         while (await stream.ReadAsync(chunk, stop) is var read and > 0)
         {
             silence.CancelAfter(LongestSilence);
+            if (body.Length + read > MaxBytes)
+            {
+                throw new TooLargeException(url, MaxBytes);
+            }
+
             body.Write(chunk, 0, read);
             Progress = content.Headers.ContentLength is { } length ? (float)body.Length / length : 0;
         }
@@ -213,6 +250,9 @@ public sealed class WebRequest(string url, string method = "GET") : IDisposable
             }
         }
     }
+
+    private sealed class TooLargeException(string url, long limit)
+        : Exception($"{url} is larger than {limit} bytes, the most that it may be, and was given up.");
 
     private sealed record Outcome(
         WebResult Result, int Status, byte[] Bytes, string? Error, HttpHeaders? Headers = null);

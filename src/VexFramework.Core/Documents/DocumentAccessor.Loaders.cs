@@ -2,20 +2,29 @@ using Orchard.Engine;
 
 namespace VexFramework.Core;
 
-// Every loader takes an http address, a file URI or a plain path, and disposes its request after the callbacks.
+// Every loader takes an http address, a file URI or a plain path, and disposes its request after the callbacks. A body
+// larger than its limit fails the load.
 public sealed partial class DocumentAccessor
 {
     private static readonly TimeSpan ShortTimeout = TimeSpan.FromSeconds(3);
     private static readonly TimeSpan LongTimeout = TimeSpan.FromSeconds(30);
 
     /// <summary>Loads a text, holding up the calling thread for 3 seconds at most.</summary>
-    public static void LoadAsset(string path, Action<string> callBack, Action<WebRequest>? errorCallBack = null) =>
-        LoadAsset(path, (WebRequest request) => callBack(request.Text), errorCallBack);
+    public static void LoadAsset(
+        string path,
+        Action<string> callBack,
+        Action<WebRequest>? errorCallBack = null,
+        long maxBytes = DownloadLimits.Document) =>
+        LoadAsset(path, (WebRequest request) => callBack(request.Text), errorCallBack, maxBytes);
 
     /// <summary>Loads a file, holding up the calling thread for 3 seconds at most.</summary>
-    public static void LoadAsset(string path, Action<WebRequest> callBack, Action<WebRequest>? errorCallBack = null)
+    public static void LoadAsset(
+        string path,
+        Action<WebRequest> callBack,
+        Action<WebRequest>? errorCallBack = null,
+        long maxBytes = DownloadLimits.Document)
     {
-        using var request = new WebRequest(path) { Timeout = ShortTimeout };
+        using var request = new WebRequest(path) { Timeout = ShortTimeout, MaxBytes = maxBytes };
         request.SendAndWait();
         (request.Succeeded ? callBack : errorCallBack)?.Invoke(request);
     }
@@ -23,9 +32,12 @@ public sealed partial class DocumentAccessor
     /// <summary>Downloads a file for as long as it takes, and broadcasts the progress once a frame.</summary>
     /// <remarks>A failed transfer, whatever its cause, shows error 1005 and does not fail the task.</remarks>
     public static async Task ILoadAsset(
-        string path, Action<WebRequest> callBack, Action<WebRequest>? errorCallBack = null)
+        string path,
+        Action<WebRequest> callBack,
+        Action<WebRequest>? errorCallBack = null,
+        long maxBytes = DownloadLimits.Document)
     {
-        using var request = new WebRequest(path);
+        using var request = new WebRequest(path) { MaxBytes = maxBytes };
         foreach (var wait in Transfer(request))
         {
             await wait;
@@ -44,9 +56,12 @@ public sealed partial class DocumentAccessor
 
     /// <summary>A routine that loads a text within 3 seconds. It shows nothing when it fails.</summary>
     public static IEnumerable<FrameWait> ILoadAsset(
-        string path, Action<string> callBack, Action<WebRequest>? errorCallBack = null)
+        string path,
+        Action<string> callBack,
+        Action<WebRequest>? errorCallBack = null,
+        long maxBytes = DownloadLimits.Document)
     {
-        using var request = new WebRequest(path) { Timeout = ShortTimeout };
+        using var request = new WebRequest(path) { Timeout = ShortTimeout, MaxBytes = maxBytes };
         foreach (var wait in Transfer(request))
         {
             yield return wait;
@@ -64,9 +79,10 @@ public sealed partial class DocumentAccessor
 
     /// <summary>Loads a text, holding up the calling thread for 30 seconds at most. A failure is logged.</summary>
     /// <param name="callBack">Gets the finished request, whether it succeeded or not.</param>
-    public static string WWWLoadingWithWaiting(string wwwFilePath, Action<WebRequest>? callBack = null)
+    public static string WWWLoadingWithWaiting(
+        string wwwFilePath, Action<WebRequest>? callBack = null, long maxBytes = DownloadLimits.Document)
     {
-        using var request = new WebRequest(wwwFilePath) { Timeout = LongTimeout };
+        using var request = new WebRequest(wwwFilePath) { Timeout = LongTimeout, MaxBytes = maxBytes };
         request.SendAndWait();
         if (!request.Succeeded)
         {
@@ -78,9 +94,10 @@ public sealed partial class DocumentAccessor
     }
 
     /// <summary>A routine that loads a file and throws an <see cref="IOException"/> when it cannot.</summary>
-    public IEnumerable<FrameWait> WWWLoading(string filePath, Action<WebRequest>? callBack)
+    public IEnumerable<FrameWait> WWWLoading(
+        string filePath, Action<WebRequest>? callBack, long maxBytes = DownloadLimits.Document)
     {
-        using var request = new WebRequest(filePath);
+        using var request = new WebRequest(filePath) { MaxBytes = maxBytes };
         foreach (var wait in Transfer(request))
         {
             yield return wait;

@@ -65,7 +65,7 @@ public static class Log
     {
         if (Enable && Options.Instance?.Console == 1)
         {
-            System.Console.WriteLine(TerminalLog.Plain(message));
+            System.Console.WriteLine(TerminalLog.Plain(LogMask.Apply(message)));
         }
 
         At(Always)?.Debug(message);

@@ -25,7 +25,7 @@ public sealed partial class VexTool : SingletonComponent<VexTool>
         }
         catch (Exception failure) when (failure is IOException or UnauthorizedAccessException or ArgumentException)
         {
-            Console.WriteLine(failure.Message);
+            Console.WriteLine(LogMask.Apply(failure.Message));
         }
     }
 

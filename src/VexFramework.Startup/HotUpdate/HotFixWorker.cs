@@ -27,17 +27,18 @@ public abstract class HotFixWorker : IHotFix
     private protected static async Task<string> ReadWorkingCopy(string name)
     {
         string? text = null;
-        await Routine.Run(DocumentAccessor.ILoadAsset(WorkingPath(name), (string loaded) => text = loaded));
+        await Routine.Run(
+            DocumentAccessor.ILoadAsset(WorkingPath(name), (string loaded) => text = loaded, maxBytes: LimitOf(name)));
         return text ?? throw new IOException($"{name} cannot be read.");
     }
 
     /// <returns>Null when it failed, and then the error panel is already showing.</returns>
     private protected static Task<DataAsset?> FetchPackaged(string name) =>
-        Fetch(AssetPathManager.Instance.GetStreamAssetDataPath(name, useUri: true));
+        Fetch(AssetPathManager.Instance.GetStreamAssetDataPath(name, useUri: true), LimitOf(name));
 
     /// <inheritdoc cref="FetchPackaged"/>
     private protected static Task<DataAsset?> FetchRemote(string name) =>
-        Fetch(FrameworkConfig.Instance.RemoteUrlConfig + name);
+        Fetch(FrameworkConfig.Instance.RemoteUrlConfig + name, LimitOf(name));
 
     private protected static void ReportHandling(string name) => MsgManager.Instance.Broadcast(
         InternalEvent.HANDLING_REMOTE_RES, new MsgArgs(name, InternalEvent.RemoteStatus.Download));
@@ -48,10 +49,19 @@ public abstract class HotFixWorker : IHotFix
         MsgManager.Instance.Broadcast(
             InternalEvent.REMOTE_UPDATE_ERROR, new MsgArgs(fetchedText, handledName, wrongFileName));
 
-    private static async Task<DataAsset?> Fetch(string url)
+    private static async Task<DataAsset?> Fetch(string url, long maxBytes)
     {
         DataAsset? download = null;
-        await DocumentAccessor.ILoadAsset(url, (WebRequest request) => download = new DataAsset(request.Bytes));
+        await DocumentAccessor.ILoadAsset(
+            url, (WebRequest request) => download = new DataAsset(request.Bytes), maxBytes: maxBytes);
         return download;
     }
+
+    /// <summary>Whatever else a list names is taken for a table.</summary>
+    private static long LimitOf(string name) => name switch
+    {
+        ConfigList.FileName or HotfixLogic.VersionFile => DownloadLimits.List,
+        InterpreterScriptCall.DLL_NAME or InterpreterScriptCall.PDB_NAME => DownloadLimits.Assembly,
+        _ => DownloadLimits.Table,
+    };
 }

@@ -28,7 +28,8 @@ public static class MetadataBlobs
         foreach (var name in AssemblyNames)
         {
             var uri = AssetPathManager.Instance.GetStreamAssetDataPath(FileNameOf(name), useUri: true);
-            DocumentAccessor.LoadAsset(uri, (WebRequest blob) => Register(blob.Text));
+            DocumentAccessor.LoadAsset(
+                uri, (WebRequest blob) => Register(blob.Text), maxBytes: DownloadLimits.Assembly);
         }
     }
 

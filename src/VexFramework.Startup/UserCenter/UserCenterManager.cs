@@ -50,9 +50,11 @@ public sealed class UserCenterManager : Singleton<UserCenterManager>
             return;
         }
 
-        EngineLog.Info("Login request succeeded: " + LogMask.Apply(request.Text));
-        AppCFG.Instance.UserCenterData = ReadReply(request.Text);
-        LogMask.Hide(AppCFG.Instance.UserCenterData.token);
+        // The token is hidden before the reply is logged, under whatever name or escapes it came.
+        var reply = ReadReply(request.Text);
+        LogMask.Hide(reply.token);
+        EngineLog.Info("Login request succeeded: " + request.Text);
+        AppCFG.Instance.UserCenterData = reply;
         await SetResAddress();
         AppCFG.Instance.userConnected = true;
     }

@@ -31,7 +31,7 @@ internal sealed class AtlasSheet
             next.X = cell.Right;
         }
 
-        if (_size is not { Width: >= 1 and <= Texture.MaxSide, Height: <= Texture.MaxSide })
+        if (!PictureLimit.Allows(_size.Width, _size.Height))
         {
             throw new ContentException($"{address} is empty, or its pictures do not fit on one sheet.");
         }

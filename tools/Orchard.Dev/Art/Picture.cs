@@ -79,7 +79,7 @@ internal sealed record Picture(string Source, byte[] Png, JsonObject Facts)
         var picture = svg.Load(new MemoryStream(source));
         var area = picture?.CullRect.Size ?? SKSize.Empty;
         var size = new SKSizeI((int)MathF.Round(area.Width * density), (int)MathF.Round(area.Height * density));
-        if (size is not { Width: >= 1 and <= Texture.MaxSide, Height: >= 1 and <= Texture.MaxSide })
+        if (!PictureLimit.Allows(size.Width, size.Height))
         {
             throw new FormatException($"It cannot be drawn at {size.Width} x {size.Height} pixels.");
         }

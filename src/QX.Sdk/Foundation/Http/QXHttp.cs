@@ -21,7 +21,7 @@ internal sealed class QXHttp : QXDDOLSingleton<QXHttp>
 
     private static QXPromise<TReply> Send<TReply>(string method, QXHttpRequest<TReply> request)
     {
-        var transfer = new WebRequest(request.uri, method);
+        var transfer = new WebRequest(request.uri, method) { MaxBytes = request.maxReplyBytes };
         request.RequestSetting(transfer);
         return WebRequestPromise(transfer, request.timeout).Then(GetRespone<TReply>);
     }

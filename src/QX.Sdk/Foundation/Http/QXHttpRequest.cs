@@ -14,6 +14,7 @@ internal sealed class QXHttpRequest<TReply>
     private readonly OrderedDictionary<string, string?> _headerDic = [];
     private string _url = "";
     private int _timeout = 20000;
+    private long _maxReplyBytes = DownloadLimits.Reply;
     private object? _body;
 
     private QXHttpRequest()
@@ -25,6 +26,9 @@ internal sealed class QXHttpRequest<TReply>
 
     /// <summary>In milliseconds.</summary>
     public int timeout => _timeout;
+
+    /// <summary>A larger reply fails the request, as one that never arrived.</summary>
+    public long maxReplyBytes => _maxReplyBytes;
 
     public void RequestSetting(WebRequest request)
     {
@@ -88,6 +92,8 @@ internal sealed class QXHttpRequest<TReply>
         public Builder RemoveHeader(string key) => With(request => request._headerDic.Remove(key));
 
         public Builder Timeout(int timeout) => With(request => request._timeout = timeout);
+
+        public Builder MaxReplyBytes(long bytes) => With(request => request._maxReplyBytes = bytes);
 
         public Builder Body(string str) => With(request => request._body = str);
 

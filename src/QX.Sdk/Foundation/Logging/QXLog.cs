@@ -2,7 +2,7 @@ using Orchard.Engine;
 
 namespace QX.Sdk;
 
-/// <summary>The SDK's tagged log lines, with secrets masked. Safe from any thread.</summary>
+/// <summary>The SDK's tagged log lines. Safe from any thread.</summary>
 internal static class QXLog
 {
     /// <summary>Written only while the settings ask for the debug log.</summary>
@@ -18,5 +18,5 @@ internal static class QXLog
 
     public static void Error(string TAG, string? msg) => EngineLog.Error(Line(TAG, msg));
 
-    private static string Line(string tag, string? message) => $"QXLog.{tag}:{LogMask.Apply(message)}";
+    private static string Line(string tag, string? message) => $"QXLog.{tag}:{message}";
 }

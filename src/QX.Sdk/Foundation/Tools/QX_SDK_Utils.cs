@@ -9,7 +9,7 @@ public static class QX_SDK_Utils
 {
     public static readonly string logTag = "QX_SDK_LOG";
 
-    public static void LogQX_SDK(string? str) => EngineLog.Info($"{logTag}:{LogMask.Apply(str)}");
+    public static void LogQX_SDK(string? str) => EngineLog.Info($"{logTag}:{str}");
 
     public static bool isNull([NotNullWhen(false)] string? str) => string.IsNullOrEmpty(str);
 

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Orchard.Engine;
 
 namespace QX.Sdk;
 
@@ -14,7 +15,9 @@ internal sealed class CloudSaveClient(string uniqueID)
         Request<RemoteArchive>("/save", token).AddParam("local_version", Decimal(localVersion)).Build());
 
     public QXPromise<byte[]> Download(string? token, CloudStorageItem item) => QXHttp.Get_Promise(
-        Request<byte[]>("/savefile/" + item.meta_data.path, token, item.user_session).Build());
+        Request<byte[]>("/savefile/" + item.meta_data.path, token, item.user_session)
+            .MaxReplyBytes(DownloadLimits.CloudArchive)
+            .Build());
 
     /// <summary>The archive is packed on a worker thread.</summary>
     public QXPromise<CloudStorageMeta?> Upload(string? token, CloudStorageItem snapshot)

@@ -1,5 +1,6 @@
 using System.Text;
 using System.Text.Json;
+using Orchard.Engine;
 
 namespace QX.Sdk;
 
@@ -50,6 +51,7 @@ internal sealed class CloudStorageItem
             if (!string.IsNullOrEmpty(json) && SdkJson.Read<CloudStorageItem>(json) is { } cached)
             {
                 user_session = cached.user_session ?? user_session;
+                LogMask.Hide(user_session);
                 meta_data = cached.meta_data ?? meta_data;
                 content = cached.content ?? content;
                 isChanged = cached.isChanged;

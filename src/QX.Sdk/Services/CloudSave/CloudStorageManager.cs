@@ -1,3 +1,5 @@
+using Orchard.Engine;
+
 namespace QX.Sdk;
 
 /// <summary>
@@ -82,6 +84,7 @@ internal sealed partial class CloudStorageManager : QXSingleton<CloudStorageMana
         string? token, CloudStorageItem local, bool isReset) =>
         _client.Describe(token, local.meta_data.version).Then(remote =>
         {
+            LogMask.Hide(remote.user_session);
             local.user_session = remote.user_session ?? "";
             if (remote.meta_data is not { } meta)
             {

@@ -86,7 +86,7 @@ public sealed class DataNetManager : Component
     private static IEnumerable<FrameWait> Exchange(
         string serverUrl, string dataUrl, MyWWWForm? form, Action<int, string?>? finish, float limit)
     {
-        EngineLog.Info(LogMask.Apply(serverUrl + dataUrl));
+        EngineLog.Info(serverUrl + dataUrl);
         if (serverUrl.Length == 0)
         {
             EngineLog.Error("连接的服务器地址不能为空");
@@ -144,13 +144,14 @@ public sealed class DataNetManager : Component
 
         if (!request.Succeeded)
         {
-            EngineLog.Info(LogMask.Apply($"{serverUrl},{dataUrl}"));
-            EngineLog.Info(LogMask.Apply("error:" + request.Error));
+            EngineLog.Info($"{serverUrl},{dataUrl}");
+            EngineLog.Info("error:" + request.Error);
             return (QX_SDK_NetCode.Fail, request.Error);
         }
 
         if (request.ReplyHeader("SESSIONID") is { } session)
         {
+            LogMask.Hide(session);
             Run.Value._sessionMap[serverUrl] = session;
         }
 

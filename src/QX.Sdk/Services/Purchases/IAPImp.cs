@@ -1,4 +1,5 @@
 using System.Globalization;
+using Orchard.Engine;
 
 namespace QX.Sdk;
 

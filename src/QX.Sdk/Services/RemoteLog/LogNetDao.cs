@@ -31,8 +31,9 @@ internal static class LogNetDao
         form.AddField("infoType", (int)logSourceType);
         form.AddField("serName", MYSERVERNAME);
         form.AddField("userId", MYUSERID);
-        form.AddField("title", title);
-        form.AddField("info", info);
+        // The records are stored at the log server, so they carry no secret either.
+        form.AddField("title", LogMask.Apply(title));
+        form.AddField("info", LogMask.Apply(info));
         form.AddField("channelTag", 0);
         DataNetManager.SendMsg(QX_SDK_Settings.Instance._QX_LogServerUrl, ADDLOGNEW, form, onFinish);
     }

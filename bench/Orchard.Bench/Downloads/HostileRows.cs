@@ -1,0 +1,99 @@
+using System.Diagnostics;
+using System.Globalization;
+using Orchard.Desktop;
+using Orchard.Engine;
+
+namespace Orchard.Bench;
+
+/// <summary>
+/// The peak memory of each download that a hostile server can send, beside the limit of its kind. Each case runs in a
+/// process of its own, whose high-water mark is reset after a warm-up, so that no case pays for another.
+/// </summary>
+internal static class HostileRows
+{
+    private const string Mode = "hostile-case";
+    private const double Mebibyte = 1 << 20;
+
+    private static readonly (string Name, long Limit, Func<HostileReply>? Reply)[] Cases =
+    [
+        ("a list that unpacks to 4 GiB", DownloadLimits.List, () => HostileReply.GzipBomb(4L << 30)),
+        ("a table of 310 MB, unannounced", DownloadLimits.Table, () => HostileReply.HugeBody(310_000_000, false)),
+        ("a bundle of 1 GiB, unannounced", DownloadLimits.Bundle, () => HostileReply.HugeBody(1L << 30, false)),
+        ("an assembly that unpacks to 4 GiB", DownloadLimits.Assembly, () => HostileReply.GzipBomb(4L << 30)),
+        ("a cloud archive that unpacks to 4 GiB", DownloadLimits.CloudArchive, () => HostileReply.GzipBomb(4L << 30)),
+        ("a platform reply that unpacks to 4 GiB", DownloadLimits.Reply, () => HostileReply.GzipBomb(4L << 30)),
+        ("a 16384 x 16384 picture", PictureLimit.MaxPixels * Texture.BytesPerPixel, null),
+    ];
+
+    public static Row[] All() => [.. Cases.Select(one =>
+        new Row($"hostile: {one.Name}", Goal.AtMost(4), () => Measure(one.Name, one.Limit)))];
+
+    /// <summary>Runs one case in this process, and prints its peak.</summary>
+    public static int RunCase(string name)
+    {
+        var (_, limit, reply) = Cases.Single(one => one.Name == name);
+        using var graphics = new SkiaGraphics();
+        using var app = new HeadlessApp(graphics: graphics);
+        EngineLog.Enabled = false;
+        using var server = new HostileServer();
+        server.Serve("honest", HostileReply.Bytes(new byte[64 << 10]));
+        var png = HostileServer.Png(16384, 16384);
+        Fetch(app, server, "honest", limit);
+        _ = Refused(() => Texture.FromPng(HostileServer.Png(64, 64)));
+
+        if (reply is not null)
+        {
+            server.Serve("hostile", reply());
+        }
+
+        var baseline = ResetPeak();
+        var outcome = reply is null ? Refused(() => Texture.FromPng(png)) : Fetch(app, server, "hostile", limit);
+        Console.WriteLine(FormattableString.Invariant($"peak {Status("VmHWM") - baseline} {outcome}"));
+        return 0;
+    }
+
+    private static Measurement Measure(string name, long limit)
+    {
+        var start = new ProcessStartInfo(Environment.ProcessPath!, [Mode, name]) { RedirectStandardOutput = true };
+        using var child = Process.Start(start)!;
+        var line = child.StandardOutput.ReadToEnd().Split('\n').Single(text => text.StartsWith("peak ", StringComparison.Ordinal));
+        child.WaitForExit();
+        var fields = line.Split(' ', 3);
+        var peak = long.Parse(fields[1], CultureInfo.InvariantCulture);
+        return new(peak / Mebibyte, limit / Mebibyte, "MiB") { Note = fields[2] };
+    }
+
+    private static string Fetch(HeadlessApp app, HostileServer server, string path, long limit)
+    {
+        using var request = new WebRequest(server.Address + path) { MaxBytes = limit };
+        app.Complete(request.Send());
+        return $"{request.Result}, {request.Bytes.Length} bytes kept";
+    }
+
+    private static string Refused(Action decode)
+    {
+        try
+        {
+            decode();
+            return "decoded";
+        }
+        catch (InvalidDataException refusal)
+        {
+            return refusal.Message;
+        }
+    }
+
+    /// <summary>Collects, lets the high-water mark fall to what is resident now, and gives that.</summary>
+    private static long ResetPeak()
+    {
+        GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+        GC.WaitForPendingFinalizers();
+        File.WriteAllText("/proc/self/clear_refs", "5");
+        return Status("VmRSS");
+    }
+
+    private static long Status(string field) => 1024 * long.Parse(
+        File.ReadLines("/proc/self/status").Single(line => line.StartsWith(field + ":", StringComparison.Ordinal))
+            .Split(' ', StringSplitOptions.RemoveEmptyEntries)[1],
+        CultureInfo.InvariantCulture);
+}

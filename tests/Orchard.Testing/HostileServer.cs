@@ -1,0 +1,232 @@
+using System.Buffers.Binary;
+using System.Collections.Concurrent;
+using System.IO.Compression;
+using System.Net;
+using System.Net.Sockets;
+using System.Text;
+using Orchard.Engine;
+
+namespace Orchard.Testing;
+
+/// <summary>One way to answer: a status line's code, the headers, and a body that is written as it is sent.</summary>
+public sealed record HostileReply(int Status, string Headers, Func<Stream, CancellationToken, Task> WriteBody)
+{
+    public static HostileReply NotFound { get; } = Bytes([], status: 404);
+
+    public static HostileReply Bytes(byte[] body, int status = 200) =>
+        new(status, $"Content-Length: {body.Length}\r\n", (stream, stop) => stream.WriteAsync(body, stop).AsTask());
+
+    /// <summary>A small body that unpacks to the given size: the same gzip member of zeros, again and again.</summary>
+    public static HostileReply GzipBomb(long unpackedBytes)
+    {
+        var member = GzipOfZeros(BombBlock);
+        var count = (int)((unpackedBytes + BombBlock - 1) / BombBlock);
+        return new(200, $"Content-Encoding: gzip\r\nContent-Length: {(long)member.Length * count}\r\n", async (s, stop) =>
+        {
+            for (var i = 0; i < count; i++)
+            {
+                await s.WriteAsync(member, stop);
+            }
+        });
+    }
+
+    /// <summary>Zeros without end, or until the given size; announced only when asked.</summary>
+    public static HostileReply HugeBody(long bytes, bool announced = true) =>
+        new(200, announced ? $"Content-Length: {bytes}\r\n" : "", async (stream, stop) =>
+        {
+            var chunk = new byte[64 << 10];
+            for (var sent = 0L; sent < bytes; sent += chunk.Length)
+            {
+                await stream.WriteAsync(chunk.AsMemory(0, (int)Math.Min(chunk.Length, bytes - sent)), stop);
+            }
+        });
+
+    private const int BombBlock = 1 << 20;
+
+    private static byte[] GzipOfZeros(int length)
+    {
+        using var packed = new MemoryStream();
+        using (var gzip = new GZipStream(packed, CompressionLevel.SmallestSize))
+        {
+            gzip.Write(new byte[length]);
+        }
+
+        return packed.ToArray();
+    }
+}
+
+/// <summary>
+/// A content server that means harm, on loopback: its routes send bodies that unpack or run on far past what any file
+/// should be, and pictures far larger than their files. Each reply is cut off after a deadline, and the server stops
+/// with the test. A path that has no route is not found.
+/// </summary>
+public sealed class HostileServer : IDisposable
+{
+    private static readonly TimeSpan ReplyDeadline = TimeSpan.FromSeconds(60);
+
+    private readonly TcpListener _listener = new(IPAddress.Loopback, 0);
+    private readonly ConcurrentDictionary<string, HostileReply> _routes = new(StringComparer.Ordinal);
+    private readonly CancellationTokenSource _stop = new();
+
+    public HostileServer()
+    {
+        _listener.Start();
+        _ = Task.Run(AcceptAll);
+    }
+
+    /// <summary>Ends in "/", as a content server's address does.</summary>
+    public string Address => $"http://{_listener.LocalEndpoint}/";
+
+    /// <summary>The paths asked for so far, without their queries, in order.</summary>
+    public ConcurrentQueue<string> Asked { get; } = new();
+
+    /// <summary>A PNG of the given size, all black, at one bit a pixel: a few kilobytes for a gigabyte of pixels.</summary>
+    public static byte[] Png(int width, int height)
+    {
+        using var rows = new MemoryStream();
+        using (var zlib = new ZLibStream(rows, CompressionLevel.SmallestSize))
+        {
+            var row = new byte[1 + ((width + 7) / 8)];
+            for (var y = 0; y < height; y++)
+            {
+                zlib.Write(row);
+            }
+        }
+
+        var header = new byte[13];
+        BinaryPrimitives.WriteInt32BigEndian(header, width);
+        BinaryPrimitives.WriteInt32BigEndian(header.AsSpan(4), height);
+        header[8] = 1;
+        using var png = new MemoryStream();
+        png.Write([0x89, .. "PNG\r\n\u001A\n"u8]);
+        WriteChunk(png, "IHDR", header);
+        WriteChunk(png, "IDAT", rows.ToArray());
+        WriteChunk(png, "IEND", []);
+        return png.ToArray();
+    }
+
+    /// <param name="path">Under <see cref="Address"/>, such as "v1_0_0/csvList.txt".</param>
+    public void Serve(string path, HostileReply reply) => _routes[path] = reply;
+
+    /// <summary>Serves each file of the folder, as it is now, under the prefix, but for those that have a route.</summary>
+    public void ServeFolder(string prefix, string folder)
+    {
+        foreach (var file in Directory.GetFiles(folder, "*", SearchOption.AllDirectories))
+        {
+            var path = prefix + Path.GetRelativePath(folder, file).Replace('\\', '/');
+            _routes.TryAdd(path, HostileReply.Bytes(File.ReadAllBytes(file)));
+        }
+    }
+
+    /// <summary>Serves a catalog, its hash and one bundle of the assets under the content folder of the path.</summary>
+    public void ServeContent(string folder, params (string Address, byte[] Bytes)[] assets)
+    {
+        var (entry, file) = Bundle.Create(assets.ToDictionary(asset => asset.Address, asset => asset.Bytes));
+        var catalog = ContentCatalog.Of(entry);
+        var prefix = $"{folder}{ContentCatalog.Folder}/";
+        Serve(prefix + ContentCatalog.HashFileName, HostileReply.Bytes(Encoding.UTF8.GetBytes(catalog.Hash)));
+        Serve(prefix + ContentCatalog.FileName, HostileReply.Bytes(catalog.File));
+        Serve(prefix + entry.FileName, HostileReply.Bytes(file));
+    }
+
+    public void Dispose()
+    {
+        _stop.Cancel();
+        _listener.Stop();
+    }
+
+    private static void WriteChunk(Stream png, string type, byte[] data)
+    {
+        Span<byte> number = stackalloc byte[4];
+        BinaryPrimitives.WriteInt32BigEndian(number, data.Length);
+        png.Write(number);
+        byte[] typed = [.. Encoding.ASCII.GetBytes(type), .. data];
+        png.Write(typed);
+        BinaryPrimitives.WriteUInt32BigEndian(number, Crc32(typed));
+        png.Write(number);
+    }
+
+    private static uint Crc32(ReadOnlySpan<byte> bytes)
+    {
+        var crc = 0xFFFFFFFFu;
+        foreach (var b in bytes)
+        {
+            crc ^= b;
+            for (var bit = 0; bit < 8; bit++)
+            {
+                crc = (crc >> 1) ^ (0xEDB88320u & (0u - (crc & 1)));
+            }
+        }
+
+        return ~crc;
+    }
+
+    private async Task AcceptAll()
+    {
+        try
+        {
+            while (true)
+            {
+                var peer = await _listener.AcceptSocketAsync(_stop.Token);
+                _ = Task.Run(() => Answer(peer));
+            }
+        }
+        catch (Exception failure) when (failure is OperationCanceledException or SocketException
+            or ObjectDisposedException)
+        {
+            // Stopped.
+        }
+    }
+
+    private async Task Answer(Socket peer)
+    {
+        using var deadline = CancellationTokenSource.CreateLinkedTokenSource(_stop.Token);
+        deadline.CancelAfter(ReplyDeadline);
+        await using var stream = new NetworkStream(peer, ownsSocket: true);
+        try
+        {
+            var path = await ReadPath(stream, deadline.Token);
+            Asked.Enqueue(path);
+            var reply = _routes.GetValueOrDefault(path) ?? HostileReply.NotFound;
+            var head = $"HTTP/1.1 {reply.Status} Hostile\r\nConnection: close\r\n{reply.Headers}\r\n";
+            await stream.WriteAsync(Encoding.ASCII.GetBytes(head), deadline.Token);
+            await reply.WriteBody(stream, deadline.Token);
+        }
+        catch (Exception failure) when (failure is IOException or OperationCanceledException or SocketException
+            or InvalidDataException)
+        {
+            // The client gave up, as it should, or the deadline came.
+        }
+    }
+
+    /// <summary>Reads the request's head and body, and gives the path without its leading "/" and its query.</summary>
+    private static async Task<string> ReadPath(Stream stream, CancellationToken stop)
+    {
+        var head = new List<byte>();
+        var one = new byte[1];
+        while (!(head.Count >= 4 && head[^4] == '\r' && head[^3] == '\n' && head[^2] == '\r' && head[^1] == '\n'))
+        {
+            if (head.Count > 64 << 10 || await stream.ReadAsync(one, stop) == 0)
+            {
+                throw new InvalidDataException("The request has no end to its head.");
+            }
+
+            head.Add(one[0]);
+        }
+
+        var lines = Encoding.ASCII.GetString([.. head]).Split("\r\n");
+        var length = lines.Select(line => line.Split(':', 2))
+            .Where(field => field is [var name, _] && name.Trim().Equals("Content-Length", StringComparison.OrdinalIgnoreCase))
+            .Select(field => long.Parse(field[1].Trim(), System.Globalization.CultureInfo.InvariantCulture))
+            .FirstOrDefault();
+        var body = new byte[4096];
+        for (var left = length; left > 0;)
+        {
+            var read = await stream.ReadAsync(body.AsMemory(0, (int)Math.Min(body.Length, left)), stop);
+            left = read > 0 ? left - read : throw new InvalidDataException("The request's body is cut short.");
+        }
+
+        var target = lines[0].Split(' ') is [_, var path, ..] ? path : "/";
+        return Uri.UnescapeDataString(target.Split('?')[0].TrimStart('/'));
+    }
+}

@@ -1,0 +1,84 @@
+using System.Text;
+using Orchard.Backend;
+using Orchard.Engine;
+using VexFramework.Core;
+
+namespace VexFramework.Startup.Tests;
+
+public sealed class HostileContentTests
+{
+    private const string Relayed = "X-Relayed";
+
+    [Theory]
+    [InlineData(RunEnvironment.Interpreter)]
+    [InlineData(RunEnvironment.MetadataLoad)]
+    public void Whichever_file_unpacks_to_a_gigabyte_it_fails_as_a_download_and_the_next_start_completes_the_update(
+        RunEnvironment host)
+    {
+        using var game = new Installation(host);
+        game.Publish(Installation.ProbeImageWith("SpawnPool", "Version 2", Encoding.Unicode), ("csv/Item.csv", "pear"));
+        using var honest = new HostileServer();
+        honest.ServeFolder("v1_0_0/", game.Release);
+        SendContentThrough(game, honest);
+        using (var first = game.Launch())
+        {
+            first.Play();
+        }
+
+        var victims = honest.Asked.Distinct().ToList();
+        Assert.Contains("v1_0_0/csvList.txt", victims);
+        foreach (var victim in victims)
+        {
+            Directory.Delete(game.Data, recursive: true);
+            using var hostile = new HostileServer();
+            hostile.Serve(victim, HostileReply.GzipBomb(1L << 30));
+            hostile.ServeFolder("v1_0_0/", game.Release);
+            SendContentThrough(game, hostile);
+            using (var launch = game.Launch())
+            {
+                launch.Load();
+
+                Assert.Single(launch.App.Log, entry => entry.Message.Contains(victim + " is larger than", StringComparison.Ordinal));
+                if (victim.Contains("/assets/", StringComparison.Ordinal))
+                {
+                    Assert.True(Launch.OffersStart, victim);
+                }
+                else
+                {
+                    Assert.Contains("Error Code:1005", Launch.Error);
+                    Assert.Equal("15%", Launch.Percent);
+                }
+            }
+
+            SendContentThrough(game, honest);
+            using var next = game.Launch();
+            next.Play();
+            Assert.Equal("pear", next.Item);
+        }
+    }
+
+    /// <summary>Has the pre-login name the server as the content server, as a man in the middle would.</summary>
+    private static void SendContentThrough(Installation game, HostileServer server) =>
+        RewriteLogin(game, reply => reply.Replace(game.Backend.ContentAddress, server.Address, StringComparison.Ordinal));
+
+    /// <summary>Changes the text of each pre-login reply on its way to the app.</summary>
+    internal static void RewriteLogin(Installation game, Func<string, string> rewrite) =>
+        game.Backend.Intercept = async request =>
+        {
+            if (request.Path != AccountServer.LoginPath || request.Header(Relayed) is not null)
+            {
+                return null;
+            }
+
+            using var client = new HttpClient();
+            using var login = new HttpRequestMessage(HttpMethod.Post, game.Backend.Address + request.Path)
+            {
+                Content = new ByteArrayContent(request.Body),
+            };
+            login.Headers.Add(Relayed, "yes");
+            login.Content.Headers.TryAddWithoutValidation("Content-Type", request.Header("Content-Type"));
+            using var reply = await client.SendAsync(login);
+            var text = await reply.Content.ReadAsStringAsync();
+            return Reply.Text(rewrite(text));
+        };
+}

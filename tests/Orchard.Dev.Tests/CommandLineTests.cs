@@ -64,7 +64,8 @@ public sealed class CommandLineTests : IDisposable
         var settings = JsonNode.Parse(File.ReadAllText(_folder.PathOf("out/package/settings.json")))!;
         using var client = new HttpClient(new SocketsHttpHandler { UseProxy = false });
         var login = await client.PostAsync(
-            $"{settings["accountServer"]}{AccountServer.LoginPath}", JsonContent.Create(new { gameid = "game", openid = "device", sdkCode = 2001 }));
+            $"{settings["accountServer"]}{AccountServer.LoginPath}",
+            JsonContent.Create(new { gameid = "game", openid = "device", sdkCode = 2001 }));
         var content = JsonNode.Parse(await login.Content.ReadAsStringAsync())!["data"]!["resAddress"]![1]!;
         var served = await client.GetByteArrayAsync($"{content}v1_0_0/{InterpreterScriptCall.DLL_NAME}");
         Assert.Equal(File.ReadAllBytes(_folder.PathOf($"out/package/{InterpreterScriptCall.DLL_NAME}")), served);

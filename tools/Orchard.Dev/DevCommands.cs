@@ -28,14 +28,15 @@ internal static class DevCommands
         return packed;
     }
 
-    /// <summary>The settings that point a package at the stand-in servers that <c>serve</c> runs on this port.</summary>
+    /// <summary>The settings that point a package at the stand-in servers that serve on this port.</summary>
     public static Dictionary<string, string> ServedAt(int port) =>
         BackendHost.SettingsFor($"http://{IPAddress.Loopback}:{port}");
 
     /// <summary>Serves on exactly this port, since packages name it; gives 1 when the port is taken.</summary>
     public static async Task<int> Serve(string folder, int port, CancellationToken stop)
     {
-        using var servers = BackendHost.Start(new() { Port = port, ContentFolder = folder, StateFolder = ServerState });
+        using var servers =
+            BackendHost.Start(new() { Port = port, ContentFolder = folder, StateFolder = ServerState });
         if (new Uri(servers.Address).Port != port)
         {
             Console.Error.WriteLine(

@@ -20,7 +20,7 @@ var output = new Option<DirectoryInfo>("--out") { Description = "Receives packag
 var game = new Option<FileInfo>("--game") { Description = "The game's assembly. [default: the sample game]" };
 var content = new Option<DirectoryInfo>("--content") { Description = "The game's content. [default: the sample's]" };
 var served = new Option<DirectoryInfo>("--content") { Description = "A packed server/ folder.", Required = true };
-var packedPort = Port("Point the package at the servers that serve runs on this port. [default: as settings.json says]");
+var packedPort = Port("Point the package at the servers that serve runs on this port. [default: settings.json's]");
 var servedPort = Port($"The port to serve on. [default: {DevCommands.DefaultPort}]");
 
 var play = new Command("play", "Pack, serve and run the app. The default.")

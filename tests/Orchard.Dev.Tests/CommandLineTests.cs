@@ -1,4 +1,8 @@
-using System.Text.RegularExpressions;
+using System.Net;
+using System.Net.Http.Json;
+using System.Net.Sockets;
+using System.Text.Json.Nodes;
+using Orchard.Backend;
 using VexFramework.Startup;
 
 namespace Orchard.Dev.Tests;
@@ -41,21 +45,51 @@ public sealed class CommandLineTests : IDisposable
     }
 
     [Fact]
-    public async Task What_pack_makes_serve_serves_and_a_second_server_finds_another_port()
+    public async Task Pack_and_serve_agree_on_a_port_and_serve_refuses_one_that_is_taken()
     {
-        using var pack = Run("pack", "--out", _folder.PathOf("out"), "--host", "interpreter");
+        var holder = new TcpListener(IPAddress.Loopback, 0);
+        holder.Start();
+        var port = $"{((IPEndPoint)holder.LocalEndpoint).Port}";
+        using var pack = Run("pack", "--out", _folder.PathOf("out"), "--host", "interpreter", "--port", port);
         Assert.Equal(0, (await pack.End()).ExitCode);
-        var game = Directory.GetFiles(_folder.PathOf("out/package"), InterpreterScriptCall.DLL_NAME).Single();
 
-        using var first = Run("serve", "--content", _folder.PathOf("out/server"));
-        await first.LineWith("Serving");
-        using var second = Run("serve", "--content", _folder.PathOf("out/server"));
-        await second.LineWith("is in use");
-        var address = Regex.Match(await second.LineWith("Serving"), @"http://[\d.]+:\d+").Value;
+        using var refused = Run("serve", "--content", _folder.PathOf("out/server"), "--port", port);
+        var (exitCode, _, complaints) = await refused.End();
+        Assert.Equal((1, true), (exitCode, complaints.Contains($"Port {port} is in use", StringComparison.Ordinal)));
+        holder.Stop();
+        using var serve = Run("serve", "--content", _folder.PathOf("out/server"), "--port", port);
+        await serve.LineWith("Serving");
 
+        // The package's account server names the content server, which serves what was packed.
+        var settings = JsonNode.Parse(File.ReadAllText(_folder.PathOf("out/package/settings.json")))!;
         using var client = new HttpClient(new SocketsHttpHandler { UseProxy = false });
-        var served = await client.GetByteArrayAsync($"{address}/content/v1_0_0/{InterpreterScriptCall.DLL_NAME}");
-        Assert.Equal(File.ReadAllBytes(game), served);
+        var login = await client.PostAsync(
+            $"{settings["accountServer"]}{AccountServer.LoginPath}",
+            JsonContent.Create(new { gameid = "game", openid = "device", sdkCode = 2001 }));
+        var content = JsonNode.Parse(await login.Content.ReadAsStringAsync())!["data"]!["resAddress"]![1]!;
+        var served = await client.GetByteArrayAsync($"{content}v1_0_0/{InterpreterScriptCall.DLL_NAME}");
+        Assert.Equal(File.ReadAllBytes(_folder.PathOf($"out/package/{InterpreterScriptCall.DLL_NAME}")), served);
+        Assert.StartsWith($"http://127.0.0.1:{port}/", $"{content}", StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public async Task Play_packs_the_game_and_the_content_that_it_is_given_for_its_host()
+    {
+        using var shop = new Workshop();
+        shop.Write("assets/Scenes/Main.scene", """{ "buildIndex": 1, "objects": [] }""");
+        var game = shop.PathOf("HotFixLogic.dll");
+        File.WriteAllBytes(game, [.. File.ReadAllBytes(Repository.SampleGame), 0]);
+
+        using var play = Run("--game", game, "--content", shop.PathOf("content"), "--host", "interpreter");
+        await play.LineWith("is on screen");
+        play.Terminate();
+        await play.End();
+
+        var package = _folder.PathOf("state/play/package");
+        var shipped = File.ReadAllBytes(Path.Combine(package, InterpreterScriptCall.DLL_NAME));
+        using var app = new HeadlessApp(package);
+        Assert.Equal(File.ReadAllBytes(game), SignedAssembly.Open(shipped, "game"));
+        Assert.Single(Directory.GetFiles(Path.Combine(package, "csv")));
     }
 
     [Theory]
@@ -64,6 +98,7 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("pack --out {0} --game {0}/none.dll", "There is no game assembly at")]
     [InlineData("pack --out {0} --content {0}/none", "There is no content folder at")]
     [InlineData("serve --content {0}/none", "does not exist")]
+    [InlineData("serve --content {0} --port 65536", "from 1 to 65535")]
     public async Task A_mistake_is_explained_without_a_stack_trace(string line, string reason)
     {
         using var tool = Run([.. line.Split(' ').Select(word => word.Replace("{0}", _folder.PathOf("out")))]);

@@ -38,6 +38,11 @@ public static class CommonDataInfo
     public static int Level;
 }
 
+public sealed class TopWindow : VHotfixProject.DirectWindow
+{
+    public static new void RegistSystem(string className) => Probe.Tell($"Window {className}");
+}
+
 namespace FrameworkSys
 {
     public static class SpawnPoolReflection

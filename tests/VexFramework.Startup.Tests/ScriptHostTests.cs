@@ -9,6 +9,7 @@ namespace VexFramework.Startup.Tests;
 
 public sealed class ScriptHostTests
 {
+    private const string Top = "Window TopWindow";
     private const string Direct = "Window VHotfixProject.DirectWindow";
     private const string Derived = "Window VHotfixProject.DerivedWindow";
 
@@ -35,9 +36,9 @@ public sealed class ScriptHostTests
     }
 
     [Theory]
-    [InlineData(RunEnvironment.Reflection, $"{Direct},{Derived},CheckPrivate,CheckLogin")]
-    [InlineData(RunEnvironment.Interpreter, $"{Derived},CheckPrivate,CheckLogin,SpawnPool")]
-    [InlineData(RunEnvironment.MetadataLoad, $"{Direct},{Derived},CheckPrivate,CheckLogin,SpawnPool")]
+    [InlineData(RunEnvironment.Reflection, $"{Top},{Direct},{Derived},CheckPrivate,CheckLogin")]
+    [InlineData(RunEnvironment.Interpreter, $"{Top},{Derived},CheckPrivate,CheckLogin,SpawnPool")]
+    [InlineData(RunEnvironment.MetadataLoad, $"{Top},{Direct},{Derived},CheckPrivate,CheckLogin,SpawnPool")]
     public void Each_host_loads_the_game_and_calls_it_in_order(RunEnvironment host, string beforePreStart)
     {
         using var game = new Installation(host);
@@ -50,6 +51,9 @@ public sealed class ScriptHostTests
         launch.Calls.Remove("Install apple");
         Assert.Equal($"{beforePreStart},PreStart,DataManager,Start", string.Join(',', launch.Calls));
         Assert.Equal("DirectWindow", ScriptHost.Active!.CreateWindow("vhotfixproject.directwindow")?.GetType().Name);
+
+        // A window outside any namespace is made by the name that it registered under.
+        Assert.Equal("TopWindow", ScriptHost.Active.CreateWindow(Top["Window ".Length..])?.GetType().Name);
         Assert.Empty(launch.App.Errors);
     }
 

@@ -52,17 +52,20 @@ public sealed class BackendHost : IDisposable
     public Gateway Gateway { get; }
 
     /// <summary>The package settings that point an app at this host.</summary>
-    public Dictionary<string, string> Settings => new()
+    public Dictionary<string, string> Settings => SettingsFor(Address);
+
+    /// <summary>The package settings that point an app at a host with this base address.</summary>
+    public static Dictionary<string, string> SettingsFor(string address) => new()
     {
-        ["accountServer"] = Address,
-        ["gmCenter"] = Address,
-        ["developContentServer"] = ContentAddress,
-        ["supportPage"] = Address + "/support",
-        ["platformOverseasHost"] = Address,
-        ["platformHost"] = Address,
-        ["ticketSiteOverseas"] = Address + TicketService.PagePath,
-        ["ticketSiteDomestic"] = Address + TicketService.PagePath,
-        ["logServer"] = Address + LogServer.Prefix,
+        ["accountServer"] = address,
+        ["gmCenter"] = address,
+        ["developContentServer"] = address + ContentServer.Prefix,
+        ["supportPage"] = address + "/support",
+        ["platformOverseasHost"] = address,
+        ["platformHost"] = address,
+        ["ticketSiteOverseas"] = address + TicketService.PagePath,
+        ["ticketSiteDomestic"] = address + TicketService.PagePath,
+        ["logServer"] = address + LogServer.Prefix,
     };
 
     /// <summary>The latest requests, oldest first. A request is listed before it is answered.</summary>

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Net;
 using Orchard.Backend;
 using Orchard.Engine;
 using VexFramework.Core;
@@ -6,14 +7,15 @@ using VexFramework.Core;
 namespace Orchard.Dev;
 
 /// <summary>How to play. A null leaves the bridge to the settings, and the language to the last choice.</summary>
+/// <param name="Game">What to pack, as <c>pack</c> packs it; its output folder and servers are the play's own.</param>
 internal sealed record PlayOptions(
-    RunEnvironment Host, string? Bridge, LanguageEnum? Language, string Data, bool Verbose);
+    PackOptions Game, string? Bridge, LanguageEnum? Language, string Data, bool Verbose);
 
 /// <summary>What the three commands do.</summary>
 internal static class DevCommands
 {
-    // The port that content/settings.json names, so that a package from "pack" finds these servers.
-    private const int DefaultPort = 8470;
+    /// <summary>The port that content/settings.json names, so that a package from "pack" finds these servers.</summary>
+    public const int DefaultPort = 8470;
 
     private static string ServerState => Path.Combine(Repository.State, "servers");
 
@@ -26,23 +28,31 @@ internal static class DevCommands
         return packed;
     }
 
-    public static async Task Serve(string folder, CancellationToken stop)
+    /// <summary>The settings that point a package at the stand-in servers that serve on this port.</summary>
+    public static Dictionary<string, string> ServedAt(int port) =>
+        BackendHost.SettingsFor($"http://{IPAddress.Loopback}:{port}");
+
+    /// <summary>Serves on exactly this port, since packages name it; gives 1 when the port is taken.</summary>
+    public static async Task<int> Serve(string folder, int port, CancellationToken stop)
     {
-        using var servers = BackendHost.Start(
-            new() { Port = DefaultPort, ContentFolder = folder, StateFolder = ServerState });
-        if (new Uri(servers.Address).Port != DefaultPort)
+        using var servers =
+            BackendHost.Start(new() { Port = port, ContentFolder = folder, StateFolder = ServerState });
+        if (new Uri(servers.Address).Port != port)
         {
-            Console.WriteLine($"Port {DefaultPort} is in use. Put the address below into the package's settings.json.");
+            Console.Error.WriteLine(
+                $"Port {port} is in use. Choose another, and pack for it: pack --port N, then serve --port N.");
+            return 1;
         }
 
         Console.WriteLine($"Serving {folder} on {servers.Address}. Press Ctrl+C to stop.");
         await Task.Delay(Timeout.Infinite, stop).ConfigureAwait(ConfigureAwaitOptions.SuppressThrowing);
+        return 0;
     }
 
     /// <summary>Runs the app against servers of its own, and gives the app's exit code.</summary>
     public static async Task<int> Play(PlayOptions options, CancellationToken stop)
     {
-        var (host, bridge, language, data, verbose) = options;
+        var (game, bridge, language, data, verbose) = options;
         using var servers = BackendHost.Start(new() { StateFolder = ServerState });
         var settings = servers.Settings;
         if (bridge is not null)
@@ -50,9 +60,9 @@ internal static class DevCommands
             settings["bridge"] = bridge;
         }
 
-        var packed = Pack(new PackOptions(Path.Combine(Repository.State, "play")) { Host = host, Settings = settings });
+        var packed = Pack(game with { Settings = settings });
         servers.Content.Folder = packed.Server;
-        DataFolder.Prepare(new AppFolders(packed.Package, data), host, language);
+        DataFolder.Prepare(new AppFolders(packed.Package, data), game.Host, language);
         if (stop.IsCancellationRequested)
         {
             return 0;

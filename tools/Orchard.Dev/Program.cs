@@ -20,20 +20,27 @@ var output = new Option<DirectoryInfo>("--out") { Description = "Receives packag
 var game = new Option<FileInfo>("--game") { Description = "The game's assembly. [default: the sample game]" };
 var content = new Option<DirectoryInfo>("--content") { Description = "The game's content. [default: the sample's]" };
 var served = new Option<DirectoryInfo>("--content") { Description = "A packed server/ folder.", Required = true };
+var packedPort = Port("Point the package at the servers that serve runs on this port. [default: settings.json's]");
+var servedPort = Port($"The port to serve on. [default: {DevCommands.DefaultPort}]");
 
-var play = new Command("play", "Pack, serve and run the app. The default.") { host, bridge, language, data, verbose };
+var play = new Command("play", "Pack, serve and run the app. The default.")
+{
+    host, game, content, bridge, language, data, verbose,
+};
 play.SetAction(Play);
 
-var pack = new Command("pack", "Make the package and the content server's folder.") { output, host, game, content };
-pack.SetAction(line => DevCommands.Pack(new PackOptions(line.GetRequiredValue(output).FullName)
+var pack = new Command("pack", "Make the package and the content server's folder.")
 {
-    Host = hosts[line.GetRequiredValue(host)],
-    Game = line.GetValue(game)?.FullName ?? Repository.SampleGame,
-    Content = [Repository.Content, line.GetValue(content)?.FullName ?? Repository.SampleContent],
+    output, host, game, content, packedPort,
+};
+pack.SetAction(line => DevCommands.Pack(PackOptionsOf(line, line.GetRequiredValue(output).FullName) with
+{
+    Settings = line.GetValue(packedPort) is { } port ? DevCommands.ServedAt(port) : new Dictionary<string, string>(),
 }));
 
-var serve = new Command("serve", "Run the stand-in servers on loopback.") { served.AcceptExistingOnly() };
-serve.SetAction((line, stop) => DevCommands.Serve(line.GetRequiredValue(served).FullName, stop));
+var serve = new Command("serve", "Run the stand-in servers on loopback.") { served.AcceptExistingOnly(), servedPort };
+serve.SetAction((line, stop) => DevCommands.Serve(
+    line.GetRequiredValue(served).FullName, line.GetValue(servedPort) ?? DevCommands.DefaultPort, stop));
 
 var root = new RootCommand("Packs, serves and plays Orchard.") { play, pack, serve };
 var namesNoCommand = args is [] || (args[0].StartsWith("--", StringComparison.Ordinal) && args[0] != "--help");
@@ -48,14 +55,35 @@ catch (Exception failure) when (failure is ContentException or IOException or Un
     return 1;
 }
 
+// Play packs what pack would pack, into a folder of its own.
 Task<int> Play(ParseResult line, CancellationToken stop) => DevCommands.Play(
     new PlayOptions(
-        hosts[line.GetRequiredValue(host)],
+        PackOptionsOf(line, Path.Combine(Repository.State, "play")),
         line.GetValue(bridge),
         line.GetValue(language) is { } code ? Enum.Parse<LanguageEnum>(code, ignoreCase: true) : null,
         line.GetValue(data)?.FullName ?? Path.Combine(Repository.State, "data"),
         line.GetValue(verbose)),
     stop);
+
+PackOptions PackOptionsOf(ParseResult line, string folder) => new(folder)
+{
+    Host = hosts[line.GetRequiredValue(host)],
+    Game = line.GetValue(game)?.FullName ?? Repository.SampleGame,
+    Content = [Repository.Content, line.GetValue(content)?.FullName ?? Repository.SampleContent],
+};
+
+static Option<int?> Port(string description)
+{
+    var port = new Option<int?>("--port") { Description = description };
+    port.Validators.Add(result =>
+    {
+        if (result.GetValueOrDefault<int?>() is not (null or (> 0 and <= ushort.MaxValue)))
+        {
+            result.AddError("--port takes a number from 1 to 65535.");
+        }
+    });
+    return port;
+}
 
 static Option<string> Choice(string name, string description, params string[] values) =>
     new Option<string>(name) { Description = description }.AcceptOnlyFromAmong(values);

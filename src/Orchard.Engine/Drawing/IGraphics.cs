@@ -11,6 +11,15 @@ public interface IGraphics
 
     byte[] EncodePng(Texture texture);
 
+    /// <summary>
+    /// Takes the pixels of a texture that the game may not read into the drawing library's own keeping, outside the
+    /// managed heap and, where there is a GPU, on it alone once drawn. The texture lets go of its own. Graphics that
+    /// keep nothing of their own leave them with the texture.
+    /// </summary>
+    void Keep(Texture texture)
+    {
+    }
+
     GlyphMetrics Measure(Rune character, bool bold);
 
     /// <summary>Clears the texture's pixels and draws into them.</summary>

@@ -114,8 +114,9 @@ internal sealed class SkiaTexture : IDisposable
             return image;
         }
 
-        // Skia uploads the pixels as late as the next flush, and holds on to them until then.
-        if (image.ToTextureImage(gpu, texture.SmallerLevels) is not { } uploaded)
+        // Skia uploads the pixels as late as the next flush, and holds on to them until then. It may answer with
+        // the same image where it cannot add the levels.
+        if (image.ToTextureImage(gpu, texture.SmallerLevels) is not { } uploaded || uploaded.Handle == image.Handle)
         {
             return image;
         }

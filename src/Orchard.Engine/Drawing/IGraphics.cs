@@ -44,7 +44,10 @@ public interface IPainter
 
     void FillRect(Rect area, Color color);
 
-    /// <summary>Stretches a part of the sprite, in its own pixels, over the area. Its neighbours never show.</summary>
+    /// <summary>
+    /// Stretches a part of the sprite, in its own pixels, over the area. Its neighbours never show: the edge of a
+    /// readable texture's sprite is its own, and the packer pads each sprite of an atlas with its edge.
+    /// </summary>
     void DrawSprite(Sprite sprite, Rect part, Rect area, Color tint);
 
     void DrawTriangles(TriangleList triangles, Texture texture, Color tint);

@@ -1,4 +1,5 @@
 // The yardstick for the app's launch time and memory: a window of the same size, in which Skia draws one circle.
+// Like the app, it draws through OpenGL where it can have it, and on the CPU into the window's own pixels elsewhere.
 using SDL;
 using SkiaSharp;
 using static SDL.SDL3;
@@ -8,29 +9,48 @@ const int Height = 960;
 
 unsafe
 {
+    SDL_SetHint(SDL_HINT_FRAMEBUFFER_ACCELERATION, "0");
     SDL_Init(SDL_InitFlags.SDL_INIT_VIDEO);
     var window = SDL_CreateWindow("Bare", Width, Height, SDL_WindowFlags.SDL_WINDOW_OPENGL);
-    if (window is null || SDL_GL_CreateContext(window) is null)
+    var context = window is null ? null : SDL_GL_CreateContext(window);
+    if (context is null)
     {
-        Console.Error.WriteLine($"The bare window needs a display with OpenGL: {SDL_GetError()}");
+        SDL_DestroyWindow(window);
+        window = SDL_CreateWindow("Bare", Width, Height, 0);
+    }
+
+    if (window is null)
+    {
+        Console.Error.WriteLine($"The bare window needs a display: {SDL_GetError()}");
         return 1;
     }
 
-    using var gpu = GRContext.CreateGl(GRGlInterface.Create(
+    using var gpu = context is null ? null : GRContext.CreateGl(GRGlInterface.Create(
         name => name.StartsWith("egl", StringComparison.Ordinal) ? 0 : SDL_GL_GetProcAddress(name)));
     using var target = new GRBackendRenderTarget(Width, Height, 0, 0, new(0, SKColorType.Rgba8888.ToGlSizedFormat()));
-    using var surface = SKSurface.Create(gpu, target, GRSurfaceOrigin.BottomLeft, SKColorType.Rgba8888);
+    var shown = gpu is null ? SDL_GetWindowSurface(window) : null;
+    using var surface = shown is null
+        ? SKSurface.Create(gpu, target, GRSurfaceOrigin.BottomLeft, SKColorType.Rgba8888)
+        : SKSurface.Create(new SKImageInfo(shown->w, shown->h, SKColorType.Bgra8888), shown->pixels, shown->pitch);
     using var paint = new SKPaint { Color = SKColors.Tomato, IsAntialias = true };
     for (var frame = 0; !SDL_HasEvent(SDL_EventType.SDL_EVENT_QUIT); frame++)
     {
         SDL_PumpEvents();
         surface.Canvas.Clear(SKColors.SkyBlue);
         surface.Canvas.DrawCircle(Width / 2, Height / 2, 100, paint);
-        gpu.Flush();
-        SDL_GL_SwapWindow(window);
+        if (gpu is null)
+        {
+            SDL_UpdateWindowSurface(window);
+        }
+        else
+        {
+            gpu.Flush();
+            SDL_GL_SwapWindow(window);
+        }
+
         if (frame == 0)
         {
-            Console.WriteLine("The bare window is on screen.");
+            Console.WriteLine($"The bare window is on screen, drawn {(gpu is null ? "on the CPU" : "through OpenGL")}.");
         }
 
         SDL_Delay(16);

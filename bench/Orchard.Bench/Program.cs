@@ -16,7 +16,14 @@ Row[] speeds =
     new("CSVReader, 100,000 rows to 10,000", Goal.AtMost(12), ScalingRows.CsvReader),
     new("broadcast without arguments", Goal.Nothing, AllocationRows.Broadcast),
     new("xfloat arithmetic", Goal.Nothing, AllocationRows.Arithmetic),
-    new("resident memory in the game", Goal.AtMost(1.5), WindowRows.Memory) { Obstacle = WindowRows.Obstacle },
+    new("resident memory in the game, OpenGL", Goal.AtMost(1.5), () => WindowRows.Memory(openGl: true))
+    {
+        Obstacle = WindowRows.Obstacle,
+    },
+    new("resident memory in the game, CPU drawing", Goal.AtMost(1.5), () => WindowRows.Memory(openGl: false))
+    {
+        Obstacle = WindowRows.Obstacle,
+    },
 ];
 
 Row[] soaks = [.. KillRows.All(), .. RestartRows.All(200), .. GatewayRows.Reconnects(1000), .. MonthRows.All()];

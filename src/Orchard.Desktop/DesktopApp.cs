@@ -20,6 +20,7 @@ public sealed class DesktopApp : IDisposable
     public DesktopApp(string title, AppFolders folders)
     {
         _window = new DesktopWindow(title);
+        _graphics.Gpu = _window.Gpu;
         _draw = _graphics.DrawFrame;
         var device = new DesktopDevice(_window, folders);
         var platform = new Platform

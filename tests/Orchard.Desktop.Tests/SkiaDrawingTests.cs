@@ -52,6 +52,30 @@ public sealed class SkiaDrawingTests
     }
 
     [Fact]
+    public void A_picture_that_the_drawing_library_keeps_draws_its_sprites_and_packs_as_a_readable_one_does()
+    {
+        using var skia = new SkiaApp();
+        var png = SkiaApp.Quarters().ToPng();
+        skia.App.AddAsset("Art/kept.png", png);
+        skia.App.AddAsset("Art/open.png", png);
+        skia.App.AddAsset("Art/open.png.json", """{ "readable": true }""");
+        var kept = PackagedResources.Load<Sprite>("Art/kept")!.Texture;
+        var open = PackagedResources.Load<Sprite>("Art/open")!.Texture;
+        var root = TestUi.Root();
+        root.Add(new UiImage { Sprite = new Sprite(kept, new Rect(16, 0, 16, 16)) }, 0, 0, 16, 16);
+        root.Add(new UiImage { Sprite = new Sprite(open, new Rect(16, 0, 16, 16)) }, 100, 0, 16, 16);
+
+        var screen = skia.Screenshot();
+        var sheet = new Texture(32, 32);
+        sheet.Pack([kept], padding: 0);
+
+        Assert.All(Enumerable.Range(0, 16 * 16), i => Assert.Equal(
+            [Green, Green], [screen.GetPixel(i % 16, i / 16), screen.GetPixel(100 + (i % 16), i / 16)]));
+        Assert.Equal(open.Pixels, sheet.Pixels);
+        Assert.False(kept.IsReadable);
+    }
+
+    [Fact]
     public void Slices_meet_without_a_seam_at_an_odd_scale_and_a_clip_ends_with_its_children()
     {
         using var skia = new SkiaApp();

@@ -109,12 +109,16 @@ public sealed class PackerTests : IDisposable
     [Fact]
     public void Art_arrives_as_sprites_of_the_drawn_size_and_atlas_neighbours_do_not_bleed()
     {
-        const string Facts = "data-border='1 2 3 4' data-pivot='0 1' data-density='3'";
+        const string Facts = "data-border='1 2 3 4' data-pivot='0 1' data-density='3' data-smaller-levels='true'";
         _shop.Write("assets/Art/panel.svg", Workshop.Svg("red", Facts));
         for (var i = 0; i < 5; i++)
         {
-            _shop.Write($"assets/Atlas/Icons.spriteatlas/icon{i}.svg", Workshop.Svg(i % 2 == 0 ? "red" : "blue"));
+            var readable = i == 3 ? "data-readable='true'" : "";
+            _shop.Write(
+                $"assets/Atlas/Icons.spriteatlas/icon{i}.svg", Workshop.Svg(i % 2 == 0 ? "red" : "blue", readable));
         }
+
+        _shop.Write("assets/Art/plain.svg", Workshop.Svg("red"));
 
         _shop.Write(
             "assets/Sky.material", """{ "shader": "Scrolling", "texture": "Art/panel", "floats": { "_SpeedX": 2 } }""");
@@ -125,6 +129,9 @@ public sealed class PackerTests : IDisposable
         var panel = PackagedResources.Load<Sprite>("Art/panel")!;
         Assert.Equal((new Rect(0, -10, 20, 10), new Border(3, 6, 9, 12)), (panel.UiBounds, panel.Border));
         Assert.Equal((60, Red), (panel.Texture.Width, panel.Texture.GetPixel(59, 29)));
+        var plain = PackagedResources.Load<Sprite>("Art/plain")!.Texture;
+        Assert.Equal((false, true), (panel.Texture.IsReadable, panel.Texture.SmallerLevels));
+        Assert.Equal((false, false), (plain.IsReadable, plain.SmallerLevels));
         var sky = PackagedResources.Load<Material>("Sky")!;
         Assert.Equal((MaterialShader.Scrolling, 2f), (sky.Shader, sky.GetFloat("_SpeedX")));
         Assert.Same(panel.Texture, sky.MainTexture);
@@ -140,12 +147,17 @@ public sealed class PackerTests : IDisposable
             Assert.Equal(i % 2 == 0 ? Red : Blue, icon.Texture.GetPixel((int)max.X + 1, (int)max.Y + 1));
             Assert.Equal(Color.White, icon.Texture.GetPixel((int)min.X - 2, (int)min.Y - 2));
         }
+
+        // One texture serves the whole atlas, so one picture that must be readable makes all of them so.
+        var sheet = atlas.GetSprite("icon0")!.Texture;
+        Assert.Equal((true, false), (sheet.IsReadable, sheet.SmallerLevels));
     }
 
     [Theory]
     [InlineData("assets/UI/Shop.prefab", "{\n oops", "UI/Shop.prefab, line 2")]
     [InlineData("assets/Art/leaf.svg", "<svg", "Art/leaf.svg: ")]
     [InlineData("assets/Art/leaf.svg", "<html/>", "Art/leaf.svg: ")]
+    [InlineData("assets/Art/leaf.svg", "<svg data-readable='yes'/>", "Art/leaf.svg: data-readable takes true or false")]
     [InlineData("assets/Icons.spriteatlas/notes.txt", "text", "Icons.spriteatlas/notes.txt is neither")]
     [InlineData("assets/Scenes/Other.scene", """{ "buildIndex": 0 }""", "have the same build index")]
     [InlineData("assets/Scenes/Start.scene", """{ "buildIndex": 0 }""", "Scenes/Start.scene has no FrameworkConfig")]

@@ -42,10 +42,10 @@ public static class TestUi
         return new Mesh(corners.Select(uv => new Vector3(uv - new Vector2(0.5f), 0)), corners, [0, 1, 2, 0, 2, 3]);
     }
 
-    /// <summary>The colour at a place counted from the bottom left, not premultiplied.</summary>
+    /// <summary>The colour at a place counted from the bottom left, not premultiplied, readable or not.</summary>
     public static Color GetPixel(this Texture texture, int x, int y)
     {
-        var pixel = texture.PixelAt(x, y);
+        var pixel = texture.WithPixelsAtHand().PixelAt(x, y);
         float alpha = pixel[3];
         return alpha == 0 ? Color.Clear : new Color(pixel[2] / alpha, pixel[1] / alpha, pixel[0] / alpha, alpha / 255);
     }

@@ -19,7 +19,7 @@ internal static class WindowRows
     {
         using var game = new PackedGame(logging: false);
         var rounds = Enumerable.Range(0, Launches)
-            .Select(_ => (Ours: Time(() => RealApp.Start(game, game.DataOf("desk"))), Bare: Time(BareWindow)))
+            .Select(_ => (Ours: Time(() => RealApp.Start(game, game.DataOf("desk"))), Bare: Time(() => BareWindow())))
             .ToList();
         return new Measurement(rounds.Min(round => round.Ours), rounds.Min(round => round.Bare), "ms")
         {
@@ -41,13 +41,16 @@ internal static class WindowRows
         }
     }
 
-    public static Measurement Memory()
+    /// <param name="openGl">False hides the OpenGL library from both windows, so that each draws on the CPU.</param>
+    public static Measurement Memory(bool openGl)
     {
+        (string, string)[] drawing = openGl ? [] : [("SDL_OPENGL_LIBRARY", "no-such-library")];
+        var drawn = openGl ? "through OpenGL" : "on the CPU";
         using var game = new PackedGame(logging: false);
-        using var bare = BareWindow();
-        bare.WaitFor(FirstFrame);
-        using var ours = RealApp.Start(game, game.DataOf("desk"));
-        ours.WaitFor(FirstFrame);
+        using var bare = BareWindow(drawing);
+        Expect(bare.WaitFor(FirstFrame), drawn);
+        using var ours = RealApp.Start(game, game.DataOf("desk"), drawing);
+        Expect(ours.WaitFor(FirstFrame), drawn);
 
         // Agree, Play as guest and Start, in turn. Only the running game connects to the gateway.
         string[] buttons = ["420 732", "270 732", "270 864"];
@@ -58,13 +61,28 @@ internal static class WindowRows
         }
 
         Thread.Sleep(Settling);
-        return new Measurement(Megabytes(ours), Megabytes(bare), "MB");
+        return new Measurement(Megabytes(ours), Megabytes(bare), "MB")
+        {
+            Note = $"in MB, ours: {MemoryMap.Of(ours.Process.Id)}; the bare window's: {MemoryMap.Of(bare.Process.Id)}.",
+        };
 
-        static double Megabytes(ChildProcess window) => window.Process.WorkingSet64 / (1024.0 * 1024);
+        static double Megabytes(ChildProcess window)
+        {
+            window.Process.Refresh();
+            return window.Process.WorkingSet64 / (1024.0 * 1024);
+        }
+
+        static void Expect(string firstFrame, string drawn)
+        {
+            if (!firstFrame.Contains(drawn, StringComparison.Ordinal))
+            {
+                throw new InvalidOperationException($"A window was to be drawn {drawn}, but it said: {firstFrame}");
+            }
+        }
     }
 
-    private static ChildProcess BareWindow() =>
-        new(Repository.Built(Path.Combine("bench", "BareWindow"), "BareWindow.dll"), []);
+    private static ChildProcess BareWindow(params (string, string)[] environment) =>
+        new(Repository.Built(Path.Combine("bench", "BareWindow"), "BareWindow.dll"), [], environment);
 
     private static void Click(ChildProcess window, string point)
     {

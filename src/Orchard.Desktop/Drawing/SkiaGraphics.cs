@@ -13,11 +13,17 @@ public sealed class SkiaGraphics : IGraphics, IDisposable
 
     public SkiaGraphics() => _screen = new SkiaPainter(_fonts);
 
+    /// <summary>
+    /// The GPU that draws the screen, or null where the CPU does. Render textures are drawn on it too, and pictures
+    /// that are not readable are kept on it alone.
+    /// </summary>
+    public GRContext? Gpu { get; set; }
+
     /// <summary>Draws the current frame of the run on a canvas of the device's screen size.</summary>
     public void DrawFrame(SKCanvas canvas)
     {
         canvas.Clear(SKColors.Black);
-        _screen.Paint(canvas, Device.Current.ScreenSize, static painter => AppRun.Current.Draw(painter));
+        _screen.Paint(canvas, Gpu, Device.Current.ScreenSize, static painter => AppRun.Current.Draw(painter));
     }
 
     public Texture DecodePng(ReadOnlySpan<byte> png)
@@ -45,17 +51,27 @@ public sealed class SkiaGraphics : IGraphics, IDisposable
         return png.ToArray();
     }
 
+    public void Keep(Texture texture) => SkiaTexture.Keep(texture);
+
     public GlyphMetrics Measure(Rune character, bool bold) => _fonts.Find(character, bold).Metrics;
 
     public void Paint(Texture target, Action<IPainter> draw)
     {
         using var pixels = SkiaTexture.PixelsOf(target);
-        using var surface = SKSurface.Create(pixels);
+
+        // On the GPU where the screen is drawn there, since the pictures may be kept nowhere else.
+        var onGpu = Gpu is null ? null : SKSurface.Create(Gpu, true, pixels.Info.WithColorType(SKColorType.Rgba8888));
+        using var surface = onGpu ?? SKSurface.Create(pixels);
 
         // A painter of its own: the screen's may be in the middle of a frame.
         using var painter = new SkiaPainter(_fonts);
         surface.Canvas.Clear();
-        painter.Paint(surface.Canvas, new Vector2(target.Width, target.Height), draw);
+        painter.Paint(surface.Canvas, onGpu is null ? null : Gpu, new Vector2(target.Width, target.Height), draw);
+        if (onGpu is not null && !onGpu.ReadPixels(pixels.Info, pixels.GetPixels(), pixels.RowBytes, 0, 0))
+        {
+            throw new InvalidOperationException($"The GPU did not give back the pixels of {target}.");
+        }
+
         GC.KeepAlive(target);
     }
 

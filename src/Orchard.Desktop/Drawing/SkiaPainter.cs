@@ -25,14 +25,16 @@ internal sealed class SkiaPainter(SkiaFonts fonts) : IPainter, IDisposable
     private readonly Dictionary<SKColor, SKColorFilter> _tints = [];
     private SKColor _pictureTint = SKColors.White;
     private SKCanvas _canvas = null!;
+    private GRContext? _gpu;
     private SKMatrix? _matrix;
     private bool _clipped;
 
     public Vector2 Size { get; private set; }
 
-    public void Paint(SKCanvas canvas, Vector2 size, Action<IPainter> draw)
+    /// <param name="gpu">The context of a canvas that the GPU draws; null for one that the CPU draws.</param>
+    public void Paint(SKCanvas canvas, GRContext? gpu, Vector2 size, Action<IPainter> draw)
     {
-        (_canvas, Size, _matrix, _clipped) = (canvas, size, null, false);
+        (_canvas, _gpu, Size, _matrix, _clipped) = (canvas, gpu, size, null, false);
         var saved = canvas.Save();
         try
         {
@@ -87,8 +89,9 @@ internal sealed class SkiaPainter(SkiaFonts fonts) : IPainter, IDisposable
 
     public void DrawSprite(Sprite sprite, Rect part, Rect area, Color tint)
     {
-        var image = SkiaTexture.ImageOf(sprite.Texture, sprite.Rect);
-        var source = SKRect.Create(part.X, sprite.Rect.Height - part.Max.Y, part.Width, part.Height);
+        var (image, corner) = SkiaTexture.ImageOf(sprite.Texture, sprite.Rect, _gpu);
+        var source = SKRect.Create(
+            corner.X + part.X, corner.Y + sprite.Rect.Height - part.Max.Y, part.Width, part.Height);
         _canvas.DrawImage(image, source, ToSkia(area), SkiaTexture.SamplingOf(sprite.Texture), Tinted(tint));
     }
 
@@ -101,7 +104,7 @@ internal sealed class SkiaPainter(SkiaFonts fonts) : IPainter, IDisposable
                 [.. triangles.Points.Select(ToSkia)],
                 [.. triangles.Uvs.Select(uv => new SKPoint(uv.X, uv.Y))],
                 null));
-            _picture.Shader = SkiaTexture.ShaderOf(texture);
+            _picture.Shader = SkiaTexture.ShaderOf(texture, _gpu);
             _canvas.DrawVertices(vertices, SKBlendMode.Modulate, Tinted(tint));
             _picture.Shader = null;
         }

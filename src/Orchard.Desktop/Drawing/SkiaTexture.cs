@@ -5,62 +5,84 @@ using SkiaSharp;
 namespace Orchard.Desktop;
 
 /// <summary>
-/// Skia's images over a texture's own pixels, without a copy. Each sprite is an image by itself, so that neither
-/// filtering nor the smaller levels can pull in its neighbours in an atlas.
+/// Skia's images of a texture. Those of a readable texture lie over its own pixels, without a copy, and each sprite is
+/// an image by itself, so that filtering cannot pull in its neighbours in an atlas. A texture that is not readable is
+/// one image that Skia keeps, and goes up to the GPU whole, where there is one, on its first draw; the packer pads each
+/// sprite of an atlas with its own edge, so that filtering finds the same colours there.
 /// </summary>
 internal sealed class SkiaTexture : IDisposable
 {
-    private static readonly SKSamplingOptions Smooth = new(SKFilterMode.Linear, SKMipmapMode.Nearest);
+    private static readonly SKSamplingOptions Smooth = new(SKFilterMode.Linear);
+    private static readonly SKSamplingOptions SmoothAndSmaller = new(SKFilterMode.Linear, SKMipmapMode.Nearest);
     private static readonly SKSamplingOptions Hard = new(SKFilterMode.Nearest);
 
     private readonly Dictionary<Rect, SKImage> _images = [];
-    private (SKShader Shader, bool Smooth)? _shader;
+    private SKImage? _kept;
+    private (SKImage Image, bool SmallerLevels)? _uploaded;
+    private (SKShader Shader, SKSamplingOptions Sampling)? _shader;
 
     public static SKPixmap PixelsOf(Texture texture) => new(
         new SKImageInfo(texture.Width, texture.Height, SKColorType.Bgra8888, SKAlphaType.Premul),
-        Marshal.UnsafeAddrOfPinnedArrayElement(texture.Pixels, 0));
+        Marshal.UnsafeAddrOfPinnedArrayElement(texture.StoredPixels, 0));
 
-    public static SKSamplingOptions SamplingOf(Texture texture) => texture.Smooth ? Smooth : Hard;
+    public static SKSamplingOptions SamplingOf(Texture texture) =>
+        !texture.Smooth ? Hard : texture.SmallerLevels ? SmoothAndSmaller : Smooth;
 
-    public static SKImage ImageOf(Texture texture, Rect region)
+    /// <summary>Copies the pixels of a texture that is not readable into an image of Skia's own.</summary>
+    public static void Keep(Texture texture)
     {
-        var images = Of(texture)._images;
-        if (!images.TryGetValue(region, out var image))
-        {
-            using var whole = PixelsOf(texture);
-            using var pixels = whole.ExtractSubset(
-                SKRectI.Round(SKRect.Create(region.X, texture.Height - region.Max.Y, region.Width, region.Height)))!;
-            pixels.Reset(
-                pixels.Info.WithAlphaType(pixels.ComputeIsOpaque() ? SKAlphaType.Opaque : SKAlphaType.Premul),
-                pixels.GetPixels(),
-                pixels.RowBytes);
+        var prepared = Of(texture);
+        using var pixels = PixelsOf(texture);
+        prepared._kept = SKImage.FromPixelCopy(WithAlphaTypeOf(pixels));
+        texture.LetGoOfPixels();
+    }
 
-            // The context keeps the array alive for as long as Skia may read it.
-            images[region] = image = SKImage.FromPixels(pixels, static (_, _) => { }, texture.Pixels);
+    /// <summary>The image to draw a region from, and the region's top left corner in it.</summary>
+    /// <param name="gpu">The context of the canvas that is drawn on, or null where the CPU draws.</param>
+    public static (SKImage Image, SKPoint Corner) ImageOf(Texture texture, Rect region, GRContext? gpu)
+    {
+        var prepared = Of(texture);
+        if (prepared.Whole(texture, gpu) is { } whole)
+        {
+            return (whole, new SKPoint(region.X, texture.Height - region.Max.Y));
         }
 
-        return image;
+        if (!prepared._images.TryGetValue(region, out var image))
+        {
+            using var all = PixelsOf(texture);
+            using var pixels = all.ExtractSubset(
+                SKRectI.Round(SKRect.Create(region.X, texture.Height - region.Max.Y, region.Width, region.Height)))!;
+
+            // The context keeps the array alive for as long as Skia may read it.
+            prepared._images[region] = image = SKImage.FromPixels(
+                WithAlphaTypeOf(pixels), static (_, _) => { }, texture.StoredPixels);
+        }
+
+        return (image, SKPoint.Empty);
     }
 
     /// <summary>Samples the whole texture from (0, 0) at its bottom left to (1, 1).</summary>
-    public static SKShader ShaderOf(Texture texture)
+    public static SKShader ShaderOf(Texture texture, GRContext? gpu)
     {
         var prepared = Of(texture);
-        if (prepared._shader?.Smooth != texture.Smooth)
+        var sampling = SamplingOf(texture);
+        var (image, _) = ImageOf(texture, new Rect(0, 0, texture.Width, texture.Height), gpu);
+        if (prepared._shader is not { } shader || shader.Sampling != sampling)
         {
             prepared._shader?.Shader.Dispose();
             var toUnit = SKMatrix.CreateScaleTranslation(1f / texture.Width, -1f / texture.Height, 0, 1);
-            var image = ImageOf(texture, new Rect(0, 0, texture.Width, texture.Height));
-            var shader = image.ToShader(SKShaderTileMode.Clamp, SKShaderTileMode.Clamp, SamplingOf(texture), toUnit);
-            prepared._shader = (shader, texture.Smooth);
+            var made = image.ToShader(SKShaderTileMode.Clamp, SKShaderTileMode.Clamp, sampling, toUnit);
+            prepared._shader = shader = (made, sampling);
         }
 
-        return prepared._shader.Value.Shader;
+        return shader.Shader;
     }
 
     public void Dispose()
     {
         _shader?.Shader.Dispose();
+        _kept?.Dispose();
+        _uploaded?.Image.Dispose();
         foreach (var image in _images.Values)
         {
             image.Dispose();
@@ -68,4 +90,41 @@ internal sealed class SkiaTexture : IDisposable
     }
 
     private static SkiaTexture Of(Texture texture) => (SkiaTexture)(texture.Prepared ??= new SkiaTexture());
+
+    private static SKPixmap WithAlphaTypeOf(SKPixmap pixels)
+    {
+        pixels.Reset(
+            pixels.Info.WithAlphaType(pixels.ComputeIsOpaque() ? SKAlphaType.Opaque : SKAlphaType.Premul),
+            pixels.GetPixels(),
+            pixels.RowBytes);
+        return pixels;
+    }
+
+    /// <summary>The one image of a texture that Skia keeps; null for a readable texture.</summary>
+    private SKImage? Whole(Texture texture, GRContext? gpu)
+    {
+        if (gpu is null || (_kept is null && _uploaded is null))
+        {
+            return _kept ?? _uploaded?.Image;
+        }
+
+        var (image, smallerLevels) = _uploaded ?? (_kept!, false);
+        if (_uploaded is not null && (smallerLevels || !texture.SmallerLevels))
+        {
+            return image;
+        }
+
+        // Skia uploads the pixels as late as the next flush, and holds on to them until then. It may answer with
+        // the same image where it cannot add the levels.
+        if (image.ToTextureImage(gpu, texture.SmallerLevels) is not { } uploaded || uploaded.Handle == image.Handle)
+        {
+            return image;
+        }
+
+        image.Dispose();
+        (_kept, _uploaded) = (null, (uploaded, texture.SmallerLevels));
+        _shader?.Shader.Dispose();
+        _shader = null;
+        return uploaded;
+    }
 }

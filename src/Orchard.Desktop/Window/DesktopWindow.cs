@@ -55,6 +55,9 @@ internal sealed unsafe class DesktopWindow : IDisposable
 
     public bool UsesOpenGl => _surface is GlSurface;
 
+    /// <summary>The GPU that draws the window; null where the CPU does.</summary>
+    public GRContext? Gpu => (_surface as GlSurface)?.Gpu;
+
     /// <summary>The drawing area as last measured. It holds still for the length of a frame.</summary>
     public Vector2 PixelSize { get; private set; }
 

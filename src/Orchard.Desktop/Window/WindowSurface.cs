@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Runtime.InteropServices;
 using SDL;
 using SkiaSharp;
@@ -14,14 +15,11 @@ internal interface IWindowSurface : IDisposable
 /// <summary>Draws through OpenGL, straight into the window's frame buffer.</summary>
 internal sealed unsafe class GlSurface : IWindowSurface
 {
-    public const int StencilBits = 8;
+    // The engine clips to rectangles only, which needs no stencil.
+    public const int StencilBits = 0;
 
-    // The pictures of a closed window leave the GPU after this long, and go up again if it reopens.
+    // What the GPU drew for a while and holds only for itself, such as a render texture, goes after this long.
     private const int KeepUnusedMilliseconds = 5000;
-
-    // A glyph page of 1024 x 1024 rather than 2048 x 2048: the game's text fills a fraction of it, and Skia adds
-    // pages when one is full.
-    private const int GlyphAtlasBytes = 1 << 20;
 
     private readonly SDL_Window* _window;
     private readonly SDL_GLContextState* _context;
@@ -49,7 +47,11 @@ internal sealed unsafe class GlSurface : IWindowSurface
         // X11 answers every name with some address, and Skia crashes on what it then takes for EGL.
         using var functions = GRGlInterface.Create(
             name => name.StartsWith("egl", StringComparison.Ordinal) ? 0 : SDL_GL_GetProcAddress(name));
-        var options = new GRContextOptions { GlyphCacheTextureMaximumBytes = GlyphAtlasBytes };
+        var options = new GRContextOptions
+        {
+            GlyphCacheTextureMaximumBytes = GlyphAtlasBytes(window),
+            AvoidStencilBuffers = true,
+        };
         if (functions is not null && GRContext.CreateGl(functions, options) is { } gpu)
         {
             return new GlSurface(window, context, gpu);
@@ -58,6 +60,8 @@ internal sealed unsafe class GlSurface : IWindowSurface
         SDL_GL_DestroyContext(context);
         return null;
     }
+
+    public GRContext Gpu => _gpu;
 
     public void Present(SKSizeI size, Action<SKCanvas> draw, int vSyncCount)
     {
@@ -83,6 +87,17 @@ internal sealed unsafe class GlSurface : IWindowSurface
             SDL_GL_SwapWindow(_window);
             ReleaseUnused();
         }
+    }
+
+    /// <summary>
+    /// A page of the glyph atlas as large as the screen holds the glyphs of a screen full of text. Skia adds pages when
+    /// one is full, and takes sides that are powers of two, a page of one byte a pixel as large as these bytes.
+    /// </summary>
+    private static int GlyphAtlasBytes(SDL_Window* window)
+    {
+        int width, height;
+        SDL_GetWindowSizeInPixels(window, &width, &height);
+        return (int)BitOperations.RoundUpToPowerOf2((uint)Math.Clamp(width * height, 1 << 18, 1 << 23));
     }
 
     /// <summary>

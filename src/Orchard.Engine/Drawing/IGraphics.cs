@@ -11,6 +11,15 @@ public interface IGraphics
 
     byte[] EncodePng(Texture texture);
 
+    /// <summary>
+    /// Takes the pixels of a texture that the game may not read into the drawing library's own keeping, outside the
+    /// managed heap and, where there is a GPU, on it alone once drawn. The texture lets go of its own. Graphics that
+    /// keep nothing of their own leave them with the texture.
+    /// </summary>
+    void Keep(Texture texture)
+    {
+    }
+
     GlyphMetrics Measure(Rune character, bool bold);
 
     /// <summary>Clears the texture's pixels and draws into them.</summary>
@@ -35,7 +44,10 @@ public interface IPainter
 
     void FillRect(Rect area, Color color);
 
-    /// <summary>Stretches a part of the sprite, in its own pixels, over the area. Its neighbours never show.</summary>
+    /// <summary>
+    /// Stretches a part of the sprite, in its own pixels, over the area. Its neighbours never show: the edge of a
+    /// readable texture's sprite is its own, and the packer pads each sprite of an atlas with its edge.
+    /// </summary>
     void DrawSprite(Sprite sprite, Rect part, Rect area, Color tint);
 
     void DrawTriangles(TriangleList triangles, Texture texture, Color tint);

@@ -11,8 +11,10 @@ public static class TexturePacking
     /// Copies the textures into the sheet with the padding between them, scaled down together if they do not fit.
     /// Returns the place of each as a fraction of the sheet.
     /// </summary>
+    /// <exception cref="InvalidOperationException">The sheet is not readable.</exception>
     public static Rect[] Pack(this Texture sheet, IReadOnlyList<Texture> textures, int padding)
     {
+        sheet.MustBeReadable("pack into the pixels");
         var sheetSize = new Vector2(sheet.Width, sheet.Height);
         var scale = 1f;
         Rect[]? places;
@@ -27,7 +29,7 @@ public static class TexturePacking
 
         for (var i = 0; i < places.Length; i++)
         {
-            Copy(textures[i], sheet, places[i], padding / 2);
+            Copy(textures[i].WithPixelsAtHand(), sheet, places[i], padding / 2);
         }
 
         sheet.Apply();

@@ -41,6 +41,18 @@ public abstract class Renderer : Component
 
     internal abstract void Draw(IPainter painter, in Matrix4x4 worldToPixels);
 
+    /// <summary>
+    /// Gives a texture its smaller levels once a camera draws it at less than half its size, where it would shimmer
+    /// without them. Canvases draw pictures near their own size, and leave them without.
+    /// </summary>
+    private protected static void GiveSmallerLevelsIfShrunk(Texture texture, float shrink)
+    {
+        if (shrink < 0.5f)
+        {
+            texture.SmallerLevels = true;
+        }
+    }
+
     /// <summary>Null for a point behind the camera.</summary>
     private protected static Vector3? Project(Vector3 point, in Matrix4x4 toPixels) =>
         Vector4.Transform(point, toPixels) is { Z: >= 0, W: > 0.001f } seen

@@ -43,7 +43,8 @@ internal sealed class AtlasSheet
         JsonObject index = [];
         foreach (var (picture, place) in _placed)
         {
-            var facts = picture.Facts.DeepClone();
+            var facts = picture.Facts.DeepClone().AsObject();
+            Array.ForEach(Picture.ImportSettings, setting => facts.Remove(setting.Name));
             facts["rect"] = new JsonArray(place.Left, _size.Height - place.Bottom, place.Width, place.Height);
             if (!index.TryAdd(Path.GetFileNameWithoutExtension(picture.Source), facts))
             {
@@ -53,6 +54,28 @@ internal sealed class AtlasSheet
 
         return Picture.Utf8(index);
     }
+
+    /// <summary>The sheet's import settings: one texture serves all its sprites, so what one asks for, all get.</summary>
+    public byte[]? SheetFacts()
+    {
+        JsonObject facts = [];
+        foreach (var (_, name) in Picture.ImportSettings)
+        {
+            if (_placed.Any(one => Asks(one.Picture, name)))
+            {
+                facts[name] = true;
+            }
+        }
+
+        return facts.Count == 0 ? null : Picture.Utf8(facts);
+    }
+
+    private static bool Asks(Picture picture, string setting) => picture.Facts[setting] switch
+    {
+        null => false,
+        JsonValue value when value.TryGetValue<bool>(out var on) => on,
+        _ => throw new ContentException($"{picture.Source}: {setting} takes true or false."),
+    };
 
     public byte[] Png(BuildCache cache) =>
         cache.Get("sheet", _placed.Select(one => one.Picture.Png).Append(Index()), () => Picture.Paint(_size, Draw));

@@ -10,10 +10,17 @@ using Svg.Skia;
 
 namespace Orchard.Dev;
 
-/// <summary>An image as PNG, with the facts that make it a sprite: density, pivot and nine-slice border.</summary>
+/// <summary>
+/// An image as PNG, with the facts that make it a sprite: density, pivot and nine-slice border, and the import settings
+/// of its texture.
+/// </summary>
 internal sealed record Picture(string Source, byte[] Png, JsonObject Facts)
 {
     private const float DefaultDensity = 2;
+
+    /// <summary>Each is written as data-NAME on an SVG's root, and as its own name in the facts.</summary>
+    public static readonly (string Attribute, string Name)[] ImportSettings =
+        [("readable", "readable"), ("smaller-levels", "smallerLevels")];
 
     public SKSizeI Size { get; } = SKBitmap.DecodeBounds(Png) is { Width: > 0 } bounds
         ? bounds.Size
@@ -45,6 +52,16 @@ internal sealed record Picture(string Source, byte[] Png, JsonObject Facts)
                 if (Numbers(root, name, count) is { } numbers)
                 {
                     facts[name] = new JsonArray([.. numbers.Select(number => JsonValue.Create(number))]);
+                }
+            }
+
+            foreach (var (attribute, name) in ImportSettings)
+            {
+                if (root.Attribute($"data-{attribute}")?.Value is { } value)
+                {
+                    facts[name] = bool.TryParse(value, out var on)
+                        ? on
+                        : throw new FormatException($"data-{attribute} takes true or false.");
                 }
             }
 

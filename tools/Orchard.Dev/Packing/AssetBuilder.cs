@@ -67,6 +67,8 @@ internal static class AssetBuilder
                 ? Picture.FromSvg(path, files[path], cache)
                 : Picture.FromPng(path, files[path], files.GetValueOrDefault(path + PictureImporters.FactsSuffix)));
         var atlas = new AtlasSheet(address, [.. pictures]);
-        return [(address, atlas.Index()), (address + PictureImporters.SheetSuffix, atlas.Png(cache))];
+        var sheet = address + PictureImporters.SheetSuffix;
+        (string, byte[])[] built = [(address, atlas.Index()), (sheet, atlas.Png(cache))];
+        return atlas.SheetFacts() is { } facts ? [.. built, (sheet + PictureImporters.FactsSuffix, facts)] : built;
     }
 }

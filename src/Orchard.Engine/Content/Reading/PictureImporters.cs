@@ -15,6 +15,12 @@ internal sealed record SpriteFacts
     /// <summary>In an atlas: the sprite's pixels, from the bottom left.</summary>
     public Rect? Rect { get; set; }
 
+    /// <summary>Whether the game may read the pixels; otherwise only the drawing library keeps them.</summary>
+    public bool Readable { get; set; }
+
+    /// <summary>Whether it is drawn through smaller copies of itself even where it is drawn on a canvas.</summary>
+    public bool SmallerLevels { get; set; }
+
     public Sprite Cut(Texture texture, string name)
     {
         var (left, bottom, right, top) = Border;
@@ -36,11 +42,20 @@ internal static class PictureImporters
 
     public static Sprite ReadSprite(ContentFile file)
     {
-        var texture = Texture.FromPng(file.Bytes);
-        texture.Name = file.Name;
         var facts = file.Library.Has(file.Address + FactsSuffix)
             ? file.Library.Read(file.Address + FactsSuffix, beside => beside.As<SpriteFacts>())
             : new SpriteFacts();
+        var texture = Texture.FromPng(file.Bytes);
+        (texture.Name, texture.IsReadable, texture.SmallerLevels) = (file.Name, facts.Readable, facts.SmallerLevels);
+        texture.ImportSettings = file.Address.EndsWith(AtlasSuffix + SheetSuffix, StringComparison.Ordinal)
+            ? "data-readable=\"true\" on the root of one of its SVGs, or \"readable\": true in the file beside one of "
+                + $"its PNGs that ends in {FactsSuffix}"
+            : $"data-readable=\"true\" on the root of its SVG, or \"readable\": true in {file.Address}{FactsSuffix}";
+        if (!texture.IsReadable)
+        {
+            AppRun.Current.Platform.Graphics.Keep(texture);
+        }
+
         return facts.Cut(texture, file.Name);
     }
 

@@ -151,6 +151,26 @@ public sealed class SpawnTests
         }
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_pool_in_content_may_keep_its_instances_when_another_scene_loads(bool kept)
+    {
+        using var app = Start();
+        app.AddAsset("Scenes/Next.scene", """{ "objects": [] }""");
+        app.AddAsset("KeptPool.prefab", $$"""
+            { "components": { "SpawnPool": { "dontDestroyOnLoad": {{(kept ? "true" : "false")}} } } }
+            """);
+        var pool = RsLoadManager.Instance.Get("KeptPool")!.GetComponent<SpawnPool>()!;
+        var coin = pool.Spawn(SceneObject.CreateTemplate("Coin").Node)!;
+
+        RsLoadManager.Instance.LoadScene("Scenes/Next");
+        app.Step();
+
+        Assert.Equal((kept, kept), (!pool.IsMissing(), !coin.IsDestroyed));
+        Assert.Empty(app.Errors);
+    }
+
     private static HeadlessApp Start(ResLoadType source = ResLoadType.Resource)
     {
         var app = new HeadlessApp();

@@ -26,11 +26,13 @@ public class SpawnPool : Component
 
     private readonly List<TemplatePool> _templatePools = [];
     private Dictionary<string, TemplatePool>? _templatePoolDics;
+    private bool _dontDestroyOnLoad;
 
     /// <summary>Every living spawn pool by its name.</summary>
     public static IReadOnlyDictionary<string, SpawnPool> Pools => ByName.Value;
 
-    public bool keepAcrossLoads { get; set; }
+    /// <summary>Keeps the pool's scene object, and so its instances, when another scene is loaded.</summary>
+    public bool dontDestroyOnLoad { get => _dontDestroyOnLoad; set => _dontDestroyOnLoad = value; }
 
     /// <summary>The parent of the pool's instances.</summary>
     public Node group => Node;
@@ -199,7 +201,7 @@ public class SpawnPool : Component
 
     protected override void OnCreate()
     {
-        if (keepAcrossLoads)
+        if (_dontDestroyOnLoad)
         {
             SceneObject.KeepAcrossLoads();
         }

@@ -30,6 +30,22 @@ public sealed class SpawnTests
         Assert.Equal(["spawned", "despawned", "spawned"], first.GetComponent<Spark>()!.Heard);
     }
 
+    [Theory]
+    [InlineData(ResLoadType.Resource)]
+    [InlineData(ResLoadType.AssetBundle)]
+    public void A_pool_goes_by_its_files_name_and_leaves_the_loaded_template_as_it_was(ResLoadType source)
+    {
+        using var app = Start(source);
+        Spawner.CreatePool("Effects/Renamed", "A", preloadAmount: 2);
+
+        Assert.Equal("Root", RsLoadManager.Instance.Load<SceneObject>("Effects/Renamed.prefab", source)!.Name);
+        Assert.Equal("Root(Clone)", RsLoadManager.Instance.Get<Node>("Effects/Renamed.prefab")!.Name);
+        Assert.Equal(["Renamed"], Spawner.Pool!.templatePools.Keys);
+        Spawner.RemovePool("A");
+        Spawner.RemovePool(Spawner.SpwanObject("Renamed"));
+        Assert.False(Spawner.IsSpawned("Renamed"));
+    }
+
     [Fact]
     public void With_pools_switched_off_the_loader_clones()
     {

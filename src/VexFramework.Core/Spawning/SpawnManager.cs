@@ -63,6 +63,7 @@ public sealed class SpawnManager : Singleton<SpawnManager>, IManager
 
         // A spawn may have made a pool for the template on the fly; the tab takes that one over.
         var pool = basePool.PoolOf(template) ?? new TemplatePool { template = template };
+        pool.Name = Path.GetFileNameWithoutExtension(resPath);
         pool.preloadAmount = preloadAmount;
         pool.limitInstances = maxAmount > 0;
         pool.limitAmount = pool.limitInstances ? maxAmount : pool.limitAmount;
@@ -123,13 +124,9 @@ public sealed class SpawnManager : Singleton<SpawnManager>, IManager
     {
         // The path may lack its suffix, as it does in RsLoadManager.Get, so one spawn table serves both sources.
         var (loader, source) = (RsLoadManager.Instance, FrameworkConfig.Instance.loadType);
-        var template = loader.Load<SceneObject>(path, source)
+        return loader.Load<SceneObject>(path, source)
             ?? loader.Load<SceneObject>(path + RsLoadManager.TemplateSuffix, source)
             ?? throw new ArgumentException($"检查待池化对象是否存在: {path} ");
-
-        // Pools go by their template's name and are looked up by its path, whatever the file calls its root.
-        template.Name = Path.GetFileNameWithoutExtension(path);
-        return template;
     }
 
     private static void FreeMemory()

@@ -154,6 +154,33 @@ public sealed class TableTests
         Assert.Empty(app.Errors);
     }
 
+    [Fact]
+    public void Each_start_up_pools_the_spawn_table_again_at_the_size_the_first_made()
+    {
+        using var app = new HeadlessApp();
+        app.AddAsset("Effects/Hit.prefab", "{}");
+        ResourceTests.Install(ResLoadType.Resource);
+        FrameworkConfig.Instance.useSpawnConfig = true;
+        new SceneObject("EffectsPool").AddComponent<ExtendSpawnPool>();
+        _host.Fill = () =>
+        {
+            SpawnManager.Instance.CreatePool("Effects/Hit", "A", preloadAmount: 3);
+            SpawnManager.Instance.CreatePool("Effects/Hit", "A", preloadAmount: 2);
+        };
+
+        var sizes = new List<int>();
+        for (var start = 0; start < 3; start++)
+        {
+            Load(("csvList.txt", List), ("csv/bb.csv", "pools"));
+            app.StepUntil(() => GloableValue.spawnConfigLoadOver);
+            SpawnManager.Instance.Install();
+            SpawnManager.Instance.Pool!.LoadSpawnConfig();
+            sizes.Add(SpawnManager.Instance.Pool.group.Children.Count);
+        }
+
+        Assert.Equal([5, 5, 5], sizes);
+    }
+
     [Theory]
     [InlineData(true, "fill Effects")]
     [InlineData(false, null)]
@@ -197,6 +224,9 @@ public sealed class TableTests
 
         public bool FailsAtTheEnd { get; set; }
 
+        /// <summary>What the game logic does with the pool it is handed.</summary>
+        public Action? Fill { get; set; }
+
         public void SingleCSVLoaded(string className, string methodName, string text) =>
             Calls.Add(text == Unreadable ? throw new FormatException() : $"{className}.{methodName}({text})");
 
@@ -208,7 +238,11 @@ public sealed class TableTests
 
         public void LoadDataManager() => throw new NotSupportedException();
 
-        public void SetSpawnPool(SpawnPool sp) => Calls.Add($"fill {sp.poolName}");
+        public void SetSpawnPool(SpawnPool sp)
+        {
+            Calls.Add($"fill {sp.poolName}");
+            Fill?.Invoke();
+        }
 
         public object? CreateWindow(string className) => throw new NotSupportedException();
     }

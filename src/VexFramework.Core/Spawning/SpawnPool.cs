@@ -253,6 +253,7 @@ public sealed class ExtendSpawnPool : SpawnPool
     {
         if (FrameworkConfig.Instance.useSpawnConfig)
         {
+            SpawnManager.BeginHandOver();
             ScriptHost.Active?.SetSpawnPool(this);
         }
     }

@@ -59,6 +59,9 @@ public sealed class TemplatePool
     /// <remarks>A file may call its root otherwise, and the loaded template is shared, so it keeps its name.</remarks>
     internal string Name { get => field ?? template?.Name ?? ""; set; }
 
+    /// <summary>The hand-over of the spawn table in which the pool was last sized by path.</summary>
+    internal int HandOver { get; set; }
+
     private int Total => _spawned.Count + _despawned.Count;
 
     private SpawnPool Owner => spawnPool ?? throw new InvalidOperationException("The template pool is not registered.");

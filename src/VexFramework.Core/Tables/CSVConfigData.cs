@@ -28,6 +28,7 @@ public sealed class CSVConfigData(LocalDataManager mng) : BaseLocalData(mng)
                 ?? throw new InvalidDataException($"{file} lists no {SpawnTable} table.");
 
             tables.Remove(file, out var spawnTable);
+            SpawnManager.BeginHandOver();
             GloableValue.spawnConfigLoadOver = await HandOver(file, spawnTable!);
             if (!GloableValue.spawnConfigLoadOver)
             {

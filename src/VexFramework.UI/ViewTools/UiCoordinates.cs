@@ -24,24 +24,44 @@ public static class UiCoordinates
         }
 
         /// <summary>
-        /// The point of the game world behind an element of a window. It goes by the anchors and anchored positions
-        /// inside the window, so the window's own place and any scaling by its animations do not count.
+        /// The point of the game world behind an element of a window, where the element is drawn while its window is
+        /// at rest: it lays out the anchors, sizes and positions inside the window as the UI does, over the whole
+        /// screen, so the window's own place and any scaling by animations do not count.
         /// </summary>
         public static Vector3 UI2WorldPos(RectNode uiTarget, Camera mainCam)
         {
-            var (point, _) = CalculateAllUILevelRectOffset(uiTarget, VexTool.CalculateScreenResolutionRatio());
-            return uiTarget.ScreenToWorld(point, mainCam) ?? Vector3.Zero;
+            var (pivot, _, _) = CalculateAllUILevelRectOffset(uiTarget, CanvasScale(uiTarget));
+            return uiTarget.ScreenToWorld(pivot, mainCam) ?? Vector3.Zero;
         }
     }
 
-    /// <summary>The node's screen point, and the span of its anchors that its children are placed in.</summary>
-    private static (Vector2 Point, Vector2 Span) CalculateAllUILevelRectOffset(RectNode node, Vector2 scale)
+    /// <summary>The node's pivot and the corner and size of its rectangle, in screen pixels.</summary>
+    private static (Vector2 Pivot, Vector2 Min, Vector2 Size) CalculateAllUILevelRectOffset(RectNode node, Vector2 scale)
     {
         var screen = Device.Current.ScreenSize;
-        var (point, span) = node.Parent is RectNode parent && !parent.Name.Contains("(Clone)", StringComparison.Ordinal)
-            ? CalculateAllUILevelRectOffset(parent, scale)
-            : (screen / 2, screen);
-        var anchor = span == Vector2.Zero ? point : (node.AnchorMin + node.AnchorMax) / 2 * span;
-        return (anchor + (node.AnchoredPosition * scale), span * (node.AnchorMax - node.AnchorMin));
+        if (node.Parent is not RectNode parent)
+        {
+            // A canvas's own rectangle is the screen.
+            return (screen * node.Pivot, Vector2.Zero, screen);
+        }
+
+        var (_, parentMin, parentSize) = parent.Name.Contains("(Clone)", StringComparison.Ordinal)
+            ? (Vector2.Zero, Vector2.Zero, screen)
+            : CalculateAllUILevelRectOffset(parent, scale);
+        var (from, to) = (parentMin + (parentSize * node.AnchorMin), parentMin + (parentSize * node.AnchorMax));
+        var size = to - from + (node.SizeDelta * scale);
+        var pivot = Vector2.Lerp(from, to, node.Pivot) + (node.AnchoredPosition * scale);
+        return (pivot, pivot - (size * node.Pivot), size);
+    }
+
+    /// <summary>The screen pixels of one unit of the element's canvas, which its scaler has fitted to the screen.</summary>
+    private static Vector2 CanvasScale(Node node)
+    {
+        while (node.Parent is { } parent)
+        {
+            node = parent;
+        }
+
+        return node.LocalScale.AsVector2();
     }
 }

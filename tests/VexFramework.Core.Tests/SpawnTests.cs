@@ -72,6 +72,22 @@ public sealed class SpawnTests
         static string FailureOf(string path) => Record.Exception(() => Spawner.CreatePool(path, "B"))!.Message;
     }
 
+    [Theory]
+    [InlineData(3, 0, 3)]
+    [InlineData(9, 2, 2)]
+    [InlineData(0, 0, 0)]
+    [InlineData(1, 5, 1)]
+    public void A_new_pool_preloads_at_once_up_to_its_limit(int preloadAmount, int maxAmount, int pooled)
+    {
+        using var app = Start();
+
+        Spawner.CreatePool("Effects/Hit", "A", preloadAmount, maxAmount);
+
+        Assert.Equal(pooled, Pooled);
+        Assert.All(Spawner.Pool!.group.Children, instance => Assert.False(instance.SceneObject.Active));
+        Assert.Equal(pooled, Spawner.Pool.templatePools["Hit"].preloadAmount);
+    }
+
     [Fact]
     public void A_full_pool_gives_nothing_until_an_instance_is_destroyed_or_the_oldest_may_be_taken()
     {

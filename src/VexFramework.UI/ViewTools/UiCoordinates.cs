@@ -30,28 +30,46 @@ public static class UiCoordinates
         /// </summary>
         public static Vector3 UI2WorldPos(RectNode uiTarget, Camera mainCam)
         {
-            var (pivot, _, _) = CalculateAllUILevelRectOffset(uiTarget, CanvasScale(uiTarget));
-            return uiTarget.ScreenToWorld(pivot, mainCam) ?? Vector3.Zero;
+            var point = CalculateAllUILevelRectOffset(RecursionFindUIAllParent(uiTarget), CanvasScale(uiTarget));
+            return uiTarget.ScreenToWorld(point, mainCam) ?? Vector3.Zero;
         }
     }
 
-    /// <summary>The node's pivot and the corner and size of its rectangle, in screen pixels.</summary>
-    private static (Vector2 Pivot, Vector2 Min, Vector2 Size) CalculateAllUILevelRectOffset(RectNode node, Vector2 scale)
+    /// <summary>The node and the parents it is laid out in, topmost first: up to its canvas or its window.</summary>
+    private static Stack<RectNode> RecursionFindUIAllParent(RectNode node)
     {
-        var screen = Device.Current.ScreenSize;
-        if (node.Parent is not RectNode parent)
+        var chain = new Stack<RectNode>([node]);
+        while (chain.Peek().Parent is RectNode parent && !parent.Name.Contains("(Clone)", StringComparison.Ordinal))
         {
-            // A canvas's own rectangle is the screen.
-            return (screen * node.Pivot, Vector2.Zero, screen);
+            chain.Push(parent);
         }
 
-        var (_, parentMin, parentSize) = parent.Name.Contains("(Clone)", StringComparison.Ordinal)
-            ? (Vector2.Zero, Vector2.Zero, screen)
-            : CalculateAllUILevelRectOffset(parent, scale);
-        var (from, to) = (parentMin + (parentSize * node.AnchorMin), parentMin + (parentSize * node.AnchorMax));
-        var size = to - from + (node.SizeDelta * scale);
-        var pivot = Vector2.Lerp(from, to, node.Pivot) + (node.AnchoredPosition * scale);
-        return (pivot, pivot - (size * node.Pivot), size);
+        return chain;
+    }
+
+    /// <summary>
+    /// The last node's pivot in screen pixels. The first is laid out in the screen: a canvas covers it, and so does a
+    /// window at rest.
+    /// </summary>
+    private static Vector2 CalculateAllUILevelRectOffset(Stack<RectNode> chain, Vector2 scale)
+    {
+        var screen = Device.Current.ScreenSize;
+        var (min, size, pivot) = (Vector2.Zero, screen, screen / 2);
+        foreach (var node in chain)
+        {
+            if (node.Parent is not RectNode)
+            {
+                pivot = screen * node.Pivot;
+                continue;
+            }
+
+            var (from, to) = (min + (size * node.AnchorMin), min + (size * node.AnchorMax));
+            size = to - from + (node.SizeDelta * scale);
+            pivot = Vector2.Lerp(from, to, node.Pivot) + (node.AnchoredPosition * scale);
+            min = pivot - (size * node.Pivot);
+        }
+
+        return pivot;
     }
 
     /// <summary>The screen pixels of one unit of the element's canvas, which its scaler has fitted to the screen.</summary>

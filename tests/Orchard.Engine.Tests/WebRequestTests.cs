@@ -101,25 +101,29 @@ public sealed class WebRequestTests : IDisposable
     [Fact]
     public void The_system_s_proxy_serves_every_address_but_this_machine()
     {
+        // Each destination has a listener of its own: a client may retry a request whose connection closed unanswered,
+        // and that retry must not pass for the next request.
+        using var proxy = new TcpListener(IPAddress.Loopback, 0);
+        proxy.Start();
         var systemProxy = HttpClient.DefaultProxy;
-        HttpClient.DefaultProxy = new WebProxy($"http://{_server.LocalEndpoint}");
+        HttpClient.DefaultProxy = new WebProxy($"http://{proxy.LocalEndpoint}");
         try
         {
-            Assert.Equal("GET /file HTTP/1.1", FirstLineOf(Address));
-            Assert.Equal("GET http://orchard.invalid/file HTTP/1.1", FirstLineOf("http://orchard.invalid/file"));
+            Assert.Equal("GET /file HTTP/1.1", FirstLineOf(Address, _server));
+            Assert.Equal("GET http://orchard.invalid/file HTTP/1.1", FirstLineOf("http://orchard.invalid/file", proxy));
         }
         finally
         {
             HttpClient.DefaultProxy = systemProxy;
         }
 
-        string? FirstLineOf(string url)
+        static string? FirstLineOf(string url, TcpListener reached)
         {
             using var app = new HeadlessApp();
             using var request = new WebRequest(url);
             _ = request.Send();
-            HeadlessApp.WaitUntil(_server.Pending);
-            using var peer = new StreamReader(new NetworkStream(_server.AcceptSocket(), ownsSocket: true));
+            HeadlessApp.WaitUntil(reached.Pending);
+            using var peer = new StreamReader(new NetworkStream(reached.AcceptSocket(), ownsSocket: true));
             return peer.ReadLine();
         }
     }

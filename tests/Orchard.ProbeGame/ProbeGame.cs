@@ -14,6 +14,7 @@ public static class Configs
 {
     public static string? SpawnConfigDict;
     public static string? ItemDict;
+    public static string? LeafDict;
 
     internal static void Install() => Probe.Tell($"Install {ItemDict}");
 }
@@ -26,6 +27,11 @@ public sealed class SpawnConfig
 public sealed class Item
 {
     internal string ReturnDictionary(string csv) => csv.Trim();
+}
+
+public sealed class Leaf
+{
+    internal Dictionary<string, string> ReturnDictionary(string csv) => new() { [csv] = csv };
 }
 
 public static class DataManager

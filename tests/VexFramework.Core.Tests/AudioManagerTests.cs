@@ -53,6 +53,12 @@ public sealed class AudioManagerTests
         Assert.Equal("", Heard(app));
 
         Audio.ResumeBGM();
+        Assert.Equal("theme", Heard(app));
+        Audio.PauseBGM();
+        Assert.Equal("", Heard(app));
+        Audio.ResumeBGM();
+        Assert.Equal("theme", Heard(app));
+
         Audio.Install();
         Audio.PlayBGM("battle");
         Assert.Equal("battle", Heard(app));

@@ -130,5 +130,54 @@ public sealed class DelayedCallTests
         Assert.Equal(["frame 5"], _ran);
     }
 
+    [Fact]
+    public void Calls_made_and_dropped_on_another_thread_while_frames_step_all_run_once_or_not_at_all()
+    {
+        using var app = new HeadlessApp();
+        VexTool.UsePreciseModeForDelayFunc = true;
+        var (kept, dropped) = (0, 0);
+        var worker = new Thread(() =>
+        {
+            for (var i = 0; i < 20_000; i++)
+            {
+                VexTool.DelayPlayFuncUpdate(0.01f, () => kept++);
+                VexTool.DelayPlayFuncUpdate(3600, () => dropped++, realTime: i % 2 == 0).Dispose();
+            }
+        });
+
+        worker.Start();
+        while (worker.IsAlive)
+        {
+            app.Step();
+        }
+
+        // The dropped calls are not due yet, so only their places in the heap show whether they are gone.
+        VexTool.DelayPlayFunction(0.01f, Note("on the frame thread"));
+        app.Advance(0.1);
+        Assert.Equal((20_000, 0, "on the frame thread"), (kept, dropped, string.Join(", ", _ran)));
+        Assert.Equal(0, DelayScheduler.Current.Waiting);
+    }
+
+    [Fact]
+    public void A_dropped_call_lets_go_of_its_place_before_its_time()
+    {
+        using var app = new HeadlessApp();
+        var calls = Enumerable.Range(0, 1000).Select(_ => Drop(VexTool.DelayPlayFuncUpdate(3600, Note("dropped"))))
+            .Concat(Enumerable.Range(0, 1000).Select(_ => Drop(VexTool.DelayPlayFuncUpdate(3600, null, false))))
+            .ToList();
+        VexTool.StopDelayPlayFunc(VexTool.DelayPlayFunction(3600, Note("stopped, so it still waits")));
+
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        Assert.Equal(1, DelayScheduler.Current.Waiting);
+        Assert.DoesNotContain(calls, call => call.IsAlive);
+
+        static WeakReference Drop(BaseDelayFunc call)
+        {
+            call.Dispose();
+            return new WeakReference(call);
+        }
+    }
+
     private Action Note(string name) => () => _ran.Add(name);
 }

@@ -24,6 +24,21 @@ public sealed class FtpTests
         Assert.Superset(new HashSet<string> { login, "TYPE I", "PASV", "RETR csv/a.csv" }, server.Commands.ToHashSet());
     }
 
+    [Theory]
+    [InlineData("csv/a#b.csv")]
+    [InlineData("csv/b%41.csv")]
+    [InlineData("csv/%2e%2e.csv")]
+    public void A_name_is_fetched_and_stored_as_it_is_written(string path)
+    {
+        using var app = new HeadlessApp();
+        using var server = new FtpServer();
+
+        DocumentAccessor.Instance.DownLoadFromFTP(server.Address, path);
+
+        Assert.Contains($"RETR {path}", server.Commands);
+        Assert.Equal(Content, File.ReadAllBytes(Path.Combine(app.Folders.Writable, path)));
+    }
+
     [Fact]
     public void An_aborted_transfer_or_an_escaping_path_writes_nothing()
     {
@@ -37,11 +52,35 @@ public sealed class FtpTests
         Assert.Equal("old", File.ReadAllText(path));
     }
 
+    [Theory]
+    [InlineData(Stall.Greeting)]
+    [InlineData(Stall.Transfer)]
+    public async Task A_server_that_stalls_fails_the_transfer_in_time(Stall stall)
+    {
+        using var app = new HeadlessApp();
+        using var server = new FtpServer { Stalls = stall };
+        DocumentAccessor.Instance.FtpTimeout = TimeSpan.FromSeconds(0.5);
+
+        var transfer = Task.Run(() => DocumentAccessor.Instance.DownLoadFromFTP(server.Address, "a.csv"));
+        HeadlessApp.WaitUntil(() => transfer.IsCompleted);
+
+        await Assert.ThrowsAsync<WebException>(() => transfer);
+        Assert.False(File.Exists(Path.Combine(app.Folders.Writable, "a.csv")));
+    }
+
+    public enum Stall
+    {
+        Nowhere,
+        Greeting,
+        Transfer,
+    }
+
     /// <summary>Lets anyone in, and serves the same bytes under every name.</summary>
     private sealed class FtpServer : IDisposable
     {
         private readonly TcpListener _control = Listen();
         private readonly TcpListener _data = Listen();
+        private readonly CancellationTokenSource _stopped = new();
 
         public FtpServer() => Task.Run(async () =>
         {
@@ -55,10 +94,14 @@ public sealed class FtpTests
 
         public string Ending { get; init; } = "226 Done";
 
+        public Stall Stalls { get; init; }
+
         public ConcurrentQueue<string> Commands { get; } = [];
 
         public void Dispose()
         {
+            _stopped.Cancel();
+            _stopped.Dispose();
             _control.Dispose();
             _data.Dispose();
         }
@@ -76,6 +119,11 @@ public sealed class FtpTests
         {
             using var reader = new StreamReader(client.GetStream());
             var writer = new StreamWriter(client.GetStream()) { AutoFlush = true, NewLine = "\r\n" };
+            if (Stalls == Stall.Greeting)
+            {
+                await Task.Delay(Timeout.Infinite, _stopped.Token);
+            }
+
             await writer.WriteLineAsync("220 Ready");
             while (await reader.ReadLineAsync() is { } command)
             {
@@ -97,6 +145,12 @@ public sealed class FtpTests
         {
             await control.WriteLineAsync("150 Sending");
             using var connection = await _data.AcceptTcpClientAsync();
+            if (Stalls == Stall.Transfer)
+            {
+                await connection.GetStream().WriteAsync(Content.AsMemory(0, 100));
+                await Task.Delay(Timeout.Infinite, _stopped.Token);
+            }
+
             await connection.GetStream().WriteAsync(Content);
             return Ending;
         }

@@ -5,24 +5,50 @@ namespace VexFramework.Core.Tests;
 public sealed class LogTests
 {
     [Theory]
-    [InlineData(1, true, 6)]
-    [InlineData(2, true, 5)]
-    [InlineData(4, true, 3)]
-    [InlineData(5, true, 2)]
-    [InlineData(1, false, 0)]
-    public void The_level_and_the_switch_decide_what_is_written(int level, bool enabled, int lines)
+    [InlineData(1, true, "Trace(,)|Trace|Debug|Debug(,)|Info|Info(,)|TraceInfo|Warning|Warning(,)|Error|Error(,)|Console")]
+    [InlineData(2, true, "Trace|Debug|Debug(,)|Info|Info(,)|TraceInfo|Warning|Warning(,)|Error|Error(,)|Console")]
+    [InlineData(3, true, "Info|Info(,)|TraceInfo|Warning|Warning(,)|Error|Error(,)|Console")]
+    [InlineData(4, true, "Warning|Warning(,)|Error|Error(,)|Console")]
+    [InlineData(5, true, "Error|Error(,)|Console")]
+    [InlineData(1, false, "")]
+    public void The_level_and_the_switch_decide_what_is_written(int level, bool enabled, string written)
     {
         using var app = Start(level);
         Log.Enable = enabled;
 
-        Log.Trace("{0}", "trace");
-        Log.Debug("debug");
-        Log.Info("{0}", "info");
-        Log.Warning("warning");
-        Log.Error("error");
-        Log.Console("console");
+        Log.Trace("{0}", "Trace(,)");
+        Log.Trace("Trace", LogColor.green);
+        Log.Debug("Debug");
+        Log.Debug("{0}", "Debug(,)");
+        Log.Info("Info");
+        Log.Info("{0}", "Info(,)");
+        Log.TraceInfo("TraceInfo");
+        Log.Warning("Warning");
+        Log.Warning("{0}", "Warning(,)");
+        Log.Error("Error");
+        Log.Error("{0}", "Error(,)");
+        Log.Console("Console");
 
-        Assert.Equal(lines, app.Log.Count);
+        Assert.Equal(written, string.Join('|', app.Log.Select(entry => Plain(entry.Message))));
+    }
+
+    [Fact]
+    public void Each_level_writes_its_own_kind_of_entry()
+    {
+        using var app = Start(Log.TraceLevel);
+
+        Log.Trace("{0}", "trace");
+        Log.Debug("debug", LogColor.blue);
+        Log.Info("info");
+        Log.Warning("warning", LogColor.red);
+        Log.Warning("{0}", "warning with arguments");
+        Log.Error("error");
+        Log.Error(new InvalidOperationException("failure"));
+
+        Assert.Equal(
+            [LogKind.Info, LogKind.Info, LogKind.Info, LogKind.Warning, LogKind.Warning, LogKind.Error, LogKind.Error],
+            app.Log.Select(entry => entry.Kind));
+        Assert.Equal("<color=#0000FF>debug</color>", app.Log.ElementAt(1).Message);
     }
 
     [Fact]
@@ -60,6 +86,10 @@ public sealed class LogTests
         Assert.DoesNotContain("color", output.ToString());
         Assert.Contains("<color=#FFEB04>3</color> ripe", app.Log.Single().Message);
     }
+
+    // The first line, without the colour markup.
+    private static string Plain(string message) =>
+        System.Text.RegularExpressions.Regex.Replace(message.Split('\n')[0], "<color=#[0-9A-F]{6}>|</color>", "");
 
     private static HeadlessApp Start(int level)
     {

@@ -50,6 +50,31 @@ public sealed class ResourceTests
         Assert.Empty(app.Errors);
     }
 
+    [Fact]
+    public void A_synchronous_addressable_load_is_kept_until_the_loader_is_installed_again()
+    {
+        using var app = new HeadlessApp();
+        app.AddDownloadedAsset("UI/Panel.prefab", """{ "name": "Old" }""");
+        var loader = Install(Addressable);
+        var old = loader.Load("UI/Panel.prefab");
+        Assert.Null(loader.Load("UI/Shop.prefab"));
+
+        app.AddDownloadedAsset("UI/Panel.prefab", """{ "name": "New" }""");
+        app.AddDownloadedAsset("UI/Shop.prefab", "{}");
+        string? loadedAsync = null;
+        loader.LoadAsync("UI/Panel.prefab", asset => loadedAsync = asset?.Name);
+        app.StepUntil(() => loadedAsync is not null);
+        Assert.Equal("New", loadedAsync);
+        Assert.Same(old, loader.Load("UI/Panel.prefab"));
+        Assert.Null(loader.Load<DataAsset>("UI/Panel.prefab"));
+        Assert.Null(loader.Load("UI/Shop.prefab"));
+
+        loader.Uninstall();
+        Install(Addressable);
+        Assert.Equal("New", loader.Load("UI/Panel.prefab")?.Name);
+        Assert.NotNull(loader.Load("UI/Shop.prefab"));
+    }
+
     [Theory]
     [InlineData(Packaged)]
     [InlineData(Addressable)]

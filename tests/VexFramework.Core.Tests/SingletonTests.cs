@@ -71,6 +71,35 @@ public sealed class SingletonTests
         Assert.Equal(("开启中的调试设置>>\nShowLog\n", false), (config.DEBUG_Info, config.IsNotDebug));
     }
 
+    [Fact]
+    public void A_constructor_that_fails_reaches_the_caller_as_it_failed_and_is_tried_again()
+    {
+        using var app = new HeadlessApp();
+        Brittle.Fails = BrittleComponent.Fails = true;
+
+        Assert.Equal("no seed", Assert.Throws<InvalidDataException>(() => Brittle.Instance).Message);
+        Assert.Equal("no soil", Assert.Throws<FormatException>(() => BrittleComponent.Instance).Message);
+        Assert.Null(Scenes.Find("_Singleton(BrittleComponent)"));
+
+        Brittle.Fails = BrittleComponent.Fails = false;
+        Assert.Same(Brittle.Instance, Brittle.Instance);
+        Assert.Equal("_Singleton(BrittleComponent)", BrittleComponent.Instance.Name);
+    }
+
+    private sealed class Brittle : Singleton<Brittle>
+    {
+        public Brittle() => _ = Fails ? throw new InvalidDataException("no seed") : 0;
+
+        public static bool Fails { get; set; }
+    }
+
+    public sealed class BrittleComponent : SingletonComponent<BrittleComponent>
+    {
+        public BrittleComponent() => _ = Fails ? throw new FormatException("no soil") : 0;
+
+        public static bool Fails { get; set; }
+    }
+
     private sealed class Service : Singleton<Service>
     {
         public Service() => Thread.SpinWait(100_000);

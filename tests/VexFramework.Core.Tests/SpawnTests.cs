@@ -30,6 +30,22 @@ public sealed class SpawnTests
         Assert.Equal(["spawned", "despawned", "spawned"], first.GetComponent<Spark>()!.Heard);
     }
 
+    [Theory]
+    [InlineData(ResLoadType.Resource)]
+    [InlineData(ResLoadType.AssetBundle)]
+    public void A_pool_goes_by_its_files_name_and_leaves_the_loaded_template_as_it_was(ResLoadType source)
+    {
+        using var app = Start(source);
+        Spawner.CreatePool("Effects/Renamed", "A", preloadAmount: 2);
+
+        Assert.Equal("Root", RsLoadManager.Instance.Load<SceneObject>("Effects/Renamed.prefab", source)!.Name);
+        Assert.Equal("Root(Clone)", RsLoadManager.Instance.Get<Node>("Effects/Renamed.prefab")!.Name);
+        Assert.Equal(["Renamed"], Spawner.Pool!.templatePools.Keys);
+        Spawner.RemovePool("A");
+        Spawner.RemovePool(Spawner.SpwanObject("Renamed"));
+        Assert.False(Spawner.IsSpawned("Renamed"));
+    }
+
     [Fact]
     public void With_pools_switched_off_the_loader_clones()
     {
@@ -54,6 +70,22 @@ public sealed class SpawnTests
         Assert.Equal(5, Pooled);
 
         static string FailureOf(string path) => Record.Exception(() => Spawner.CreatePool(path, "B"))!.Message;
+    }
+
+    [Theory]
+    [InlineData(3, 0, 3)]
+    [InlineData(9, 2, 2)]
+    [InlineData(0, 0, 0)]
+    [InlineData(1, 5, 1)]
+    public void A_new_pool_preloads_at_once_up_to_its_limit(int preloadAmount, int maxAmount, int pooled)
+    {
+        using var app = Start();
+
+        Spawner.CreatePool("Effects/Hit", "A", preloadAmount, maxAmount);
+
+        Assert.Equal(pooled, Pooled);
+        Assert.All(Spawner.Pool!.group.Children, instance => Assert.False(instance.SceneObject.Active));
+        Assert.Equal(pooled, Spawner.Pool.templatePools["Hit"].preloadAmount);
     }
 
     [Fact]
@@ -149,6 +181,26 @@ public sealed class SpawnTests
             app.Advance(seconds);
             return Pooled;
         }
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_pool_in_content_may_keep_its_instances_when_another_scene_loads(bool kept)
+    {
+        using var app = Start();
+        app.AddAsset("Scenes/Next.scene", """{ "objects": [] }""");
+        app.AddAsset("KeptPool.prefab", $$"""
+            { "components": { "SpawnPool": { "dontDestroyOnLoad": {{(kept ? "true" : "false")}} } } }
+            """);
+        var pool = RsLoadManager.Instance.Get("KeptPool")!.GetComponent<SpawnPool>()!;
+        var coin = pool.Spawn(SceneObject.CreateTemplate("Coin").Node)!;
+
+        RsLoadManager.Instance.LoadScene("Scenes/Next");
+        app.Step();
+
+        Assert.Equal((kept, kept), (!pool.IsMissing(), !coin.IsDestroyed));
+        Assert.Empty(app.Errors);
     }
 
     private static HeadlessApp Start(ResLoadType source = ResLoadType.Resource)

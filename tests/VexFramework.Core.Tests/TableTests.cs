@@ -5,7 +5,7 @@ namespace VexFramework.Core.Tests;
 public sealed class TableTests
 {
     private const string List =
-        "header\ncsv/Item.csv,1,aa\r\nreadme.txt\n\ncsv/SpawnConfig.csv,1,bb\rcsv/Tree.csv,1,cc";
+        "header\ncsv/Item.csv,1,aa\r\nreadme.txt\n\ncsv/SpawnConfig.csv,1,bb\rcsv/Tree.csv,1,cc\ncsv/Apple.csv,1,dd";
 
     private readonly RecordingHost _host = new();
     private readonly List<(ErrorCode, string?)> _shown = [];
@@ -72,13 +72,14 @@ public sealed class TableTests
         FrameworkConfig.Instance.UsePersistantPath = writable;
         GloableValue.spawnConfigLoadOver = GloableValue.canStartGameByCSV = true;
 
-        Load(("csvList.txt", List), ("csv/bb.csv", "pools"), ("csv/cc.csv", "trees\r\n树"));
+        Load(("csvList.txt", List), ("csv/bb.csv", "pools"), ("csv/cc.csv", "trees\r\n树"), ("csv/dd.csv", "apples"));
         Assert.False(GloableValue.spawnConfigLoadOver || GloableValue.canStartGameByCSV);
         app.StepUntil(() => GloableValue.spawnConfigLoadOver);
         Assert.Equal(["SpawnConfig.ReturnDictionary(pools)"], _host.Calls);
         app.StepUntil(() => GloableValue.canStartGameByCSV);
 
-        Assert.Equal(["Tree.ReturnDictionary(trees\r\n树)", "all loaded"], _host.Calls.Skip(1));
+        Assert.Equal(
+            ["Tree.ReturnDictionary(trees\r\n树)", "Apple.ReturnDictionary(apples)", "all loaded"], _host.Calls.Skip(1));
         Assert.Contains("csv/Item.csv", Assert.Single(app.Log, entry => entry.Kind == LogKind.Warning).Message);
         Assert.Empty(_shown);
     }
@@ -125,6 +126,62 @@ public sealed class TableTests
     }
 
     [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_loader_that_a_restart_replaced_hands_over_nothing_more_and_raises_no_flag(bool uninstalled)
+    {
+        using var app = new HeadlessApp();
+        string[] names = ["Bark", "Seed", "Leaf", "SpawnConfig", "Root", "Bud", "Twig", "Moss", "Fern"];
+        var list = "header\n" + string.Concat(names.Select(name => $"csv/{name}.csv,1,{name.ToLowerInvariant()}\n"));
+        Load([("csvList.txt", list), .. names.Select(name => ($"csv/{name.ToLowerInvariant()}.csv", name))]);
+        app.StepUntil(() => _host.Calls.Count == 3);
+
+        _host.Calls.Clear();
+        if (uninstalled)
+        {
+            LocalDataManager.Instance.Uninstall();
+        }
+
+        StartLoader();
+        app.StepUntil(() => GloableValue.canStartGameByCSV);
+
+        string[] order = ["SpawnConfig", .. names.Where(name => name != "SpawnConfig")];
+        string[] handedOver = [.. order.Select(name => $"{name}.ReturnDictionary({name})"), "all loaded"];
+        Assert.Equal(handedOver, _host.Calls);
+        app.Advance(1);
+        Assert.Equal(handedOver, _host.Calls);
+        Assert.Empty(_shown);
+        Assert.Empty(app.Errors);
+    }
+
+    [Fact]
+    public void Each_start_up_pools_the_spawn_table_again_at_the_size_the_first_made()
+    {
+        using var app = new HeadlessApp();
+        app.AddAsset("Effects/Hit.prefab", "{}");
+        ResourceTests.Install(ResLoadType.Resource);
+        FrameworkConfig.Instance.useSpawnConfig = true;
+        new SceneObject("EffectsPool").AddComponent<ExtendSpawnPool>();
+        _host.Fill = () =>
+        {
+            SpawnManager.Instance.CreatePool("Effects/Hit", "A", preloadAmount: 3);
+            SpawnManager.Instance.CreatePool("Effects/Hit", "A", preloadAmount: 2);
+        };
+
+        var sizes = new List<int>();
+        for (var start = 0; start < 3; start++)
+        {
+            Load(("csvList.txt", List), ("csv/bb.csv", "pools"));
+            app.StepUntil(() => GloableValue.spawnConfigLoadOver);
+            SpawnManager.Instance.Install();
+            SpawnManager.Instance.Pool!.LoadSpawnConfig();
+            sizes.Add(SpawnManager.Instance.Pool.group.Children.Count);
+        }
+
+        Assert.Equal([5, 5, 5], sizes);
+    }
+
+    [Theory]
     [InlineData(true, "fill Effects")]
     [InlineData(false, null)]
     public void The_game_fills_the_scenes_spawn_pool_only_when_the_settings_say_so(bool useSpawnConfig, string? call)
@@ -150,6 +207,11 @@ public sealed class TableTests
 
         ScriptHost.Active = _host;
         LoadingGate.ErrorHandler = (code, extra, _) => _shown.Add((code, extra));
+        StartLoader();
+    }
+
+    private static void StartLoader()
+    {
         LocalDataManager.Instance.InstallEventHandler += manager => _ = new CSVConfigData(manager);
         LocalDataManager.Instance.Install();
     }
@@ -162,6 +224,9 @@ public sealed class TableTests
 
         public bool FailsAtTheEnd { get; set; }
 
+        /// <summary>What the game logic does with the pool it is handed.</summary>
+        public Action? Fill { get; set; }
+
         public void SingleCSVLoaded(string className, string methodName, string text) =>
             Calls.Add(text == Unreadable ? throw new FormatException() : $"{className}.{methodName}({text})");
 
@@ -173,7 +238,11 @@ public sealed class TableTests
 
         public void LoadDataManager() => throw new NotSupportedException();
 
-        public void SetSpawnPool(SpawnPool sp) => Calls.Add($"fill {sp.poolName}");
+        public void SetSpawnPool(SpawnPool sp)
+        {
+            Calls.Add($"fill {sp.poolName}");
+            Fill?.Invoke();
+        }
 
         public object? CreateWindow(string className) => throw new NotSupportedException();
     }

@@ -143,14 +143,26 @@ public sealed class CodecTests
     [InlineData(1.5f, 6, 1500, 3, 1.5f)]
     [InlineData(-1.2345678f, 0, -1234, -3, -1.234f)]
     [InlineData(5000f, 1, 5000000, -2, 5000f)]
-    [InlineData(float.MaxValue, 0, int.MinValue, -3, -2147483.75f)]
-    public void A_big_number_travels_with_three_decimals(float main, int pow, int baseNum, int power, float mainBack)
+    [InlineData(float.MaxValue, 0, int.MaxValue, -3, 2147483.75f)]
+    [InlineData(1e36f, 0, int.MaxValue, -3, 2147483.75f)]
+    [InlineData(-1e36f, 0, int.MinValue, -3, -2147483.75f)]
+    [InlineData(3e6f, 3, int.MaxValue, 0, 2147483.75f)]
+    [InlineData(float.NegativeInfinity, 0, int.MinValue, -3, -2147483.75f)]
+    [InlineData(float.NaN, 0, 0, -3, 0f)]
+    public void A_big_number_travels_with_three_decimals_and_an_overflow_keeps_its_sign(float main, int pow, int baseNum, int power, float mainBack)
     {
         var wire = new xfloat(main, pow).ToNet();
         var back = wire.ToClient();
 
         Assert.Equal((baseNum, power, pow), (wire.BaseNum, wire.Power, back.pow));
         Assert.Equal(mainBack, back.main, Math.Abs(mainBack) * 1e-6f);
+    }
+
+    [Fact]
+    public void A_power_beyond_the_wires_range_stays_at_its_end_instead_of_wrapping_round()
+    {
+        Assert.Equal(int.MinValue, new xfloat(2, int.MinValue + 1).ToNet().Power);
+        Assert.Equal(int.MaxValue, new XNum { BaseNum = 2000, Power = int.MaxValue - 1 }.ToClient().pow);
     }
 
     private static byte[] Encode(object? value)

@@ -112,6 +112,28 @@ public sealed class ScriptHostTests
         Assert.Contains(member, Assert.Single(launch.App.Errors));
     }
 
+    [Theory]
+    [InlineData(RunEnvironment.Reflection, "Object must implement IConvertible.")]
+    [InlineData(RunEnvironment.Interpreter, "cannot be converted to type 'System.String'.")]
+    [InlineData(RunEnvironment.MetadataLoad, "Object must implement IConvertible.")]
+    public void A_table_that_its_field_cannot_hold_names_the_table_the_field_and_both_types(
+        RunEnvironment host, string converterSays)
+    {
+        using var game = new Installation(host);
+        using var launch = game.Launch();
+        launch.App.StepUntil(() => Launch.Percent == "50%");
+
+        var failure = Assert.Throws<InvalidCastException>(
+            () => ScriptHost.Active!.SingleCSVLoaded("Leaf", "ReturnDictionary", "moss"));
+
+        var lines = failure.Message.Split('\n');
+        Assert.EndsWith(converterSays, lines[0]);
+        Assert.Equal(
+            "The table Leaf gave System.Collections.Generic.Dictionary`2[System.String,System.String], which the field "
+            + "Configs.LeafDict, of type System.String, cannot hold.",
+            lines[1]);
+    }
+
     [Fact]
     public void Starting_without_the_pre_start_runs_it_first_and_common_data_is_copied_by_name()
     {

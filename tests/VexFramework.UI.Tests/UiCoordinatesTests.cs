@@ -39,6 +39,41 @@ public sealed class UiCoordinatesTests
         Assert.True(Vector3.Distance(new Vector3(1, 3, 0), VexTool.UI2WorldPos(coin, camera)) < 0.001f);
     }
 
+    /// <summary>
+    /// Panels and the dots in them, as min x, min y, max x, max y of the anchors, then position and size. A taller
+    /// screen scales the canvas as a wider one would, by the width.
+    /// </summary>
+    [Theory]
+    [InlineData("0.5 0 1 1, 25 0, 0 0", "0.5 0.5 0.5 0.5, 0 0, 10 10", 1920, 860, 960)]
+    [InlineData("0 1 0 1, 20 -30, 200 100", "1 0 1 0, -10 10, 10 10", 1920, 220, 1780)]
+    [InlineData("0 0 1 0.5, 0 0, -40 -40", "0 0 0.5 1, 5 -5, -20 0", 1920, 300, 470)]
+    [InlineData("0.2 0.2 0.8 0.8, -30 12, 0 0", "0.5 0.5 0.5 0.5, -80 40, 10 10", 1920, 320, 1064)]
+    [InlineData("0.2 0.2 0.8 0.8, -30 12, 0 0", "0.5 0.5 0.5 0.5, -80 40, 10 10", 2400, 320, 1304)]
+    public void An_element_maps_to_the_world_point_under_where_it_is_drawn(
+        string panelPlace, string dotPlace, float screenHeight, float drawnX, float drawnY)
+    {
+        using var stage = new WindowStage();
+        var (camera, ui) = Start(stage.App, screenHeight);
+        var window = new SceneObject("Shop(Clone)", ui.TransNormal, rect: true).RectNode;
+        window.Stretch();
+        var panel = Place(new SceneObject("Panel", window, rect: true).RectNode, panelPlace);
+        var dot = Place(new SceneObject("Dot", panel, rect: true).RectNode, dotPlace);
+        stage.App.Step();
+
+        var mapped = camera.WorldToScreen(VexTool.UI2WorldPos(dot, camera)).AsVector2();
+
+        Assert.Equal(new Vector2(drawnX, drawnY), Vector2.Round(dot.ScreenCenter()));
+        Assert.Equal(new Vector2(drawnX, drawnY), Vector2.Round(mapped));
+
+        static RectNode Place(RectNode node, string place)
+        {
+            var parts = place.Split(", ").Select(part => part.Split(' ').Select(float.Parse).ToArray()).ToArray();
+            (node.AnchorMin, node.AnchorMax) = (new(parts[0][0], parts[0][1]), new(parts[0][2], parts[0][3]));
+            (node.AnchoredPosition, node.SizeDelta) = (new(parts[1][0], parts[1][1]), new(parts[2][0], parts[2][1]));
+            return node;
+        }
+    }
+
     [Theory]
     [InlineData(MatchMode.WidthOrHeight, 0, 2, 2)]
     [InlineData(MatchMode.WidthOrHeight, 0.1f, 1, 1)]
@@ -53,9 +88,9 @@ public sealed class UiCoordinatesTests
         Assert.Equal(new Vector2(x, y), VexTool.CalculateScreenResolutionRatio());
     }
 
-    private static (Camera Camera, UIManager Ui) Start(HeadlessApp app)
+    private static (Camera Camera, UIManager Ui) Start(HeadlessApp app, float screenHeight = 1920)
     {
-        app.Device.ScreenSize = new Vector2(1080, 1920);
+        app.Device.ScreenSize = new Vector2(1080, screenHeight);
         app.Step();
         return (TestUi.WorldCamera(), UIManager.Instance);
     }

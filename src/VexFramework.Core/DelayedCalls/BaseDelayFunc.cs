@@ -8,10 +8,12 @@ public abstract class BaseDelayFunc(Action? callback)
     private readonly long _tag = DelayScheduler.Current.NextTag();
     private Action? _callBackFunc = callback;
 
+    private protected DelayScheduler Scheduler { get; } = DelayScheduler.Current;
+
     /// <summary>Runs the callback now instead of when it is due.</summary>
     public virtual void Excute()
     {
-        var callback = _callBackFunc;
+        var callback = Interlocked.Exchange(ref _callBackFunc, null);
         Dispose();
         callback?.Invoke();
     }
@@ -19,19 +21,44 @@ public abstract class BaseDelayFunc(Action? callback)
     /// <summary>Drops the call without running it.</summary>
     public virtual void Dispose()
     {
-        _callBackFunc = null;
-        VexTool.StopDelayPlayFunc(_tag);
+        ForgetCallback();
+        Scheduler.Forget(_tag);
     }
 
     /// <summary>The call's tag: never 0, unique in the run, and larger for a later call.</summary>
     public virtual long GetUniqueCode() => _tag;
+
+    private protected void ForgetCallback() => _callBackFunc = null;
 }
 
-/// <summary>A delayed call that is tested on the ticks of the frame driver.</summary>
+/// <summary>A delayed call that is tested on the ticks of the frame driver. Make and drop it on any thread.</summary>
 public sealed class DelayFuncUpdateDecoration : BaseDelayFunc
 {
     public DelayFuncUpdateDecoration(double targetTime, Action? callback, bool realTime)
-        : base(callback) => DelayScheduler.Current.Schedule(this, targetTime, realTime);
+        : this(targetTime, callback, realTime, record: false)
+    {
+    }
+
+    internal DelayFuncUpdateDecoration(double targetTime, Action? callback, bool realTime, bool record)
+        : base(callback)
+    {
+        (TargetTime, IsReal) = (targetTime, realTime);
+        Scheduler.Schedule(this, record);
+    }
+
+    internal double TargetTime { get; }
+
+    /// <summary>On unscaled time rather than scaled.</summary>
+    internal bool IsReal { get; }
+
+    /// <summary>Where the call waits in its heap; -1 once it no longer waits.</summary>
+    internal int HeapPlace { get; set; } = -1;
+
+    public override void Dispose()
+    {
+        ForgetCallback();
+        Scheduler.Drop(this);
+    }
 }
 
 /// <summary>A delayed call that waits in a routine on <see cref="VexTool.HostComponent"/>.</summary>

@@ -2,22 +2,37 @@ using Orchard.Engine;
 
 namespace VexFramework.Core;
 
-/// <summary>The run's delayed calls, in a heap for each clock: a tick with nothing due looks at two of them.</summary>
+/// <summary>
+/// The run's delayed calls, in a heap for each clock: a tick with nothing due looks at two of them. Calls are added,
+/// dropped and recorded under one lock, so any thread may do that; they run on the frame thread, outside the lock.
+/// </summary>
 internal sealed class DelayScheduler
 {
     private static readonly RunLocal<DelayScheduler> Run = new(() => new DelayScheduler());
 
+    private readonly Lock _gate = new();
     private readonly Timeline _scaled = new();
     private readonly Timeline _unscaled = new();
+    private readonly Dictionary<long, BaseDelayFunc> _recorded = new(48);
     private GameDriver? _driver;
+    private int _bindingPosted;
     private long _lastTag;
     private float _delayFuncTimeCouting;
     private float _delayFuncWaitTimeMax = FrameworkConfig.Instance.DelayFuncDetectInterver;
 
     public static DelayScheduler Current => Run.Value;
 
-    /// <summary>The calls that <see cref="VexTool.CancelAllDelayingFunc"/> reaches, by tag.</summary>
-    public Dictionary<long, BaseDelayFunc> Recorded { get; } = new(48);
+    /// <summary>Calls that wait for their time, on both clocks. A dropped call no longer counts.</summary>
+    public int Waiting
+    {
+        get
+        {
+            lock (_gate)
+            {
+                return _scaled.Count + _unscaled.Count;
+            }
+        }
+    }
 
     public bool Precise
     {
@@ -33,17 +48,64 @@ internal sealed class DelayScheduler
         }
     } = FrameworkConfig.Instance.UseDelayFuncPreciseDetect;
 
-    public long NextTag() => ++_lastTag;
+    public long NextTag() => Interlocked.Increment(ref _lastTag);
 
-    public void Schedule(BaseDelayFunc call, double targetTime, bool realTime)
+    /// <param name="record">Also makes the call one that <see cref="VexTool.CancelAllDelayingFunc"/> reaches.</param>
+    public void Schedule(DelayFuncUpdateDecoration call, bool record)
     {
-        if (_driver.IsMissing())
+        BindToDriver();
+        lock (_gate)
         {
-            _driver = GameDriver.Instance;
-            _driver.UpdateEventHandler += VexTool.BindingUpdate;
+            TimelineOf(call).Add(call);
+            if (record)
+            {
+                _recorded.Add(call.GetUniqueCode(), call);
+            }
         }
+    }
 
-        (realTime ? _unscaled : _scaled).Add(call, targetTime);
+    /// <summary>Takes the call out of its heap and out of the record, so that it holds nothing until its time.</summary>
+    public void Drop(DelayFuncUpdateDecoration call)
+    {
+        lock (_gate)
+        {
+            TimelineOf(call).Remove(call);
+            _recorded.Remove(call.GetUniqueCode());
+        }
+    }
+
+    /// <summary>Makes the call one that <see cref="VexTool.CancelAllDelayingFunc"/> reaches.</summary>
+    public void Record(BaseDelayFunc call)
+    {
+        lock (_gate)
+        {
+            _recorded.Add(call.GetUniqueCode(), call);
+        }
+    }
+
+    public void Forget(long tag)
+    {
+        lock (_gate)
+        {
+            _recorded.Remove(tag);
+        }
+    }
+
+    /// <summary>The recorded calls, oldest first, as they stand now.</summary>
+    public BaseDelayFunc[] RecordedCalls()
+    {
+        lock (_gate)
+        {
+            return [.. _recorded.OrderBy(entry => entry.Key).Select(entry => entry.Value)];
+        }
+    }
+
+    public bool IsRecorded(BaseDelayFunc call)
+    {
+        lock (_gate)
+        {
+            return _recorded.GetValueOrDefault(call.GetUniqueCode()) == call;
+        }
     }
 
     public void Step()
@@ -60,35 +122,56 @@ internal sealed class DelayScheduler
         }
 
         // Both are collected first, so that a call scheduled by a callback waits for the next tick.
-        _scaled.CollectDue(Frame.Time);
-        _unscaled.CollectDue(Frame.UnscaledTime);
-        _scaled.RunDue();
-        _unscaled.RunDue();
-    }
-
-    private sealed class Timeline
-    {
-        private readonly PriorityQueue<BaseDelayFunc, double> _byTime = new();
-        private readonly PriorityQueue<BaseDelayFunc, long> _dueByAge = new();
-
-        public void Add(BaseDelayFunc call, double targetTime) => _byTime.Enqueue(call, targetTime);
-
-        public void CollectDue(double nowTime)
+        lock (_gate)
         {
-            // Negated, so that a target of NaN is due at once and does not block the heap.
-            while (_byTime.TryPeek(out var call, out var targetTime) && !(targetTime > nowTime))
-            {
-                _dueByAge.Enqueue(_byTime.Dequeue(), call.GetUniqueCode());
-            }
+            _scaled.CollectDue(Frame.Time);
+            _unscaled.CollectDue(Frame.UnscaledTime);
         }
 
-        /// <summary>When a callback fails, the calls behind it stay due for the next tick.</summary>
-        public void RunDue()
+        RunDue(_scaled);
+        RunDue(_unscaled);
+    }
+
+    /// <summary>When a callback fails, the calls behind it stay due for the next tick.</summary>
+    private static void RunDue(Timeline timeline)
+    {
+        while (timeline.TakeDue() is { } call)
         {
-            while (_dueByAge.TryDequeue(out var call, out _))
+            call.Excute();
+        }
+    }
+
+    private Timeline TimelineOf(DelayFuncUpdateDecoration call) => call.IsReal ? _unscaled : _scaled;
+
+    // The driver is a scene object, so another thread leaves the binding to the frame thread.
+    private void BindToDriver()
+    {
+        if (!_driver.IsMissing())
+        {
+            return;
+        }
+
+        var run = AppRun.Current;
+        if (run.IsFrameThread)
+        {
+            Bind();
+        }
+        else if (Interlocked.Exchange(ref _bindingPosted, 1) == 0)
+        {
+            run.Post(() =>
             {
-                call.Excute();
-            }
+                _bindingPosted = 0;
+                Bind();
+            });
+        }
+    }
+
+    private void Bind()
+    {
+        if (_driver.IsMissing())
+        {
+            _driver = GameDriver.Instance;
+            _driver.UpdateEventHandler += VexTool.BindingUpdate;
         }
     }
 }

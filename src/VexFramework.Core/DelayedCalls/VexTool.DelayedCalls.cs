@@ -23,7 +23,10 @@ public sealed partial class VexTool
     }
 
     /// <summary>Runs the callback after that many seconds; at 0, before this call returns.</summary>
-    /// <remarks>Frame thread only. Calls that fall due in one tick, on one clock, run oldest first.</remarks>
+    /// <remarks>
+    /// Calls that fall due in one tick, on one clock, run oldest first, on the frame thread. Those that wait on the
+    /// frame driver's ticks may be scheduled and dropped from any thread; those in a routine from the frame thread.
+    /// </remarks>
     /// <param name="useUpdate">True waits on the frame driver's ticks, false in a routine.</param>
     /// <returns>The call's tag, or 0 when it has run already.</returns>
     public static long DelayPlayFunction(
@@ -35,31 +38,39 @@ public sealed partial class VexTool
             return 0;
         }
 
-        var call = useUpdate
-            ? DelayPlayFuncUpdate(time, func, useIgnoreTimeScale)
-            : DelayPlayFuncHost(time, func, useIgnoreTimeScale);
-        DelayScheduler.Current.Recorded.Add(call.GetUniqueCode(), call);
+        if (useUpdate)
+        {
+            return new DelayFuncUpdateDecoration(Now(useIgnoreTimeScale) + time, func, useIgnoreTimeScale, record: true)
+                .GetUniqueCode();
+        }
+
+        var call = DelayPlayFuncHost(time, func, useIgnoreTimeScale);
+        DelayScheduler.Current.Record(call);
         return call.GetUniqueCode();
     }
 
     /// <summary>A call on the frame driver's ticks that is not recorded. Dispose it to drop it.</summary>
     public static BaseDelayFunc DelayPlayFuncUpdate(float time, Action? func, bool realTime = true) =>
-        new DelayFuncUpdateDecoration((realTime ? Frame.UnscaledTime : Frame.Time) + time, func, realTime);
+        new DelayFuncUpdateDecoration(Now(realTime) + time, func, realTime);
 
     /// <summary>A call in a routine that is not recorded. Dispose it to drop it.</summary>
     public static BaseDelayFunc DelayPlayFuncHost(float time, Action? func, bool realTime = true) =>
         new DelayFuncHostDecoration(time, func, realTime);
 
     /// <summary>Hides the call from <see cref="CancelAllDelayingFunc"/>. It still runs when it is due.</summary>
-    public static void StopDelayPlayFunc(long tag) => DelayScheduler.Current.Recorded.Remove(tag);
+    public static void StopDelayPlayFunc(long tag) => DelayScheduler.Current.Forget(tag);
 
     /// <summary>Cancels the waiting: runs every recorded call now, oldest first.</summary>
     public static void CancelAllDelayingFunc()
     {
-        var recorded = DelayScheduler.Current.Recorded;
-        foreach (var tag in recorded.Keys.Order().ToArray())
+        var scheduler = DelayScheduler.Current;
+        foreach (var call in scheduler.RecordedCalls())
         {
-            recorded.GetValueOrDefault(tag)?.Excute();
+            // A callback before it may have run it, or stopped it.
+            if (scheduler.IsRecorded(call))
+            {
+                call.Excute();
+            }
         }
     }
 
@@ -80,4 +91,6 @@ public sealed partial class VexTool
 
     /// <summary>One frame of the delayed calls. The first call that is scheduled binds it to the driver.</summary>
     public static void BindingUpdate() => DelayScheduler.Current.Step();
+
+    private static double Now(bool realTime) => realTime ? Frame.UnscaledTime : Frame.Time;
 }

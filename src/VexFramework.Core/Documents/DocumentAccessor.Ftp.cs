@@ -8,6 +8,9 @@ public sealed partial class DocumentAccessor
 {
     private const int FtpChunk = 16384;
 
+    /// <summary>How long an FTP transfer may wait for the server at any one step before it fails.</summary>
+    public TimeSpan FtpTimeout { get; set; } = TimeSpan.FromSeconds(10);
+
     /// <summary>Downloads each path in turn to the same path under the writable folder.</summary>
     public void DownLoadFromFTP(
         string ftpIP, IEnumerable<string> configsPathsList, string? name = null, string? password = null)
@@ -26,10 +29,13 @@ public sealed partial class DocumentAccessor
             throw new ArgumentException($"\"{configsPath}\" leaves the writable folder.", nameof(configsPath));
         }
 
-        FTPDownload(ftpIP + configsPath, AssetPathManager.Instance.GetPersistentDataPath(configsPath), name, password);
+        // Each segment is a name, so "#", "?" and "%" in it are escaped rather than read as parts of an address.
+        var address = ftpIP + string.Join('/', configsPath.Split('/').Select(Uri.EscapeDataString));
+        FTPDownload(address, AssetPathManager.Instance.GetPersistentDataPath(configsPath), name, password);
     }
 
     /// <summary>Fetches a file in passive, binary mode; anonymously unless both name and password are given.</summary>
+    /// <exception cref="WebException">The server refused, failed or stalled for longer than <see cref="FtpTimeout"/>.</exception>
     /// <returns>The bytes, or null when they went to <paramref name="savePath"/>.</returns>
     public byte[]? FTPDownload(string ftpUrl, string? savePath = null, string? userName = null, string? password = null)
     {
@@ -41,6 +47,7 @@ public sealed partial class DocumentAccessor
         request.UsePassive = true;
         request.UseBinary = true;
         request.KeepAlive = true;
+        request.Timeout = request.ReadWriteTimeout = (int)FtpTimeout.TotalMilliseconds;
         if (!string.IsNullOrEmpty(userName) && !string.IsNullOrEmpty(password))
         {
             request.Credentials = new NetworkCredential(userName, password);

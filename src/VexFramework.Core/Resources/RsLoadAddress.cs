@@ -5,7 +5,7 @@ namespace VexFramework.Core;
 /// <summary>Loads from addressable content, whose paths carry their suffix. Scenes open beside the open ones.</summary>
 public sealed class RsLoadAddress : IRsLoad
 {
-    // What each synchronous load gave, null included, for the rest of the run.
+    // What each synchronous load gave, null included, until the loader is installed again.
     private readonly Dictionary<string, EngineObject?> _recordOperationObjectHandles = new(64);
 
     public void AfterInit()
@@ -35,6 +35,9 @@ public sealed class RsLoadAddress : IRsLoad
             return null;
         }
     }
+
+    /// <summary>Forgets what the synchronous loads gave, so that the next ones see the content that is there.</summary>
+    internal void ForgetLoads() => _recordOperationObjectHandles.Clear();
 
     public void LoadAsync(string aPath, Action<EngineObject?>? onComplete) => LoadAsync<SceneObject>(aPath, onComplete);
 

@@ -40,7 +40,12 @@ public sealed class RsLoadManager : Singleton<RsLoadManager>, IManager, IRsLoad
     }
 
     /// <summary>Chooses the source. A later change of the setting counts from the next install.</summary>
-    public void Install() => _rsLoad = IsAddressable ? _abLoader : _resourceLoader;
+    /// <remarks>An update installs new content before a restart installs this again, so loads begin afresh.</remarks>
+    public void Install()
+    {
+        _abLoader.ForgetLoads();
+        _rsLoad = IsAddressable ? _abLoader : _resourceLoader;
+    }
 
     public void Uninstall() => _rsLoad = null;
 

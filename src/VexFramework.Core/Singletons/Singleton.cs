@@ -19,7 +19,7 @@ public abstract class Singleton<T>
     {
         lock (_lock)
         {
-            return _instance.Value ??= new T();
+            return _instance.Value ??= Construction.New<T>();
         }
     }
 }

@@ -26,12 +26,18 @@ public abstract class SingletonComponent<T> : Component
     private static T AdoptOrCreate()
     {
         // One that was just destroyed stays in the scene until the frame ends, and must not be adopted again.
-        var instance = Scenes.FindAll<T>().FirstOrDefault(found => !DoomedIds.Value.Contains(found.Id))
-            ?? new SceneObject($"_Singleton({typeof(T).Name})") { HideFlags = HideFlags.HiddenAndNotSaved }
-                .AddComponent<T>();
+        var instance = Scenes.FindAll<T>().FirstOrDefault(found => !DoomedIds.Value.Contains(found.Id)) ?? Create();
         _instance.Value = instance;
         instance.Node.SetParent(null, keepWorldPlacement: true);
         instance.SceneObject.KeepAcrossLoads();
         return instance;
+    }
+
+    // Made before its scene object, so that a constructor that fails leaves no empty object behind.
+    private static T Create()
+    {
+        var component = Construction.New<T>();
+        return new SceneObject($"_Singleton({typeof(T).Name})") { HideFlags = HideFlags.HiddenAndNotSaved }
+            .AddComponent(component);
     }
 }

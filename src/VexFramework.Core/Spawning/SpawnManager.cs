@@ -6,6 +6,7 @@ namespace VexFramework.Core;
 public sealed class SpawnManager : Singleton<SpawnManager>, IManager
 {
     private static readonly RunLocal<bool> Installed = new();
+    private static readonly RunLocal<int> HandOvers = new();
 
     public static bool spawnInit { get => Installed.Value; private set => Installed.Value = value; }
 
@@ -14,6 +15,7 @@ public sealed class SpawnManager : Singleton<SpawnManager>, IManager
     /// <summary>Takes the scene's spawn pool, or makes one, and keeps it across scene loads.</summary>
     public void Install()
     {
+        BeginHandOver();
         if (spawnInit)
         {
             return;
@@ -34,8 +36,14 @@ public sealed class SpawnManager : Singleton<SpawnManager>, IManager
     }
 
     /// <summary>
+    /// Each start-up hands the spawn table to the game logic again, installs this and lets the game logic fill the
+    /// pool; the game logic then pools the same templates once more. From here on they are sized anew, not added to.
+    /// </summary>
+    internal static void BeginHandOver() => HandOvers.Value++;
+
+    /// <summary>
     /// Pools a template under a tab, with no limit unless <paramref name="maxAmount"/> is above 0. Pooling it again
-    /// under the same tab preloads that many more.
+    /// under the same tab preloads that many more, but for the first time after a restart's hand-over.
     /// </summary>
     public void CreatePool(
         string resPath, string tag, int preloadAmount = 1, int maxAmount = 0, SpawnPool? basePool = null)
@@ -56,14 +64,17 @@ public sealed class SpawnManager : Singleton<SpawnManager>, IManager
 
         if (PoolIn(tab) is { } pooled)
         {
-            pooled.preloadAmount += preloadAmount;
+            // A pool never shrinks here: what the start-up before made stays, and only what is missing is made.
+            pooled.preloadAmount = (pooled.HandOver == HandOvers.Value ? pooled.preloadAmount : 0) + preloadAmount;
+            pooled.HandOver = HandOvers.Value;
             pooled.PreloadInstances();
             return;
         }
 
         // A spawn may have made a pool for the template on the fly; the tab takes that one over.
         var pool = basePool.PoolOf(template) ?? new TemplatePool { template = template };
-        pool.preloadAmount = preloadAmount;
+        pool.Name = Path.GetFileNameWithoutExtension(resPath);
+        (pool.preloadAmount, pool.HandOver) = (preloadAmount, HandOvers.Value);
         pool.limitInstances = maxAmount > 0;
         pool.limitAmount = pool.limitInstances ? maxAmount : pool.limitAmount;
         pool.inspectorInstanceConstructor();
@@ -123,13 +134,9 @@ public sealed class SpawnManager : Singleton<SpawnManager>, IManager
     {
         // The path may lack its suffix, as it does in RsLoadManager.Get, so one spawn table serves both sources.
         var (loader, source) = (RsLoadManager.Instance, FrameworkConfig.Instance.loadType);
-        var template = loader.Load<SceneObject>(path, source)
+        return loader.Load<SceneObject>(path, source)
             ?? loader.Load<SceneObject>(path + RsLoadManager.TemplateSuffix, source)
             ?? throw new ArgumentException($"检查待池化对象是否存在: {path} ");
-
-        // Pools go by their template's name and are looked up by its path, whatever the file calls its root.
-        template.Name = Path.GetFileNameWithoutExtension(path);
-        return template;
     }
 
     private static void FreeMemory()

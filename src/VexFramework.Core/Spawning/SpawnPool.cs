@@ -26,20 +26,22 @@ public class SpawnPool : Component
 
     private readonly List<TemplatePool> _templatePools = [];
     private Dictionary<string, TemplatePool>? _templatePoolDics;
+    private bool _dontDestroyOnLoad;
 
     /// <summary>Every living spawn pool by its name.</summary>
     public static IReadOnlyDictionary<string, SpawnPool> Pools => ByName.Value;
 
-    public bool keepAcrossLoads { get; set; }
+    /// <summary>Keeps the pool's scene object, and so its instances, when another scene is loaded.</summary>
+    public bool dontDestroyOnLoad { get => _dontDestroyOnLoad; set => _dontDestroyOnLoad = value; }
 
     /// <summary>The parent of the pool's instances.</summary>
     public Node group => Node;
 
     public TemplatesDict templates { get; } = new();
 
-    /// <summary>The template pools by template name, as they stood at the first read.</summary>
+    /// <summary>The template pools by the names they go by, as they stood at the first read.</summary>
     public IReadOnlyDictionary<string, TemplatePool> templatePools =>
-        _templatePoolDics ??= _templatePools.ToDictionary(pool => pool.templateObject!.Name);
+        _templatePoolDics ??= _templatePools.ToDictionary(pool => pool.Name);
 
     internal Node? InstanceParent => dontReparent ? null : group;
 
@@ -55,9 +57,9 @@ public class SpawnPool : Component
         try
         {
             pool.spawnPool = this;
-            if (templates.GetValueOrDefault(template.Name) != template)
+            if (templates.GetValueOrDefault(pool.Name) != template)
             {
-                templates._Add(template.Name, template);
+                templates._Add(pool.Name, template);
             }
 
             if (PoolOf(template) is null)
@@ -70,7 +72,7 @@ public class SpawnPool : Component
         catch (Exception failure)
         {
             throw new InvalidOperationException(
-                $"对象池中已存在同名文件: {template.Name} 。请检查配置表和对象池是否存在同名对象", failure);
+                $"对象池中已存在同名文件: {pool.Name} 。请检查配置表和对象池是否存在同名对象", failure);
         }
     }
 
@@ -85,9 +87,9 @@ public class SpawnPool : Component
             perTemplatePoolOptions.Remove(tab);
         }
 
-        if (_templatePools.Remove(pool) && pool.template is { } template)
+        if (_templatePools.Remove(pool) && pool.template is not null)
         {
-            templates._Remove(template.Name);
+            templates._Remove(pool.Name);
         }
     }
 
@@ -124,7 +126,13 @@ public class SpawnPool : Component
     {
         if (PoolOf(template) is not { } pool)
         {
+            // A template whose tab was removed is still known by the name it was pooled under.
             pool = new TemplatePool { template = template };
+            if (templates.FirstOrDefault(known => known.Value == template).Key is { } name)
+            {
+                pool.Name = name;
+            }
+
             pool.inspectorInstanceConstructor();
             CreateTemplatePool(pool);
         }
@@ -199,7 +207,7 @@ public class SpawnPool : Component
 
     protected override void OnCreate()
     {
-        if (keepAcrossLoads)
+        if (_dontDestroyOnLoad)
         {
             SceneObject.KeepAcrossLoads();
         }
@@ -245,6 +253,7 @@ public sealed class ExtendSpawnPool : SpawnPool
     {
         if (FrameworkConfig.Instance.useSpawnConfig)
         {
+            SpawnManager.BeginHandOver();
             ScriptHost.Active?.SetSpawnPool(this);
         }
     }

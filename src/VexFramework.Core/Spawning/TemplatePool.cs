@@ -55,6 +55,13 @@ public sealed class TemplatePool
 
     public bool cullingActive => _culling is { IsRunning: true };
 
+    /// <summary>The name that the pool goes by: the template's own, unless it was pooled by a path.</summary>
+    /// <remarks>A file may call its root otherwise, and the loaded template is shared, so it keeps its name.</remarks>
+    internal string Name { get => field ?? template?.Name ?? ""; set; }
+
+    /// <summary>The hand-over of the spawn table in which the pool was last sized by path.</summary>
+    internal int HandOver { get; set; }
+
     private int Total => _spawned.Count + _despawned.Count;
 
     private SpawnPool Owner => spawnPool ?? throw new InvalidOperationException("The template pool is not registered.");

@@ -17,12 +17,15 @@ public abstract class BaseLocalData
 
     public abstract Task Load();
 
-    /// <summary>Leaves the manager's list. A load that is under way runs on.</summary>
+    /// <summary>Leaves the manager's list. A load that is under way stops at its next step.</summary>
     public void Dispose()
     {
         staticMng?.LocalDataList?.Remove(this);
         staticMng = null;
     }
+
+    /// <summary>Whether this loader still belongs to the start-up under way, which a restart replaces.</summary>
+    private protected bool IsLive => staticMng?.LocalDataList?.Contains(this) == true;
 }
 
 /// <summary>Teaches the JSON mapper the engine's value types at start-up.</summary>

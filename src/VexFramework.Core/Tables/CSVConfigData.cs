@@ -5,7 +5,8 @@ namespace VexFramework.Core;
 /// <summary>Hands every listed table to the game logic: the spawn-pool table first, then the rest in order.</summary>
 /// <remarks>
 /// Progress shows in <see cref="GloableValue"/>. What loading cannot do without (the list, the spawn-pool table, a
-/// table that the game logic refuses) shows error 1001 with the file's name; another missing table is skipped.
+/// table that the game logic refuses) shows error 1001 with the file's name; another missing table is skipped. Once a
+/// restart has replaced the loader, it hands over nothing more and leaves the flags and the error panel alone.
 /// </remarks>
 public sealed class CSVConfigData(LocalDataManager mng) : BaseLocalData(mng)
 {
@@ -27,6 +28,7 @@ public sealed class CSVConfigData(LocalDataManager mng) : BaseLocalData(mng)
                 ?? throw new InvalidDataException($"{file} lists no {SpawnTable} table.");
 
             tables.Remove(file, out var spawnTable);
+            SpawnManager.BeginHandOver();
             GloableValue.spawnConfigLoadOver = await HandOver(file, spawnTable!);
             if (!GloableValue.spawnConfigLoadOver)
             {
@@ -41,8 +43,9 @@ public sealed class CSVConfigData(LocalDataManager mng) : BaseLocalData(mng)
 
             file = null;
             await (ScriptHost.Active?.AfterAllCSVLoaded() ?? Task.CompletedTask);
+            StopUnlessLive();
         }
-        catch (Exception failure)
+        catch (Exception failure) when (IsLive)
         {
             LoadingGate.ShowError(ErrorCode.LoadConfigError, file ?? failure.Message);
             throw;
@@ -52,7 +55,7 @@ public sealed class CSVConfigData(LocalDataManager mng) : BaseLocalData(mng)
     }
 
     /// <returns>False when the table is missing.</returns>
-    private static async Task<bool> HandOver(string path, string storedName)
+    private async Task<bool> HandOver(string path, string storedName)
     {
         if (await Fetch(storedName) is not { } text)
         {
@@ -65,7 +68,7 @@ public sealed class CSVConfigData(LocalDataManager mng) : BaseLocalData(mng)
         return true;
     }
 
-    private static async Task<string?> Fetch(string storedName)
+    private async Task<string?> Fetch(string storedName)
     {
         string? text = null;
         var writable = FrameworkConfig.Instance.UsePersistantPath;
@@ -73,6 +76,16 @@ public sealed class CSVConfigData(LocalDataManager mng) : BaseLocalData(mng)
         var limit = storedName == ConfigList.FileName ? DownloadLimits.List : DownloadLimits.Table;
         await Routine.Run(
             DocumentAccessor.ILoadAsset(uri, (string loaded) => text = VexTool.Decrypt(loaded), maxBytes: limit));
+        StopUnlessLive();
         return text;
+    }
+
+    // A cancellation ends the load quietly: the loader that replaced this one reports for itself.
+    private void StopUnlessLive()
+    {
+        if (!IsLive)
+        {
+            throw new OperationCanceledException("A restart has replaced this table loader.");
+        }
     }
 }

@@ -8,13 +8,16 @@ namespace VexFramework.Net;
 /// </summary>
 public static class XFloatTrasnformer
 {
-    public static XNum ToNet(this xfloat rawValue)
+    /// <summary>A mantissa or a power too large for the wire goes out as the bound on its own side.</summary>
+    public static XNum ToNet(this xfloat rawValue) => new()
     {
-        var scaled = rawValue.main * 1000f;
-        return new XNum { BaseNum = float.IsInfinity(scaled) ? int.MinValue : (int)scaled, Power = rawValue.pow - 3 };
-    }
+        // Converting to int saturates, infinities included, and gives 0 for no number.
+        BaseNum = (int)(rawValue.main * 1000f),
+        Power = (int)Math.Max((long)rawValue.pow - 3, int.MinValue),
+    };
 
-    public static xfloat ToClient(this XNum netValue) => new(netValue.BaseNum * 0.001f, netValue.Power + 3);
+    public static xfloat ToClient(this XNum netValue) =>
+        new(netValue.BaseNum * 0.001f, (int)Math.Min((long)netValue.Power + 3, int.MaxValue));
 
     public static int Abs(int value) => Math.Abs(value);
 

@@ -78,7 +78,20 @@ public abstract class ScriptCall : IScriptCall, IScriptHost
         var tableClass = Game.RequireType(className);
         var parse = tableClass.RequireMethod(methodName, BindingFlags.Instance | BindingFlags.NonPublic);
         var field = Game.RequireType(ConfigsClass).RequireField(className + "Dict");
-        field.SetValue(null, ToFieldType(parse.Call(Activator.CreateInstance(tableClass), text), field.FieldType));
+        var table = parse.Call(Activator.CreateInstance(tableClass), text);
+        try
+        {
+            field.SetValue(null, ToFieldType(table, field.FieldType));
+        }
+        catch (Exception failure) when (failure is InvalidCastException or FormatException or OverflowException
+            or ArgumentException)
+        {
+            // The converter's own words name neither the table nor the field.
+            throw new InvalidCastException(
+                $"{failure.Message}\nThe table {className} gave {table?.GetType().ToString() ?? "null"}, which the "
+                + $"field {ConfigsClass}.{field.Name}, of type {field.FieldType}, cannot hold.",
+                failure);
+        }
     }
 
     public async Task AfterAllCSVLoaded()

@@ -24,24 +24,62 @@ public static class UiCoordinates
         }
 
         /// <summary>
-        /// The point of the game world behind an element of a window. It goes by the anchors and anchored positions
-        /// inside the window, so the window's own place and any scaling by its animations do not count.
+        /// The point of the game world behind an element of a window, where the element is drawn while its window is
+        /// at rest: it lays out the anchors, sizes and positions inside the window as the UI does, over the whole
+        /// screen, so the window's own place and any scaling by animations do not count.
         /// </summary>
         public static Vector3 UI2WorldPos(RectNode uiTarget, Camera mainCam)
         {
-            var (point, _) = CalculateAllUILevelRectOffset(uiTarget, VexTool.CalculateScreenResolutionRatio());
+            var point = CalculateAllUILevelRectOffset(RecursionFindUIAllParent(uiTarget), CanvasScale(uiTarget));
             return uiTarget.ScreenToWorld(point, mainCam) ?? Vector3.Zero;
         }
     }
 
-    /// <summary>The node's screen point, and the span of its anchors that its children are placed in.</summary>
-    private static (Vector2 Point, Vector2 Span) CalculateAllUILevelRectOffset(RectNode node, Vector2 scale)
+    /// <summary>The node and the parents it is laid out in, topmost first: up to its canvas or its window.</summary>
+    private static Stack<RectNode> RecursionFindUIAllParent(RectNode node)
+    {
+        var chain = new Stack<RectNode>([node]);
+        while (chain.Peek().Parent is RectNode parent && !parent.Name.Contains("(Clone)", StringComparison.Ordinal))
+        {
+            chain.Push(parent);
+        }
+
+        return chain;
+    }
+
+    /// <summary>
+    /// The last node's pivot in screen pixels. The first is laid out in the screen: a canvas covers it, and so does a
+    /// window at rest.
+    /// </summary>
+    private static Vector2 CalculateAllUILevelRectOffset(Stack<RectNode> chain, Vector2 scale)
     {
         var screen = Device.Current.ScreenSize;
-        var (point, span) = node.Parent is RectNode parent && !parent.Name.Contains("(Clone)", StringComparison.Ordinal)
-            ? CalculateAllUILevelRectOffset(parent, scale)
-            : (screen / 2, screen);
-        var anchor = span == Vector2.Zero ? point : (node.AnchorMin + node.AnchorMax) / 2 * span;
-        return (anchor + (node.AnchoredPosition * scale), span * (node.AnchorMax - node.AnchorMin));
+        var (min, size, pivot) = (Vector2.Zero, screen, screen / 2);
+        foreach (var node in chain)
+        {
+            if (node.Parent is not RectNode)
+            {
+                pivot = screen * node.Pivot;
+                continue;
+            }
+
+            var (from, to) = (min + (size * node.AnchorMin), min + (size * node.AnchorMax));
+            size = to - from + (node.SizeDelta * scale);
+            pivot = Vector2.Lerp(from, to, node.Pivot) + (node.AnchoredPosition * scale);
+            min = pivot - (size * node.Pivot);
+        }
+
+        return pivot;
+    }
+
+    /// <summary>The screen pixels of one unit of the element's canvas, which its scaler has fitted to the screen.</summary>
+    private static Vector2 CanvasScale(Node node)
+    {
+        while (node.Parent is { } parent)
+        {
+            node = parent;
+        }
+
+        return node.LocalScale.AsVector2();
     }
 }

@@ -166,6 +166,52 @@ public sealed class RestartTests
         Assert.Equal((true, 2), (ran, launch.Calls.Count(call => call == "Start")));
     }
 
+    [Theory]
+    [InlineData(5)]
+    [InlineData(15)]
+    [InlineData(30)]
+    [InlineData(85)]
+    [InlineData(100)]
+    public void A_task_that_the_game_adds_after_loading_waits_for_the_next_run_at_its_percent(int percent)
+    {
+        using var game = new Installation();
+        using var launch = game.Launch();
+        launch.Play();
+        List<string> ranAt = [];
+        LoadingTaskModel.Instance.AddTask(percent, async () =>
+        {
+            await Frame.Delay(1);
+            ranAt.Add(Launch.Percent);
+        });
+
+        Launch.Restart();
+        launch.Play();
+
+        Assert.Equal([$"{percent}%"], ranAt);
+        Assert.Equal(2, launch.Calls.Count(call => call == "Start"));
+        Assert.Empty(launch.App.Errors);
+    }
+
+    [Fact]
+    public void A_restart_cut_short_keeps_the_game_s_tasks_that_have_not_run_and_drops_those_that_have()
+    {
+        using var game = new Installation();
+        using var launch = game.Launch();
+        List<int> ran = [];
+        launch.App.StepUntil(() => Launch.Percent == "10%");
+        Array.ForEach([12, 50], percent => LoadingTaskModel.Instance.AddTask(percent, () =>
+        {
+            ran.Add(percent);
+            return Task.CompletedTask;
+        }));
+        launch.App.StepUntil(() => Launch.Percent == "20%");
+
+        Launch.Restart();
+        launch.Play();
+
+        Assert.Equal([12, 50], ran);
+    }
+
     [Fact]
     public void The_pre_login_of_a_replaced_run_shows_neither_its_wait_nor_its_failure()
     {

@@ -4,6 +4,7 @@
 
 using VexFramework.Core;
 using VexFramework.HotFix;
+using VexFramework.UI;
 
 public static class Probe
 {
@@ -26,6 +27,13 @@ public sealed class SpawnConfig
 public sealed class Item
 {
     internal string ReturnDictionary(string csv) => csv.Trim();
+}
+
+// Windows whose names are more than a namespace and a class: each host must register them by a name it can find.
+public sealed class LooseWindow : VHotfixProject.DirectWindow
+{
+    public static new void RegistSystem(string className) =>
+        UIManager.Instance.RegistFunctionCallFun("Prefabs/UI/LooseWindow", className);
 }
 
 public static class DataManager
@@ -76,5 +84,14 @@ namespace VHotfixProject
     public abstract class AbstractWindow : DirectWindow
     {
         public static new void RegistSystem(string className) => Probe.Tell($"Window {className}");
+    }
+
+    public static class Screens
+    {
+        public sealed class NestedWindow : DirectWindow
+        {
+            public static new void RegistSystem(string className) =>
+                UIManager.Instance.RegistFunctionCallFun("Prefabs/UI/NestedWindow", className);
+        }
     }
 }

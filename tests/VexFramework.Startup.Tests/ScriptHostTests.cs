@@ -4,6 +4,7 @@ using System.Security.Cryptography;
 using System.Text;
 using Orchard.Engine;
 using VexFramework.Core;
+using VexFramework.UI;
 
 namespace VexFramework.Startup.Tests;
 
@@ -51,6 +52,24 @@ public sealed class ScriptHostTests
         Assert.Equal($"{beforePreStart},PreStart,DataManager,Start", string.Join(',', launch.Calls));
         Assert.Equal("DirectWindow", ScriptHost.Active!.CreateWindow("vhotfixproject.directwindow")?.GetType().Name);
         Assert.Empty(launch.App.Errors);
+    }
+
+    [Theory]
+    [InlineData(RunEnvironment.Reflection)]
+    [InlineData(RunEnvironment.Interpreter)]
+    [InlineData(RunEnvironment.MetadataLoad)]
+    public void Every_host_shows_a_nested_window_and_one_outside_any_namespace(RunEnvironment host)
+    {
+        using var game = new Installation(host);
+        using var launch = game.Launch();
+
+        launch.Play();
+
+        Assert.Equal("VHotfixProject.Screens+NestedWindow", Shown("Prefabs/UI/NestedWindow").FullName);
+        Assert.Equal("LooseWindow", Shown("Prefabs/UI/LooseWindow").FullName);
+        Assert.Empty(launch.App.Errors);
+
+        static Type Shown(string path) => UIManager.Instance.Show(path).GetType();
     }
 
     [Theory]

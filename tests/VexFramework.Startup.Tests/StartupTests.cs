@@ -1,4 +1,7 @@
 using System.Globalization;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Orchard.Dev;
 using Orchard.Engine;
 using Orchard.NativeSdk;
 using VexFramework.Core;
@@ -121,6 +124,24 @@ public sealed class StartupTests
     }
 
     [Theory]
+    [InlineData("Image_NameBgIcon")]
+    [InlineData("Text_Title")]
+    [InlineData("Button_Return")]
+    [InlineData("Text_Return")]
+    [InlineData("Text_Desc")]
+    public void The_error_panel_takes_each_of_its_parts_from_its_animated_body(string part)
+    {
+        using var game = new Installation();
+        game.Backend.Dispose();
+        using var launch = game.Launch(app => app.AddAsset(ReminderTemplate, WithPartOutsideTheBody(part)));
+
+        launch.App.Advance(11);
+
+        Assert.Null(Launch.Error);
+        Assert.Contains(launch.App.Errors, error => error.Contains($"\"Container_Anim\" has no") && error.Contains(part));
+    }
+
+    [Theory]
     [InlineData(ResLoadType.AssetBundle)]
     [InlineData(ResLoadType.Resource)]
     public void A_main_scene_that_does_not_load_shows_1001_and_starts_no_game(ResLoadType source)
@@ -176,6 +197,24 @@ public sealed class StartupTests
 
         MsgManager.Instance.Broadcast(InternalEvent.UI_LOGIN_HIDE);
         launch.Play();
+    }
+
+    private const string ReminderTemplate = "Prefabs/UI/Canvas_GlobalReminder.prefab";
+
+    // The part moves from the window's animated body to its root, and takes its own children along.
+    private static string WithPartOutsideTheBody(string part)
+    {
+        var options = new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
+        var template = File.ReadAllText(Path.Combine(Repository.Content, "assets", ReminderTemplate));
+        var root = JsonNode.Parse(template, documentOptions: options)!;
+        var found = Children(root).Single(child => (string?)child["name"] == part);
+        ((JsonArray)found.Parent!).Remove(found);
+        root["children"]!.AsArray().Add(found);
+        return root.ToJsonString();
+
+        static IEnumerable<JsonNode> Children(JsonNode node) => (node["children"]?.AsArray() ?? [])
+            .OfType<JsonNode>()
+            .SelectMany(child => Children(child).Prepend(child));
     }
 
     /// <summary>Keeps the call that starts the native SDK back, for the test to make.</summary>

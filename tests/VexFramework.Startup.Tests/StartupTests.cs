@@ -138,7 +138,8 @@ public sealed class StartupTests
         launch.App.Advance(11);
 
         Assert.Null(Launch.Error);
-        Assert.Contains(launch.App.Errors, error => error.Contains($"\"Container_Anim\" has no") && error.Contains(part));
+        Assert.Contains(
+            launch.App.Errors, error => error.Contains("\"Container_Anim\" has no") && error.Contains(part));
     }
 
     [Theory]
@@ -204,7 +205,11 @@ public sealed class StartupTests
     // The part moves from the window's animated body to its root, and takes its own children along.
     private static string WithPartOutsideTheBody(string part)
     {
-        var options = new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
+        var options = new JsonDocumentOptions
+        {
+            CommentHandling = JsonCommentHandling.Skip,
+            AllowTrailingCommas = true,
+        };
         var template = File.ReadAllText(Path.Combine(Repository.Content, "assets", ReminderTemplate));
         var root = JsonNode.Parse(template, documentOptions: options)!;
         var found = Children(root).Single(child => (string?)child["name"] == part);

@@ -15,21 +15,30 @@ public sealed partial class UIManager
 
     private bool _isFadeIn;
 
+    // Counts the covers, so that an uncover which a new cover has overtaken leaves the screen covered.
+    private int _cover;
+    private bool _isUncovering;
+
     /// <summary>Runs once, when the time of the next <see cref="HideFade"/> has passed.</summary>
     public event Action? DelHideCallBack;
 
     /// <summary>The full-screen image of the fades. Without one, they only run their callbacks.</summary>
     public UiImage? FadeImage { get; private set; }
 
-    /// <summary>Covers the screen and blocks touches. While it is covered, only the callback runs, at once.</summary>
+    /// <summary>
+    /// Covers the screen and blocks touches, also while it is being uncovered. While it is covered, only the callback
+    /// runs, at once.
+    /// </summary>
     public void ShowFade(Action? callBack = null, float time = 0.4f, bool ignoreTimeScale = true)
     {
-        if (_isFadeIn || FadeImage is not { SceneObject.ActiveInHierarchy: true } image)
+        if ((_isFadeIn && !_isUncovering) || FadeImage is not { SceneObject.ActiveInHierarchy: true } image)
         {
             callBack?.Invoke();
             return;
         }
 
+        _cover++;
+        _isUncovering = false;
         _isFadeIn = image.CatchesInput = true;
         if (FadeStartAction is not null)
         {
@@ -52,9 +61,21 @@ public sealed partial class UIManager
 
         // Taken now, so that a second call within the time does not run these again.
         var actions = Interlocked.Exchange(ref DelHideCallBack, null);
+        var cover = _cover;
+        _isUncovering = true;
         if (FadeHideAction is { } hide)
         {
-            actions += () => hide(time, callBack);
+            actions += () =>
+            {
+                if (cover == _cover)
+                {
+                    hide(time, callBack);
+                }
+                else
+                {
+                    callBack?.Invoke();
+                }
+            };
         }
         else
         {
@@ -72,7 +93,11 @@ public sealed partial class UIManager
             }
             finally
             {
-                _isFadeIn = image.CatchesInput = false;
+                // A cover asked for since then stays, and its own callback is still to come.
+                if (cover == _cover)
+                {
+                    _isFadeIn = image.CatchesInput = _isUncovering = false;
+                }
             }
         }
     }

@@ -74,6 +74,29 @@ public sealed class RestartTests
     }
 
     [Fact]
+    public void A_restart_of_a_started_game_waits_for_its_data_anew_and_lets_go_of_its_hooks_in_the_modules()
+    {
+        using var game = new Installation();
+        using var launch = game.Launch();
+        var backs = 0;
+        launch.Play();
+        GlobalDataManager.isInited = true;
+        InputControlManager.Instance.EscapeCallBack += () => backs++;
+
+        launch.LoadsData = false;
+        Launch.Restart();
+        launch.App.StepUntil(() => Launch.Percent == "85%");
+        launch.App.Advance(1);
+        Assert.Equal(("85%", false), (Launch.Percent, Launch.OffersStart));
+        GlobalDataManager.Instance.OnLoadDataComplete();
+        launch.Play();
+        InputControlManager.Instance.EscapeCallBack += () => backs++;
+        InputControlManager.Instance.EscapeBtnClick();
+
+        Assert.Equal(1, backs);
+    }
+
+    [Fact]
     public void A_restart_holds_the_game_servers_messages_until_the_game_sets_the_network_going_again()
     {
         using var game = new Installation();
@@ -100,6 +123,28 @@ public sealed class RestartTests
         Assert.Equal(0, answers);
         net.Active();
         launch.App.PumpUntil(() => { net.Update(); return answers == 1; });
+    }
+
+    [Fact]
+    public void A_restart_while_the_logo_plays_leaves_one_bar_that_moves_a_percent_a_frame()
+    {
+        using var game = new Installation();
+        using var launch = game.Launch();
+        launch.App.StepUntil(() => Launch.IsShowing(UILoading.Path));
+        launch.App.Advance(1);
+
+        Launch.Restart();
+        launch.App.StepUntil(() => Launch.IsShowing(UILoading.Path));
+        var bar = new List<int>();
+        launch.App.StepUntil(() =>
+        {
+            bar.Add(int.Parse(Launch.Percent.TrimEnd('%'), CultureInfo.InvariantCulture));
+            return Launch.OffersStart;
+        });
+
+        Assert.All(bar.Zip(bar.Skip(1)), step => Assert.InRange(step.Second - step.First, 0, 1));
+        launch.Play();
+        Assert.Single(launch.Calls, "Start");
     }
 
     [Fact]

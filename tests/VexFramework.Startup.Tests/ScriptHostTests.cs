@@ -1,5 +1,6 @@
 using System.Net;
 using System.Net.Sockets;
+using System.Runtime.Loader;
 using System.Security.Cryptography;
 using System.Text;
 using Orchard.Engine;
@@ -70,6 +71,30 @@ public sealed class ScriptHostTests
         Assert.Empty(launch.App.Errors);
 
         static Type Shown(string path) => UIManager.Instance.Show(path).GetType();
+    }
+
+    [Fact]
+    public void The_metadata_host_loads_what_its_blobs_name_before_the_game_and_skips_those_it_cannot_use()
+    {
+        // An assembly that nothing else here loads stands for one that the game logic would bind to.
+        const string Unused = "Microsoft.VisualBasic.Core";
+        using var game = new Installation();
+        File.WriteAllText(Blob("System.Numerics.Vectors"), Unused);
+        File.WriteAllText(Blob("QX.Sdk"), "No.Such.Assembly, Version=1.0.0.0");
+        File.Delete(Blob("System.Linq"));
+        Assert.False(IsLoaded(), $"{Unused} is loaded before the game.");
+        using var launch = game.Launch();
+        bool? loadedAtTheFirstCall = null;
+        MsgManager.Instance.Register<string>("probe", _ => loadedAtTheFirstCall ??= IsLoaded());
+
+        launch.Play();
+
+        Assert.True(loadedAtTheFirstCall);
+        Assert.Empty(launch.App.Errors);
+
+        string Blob(string assembly) => Path.Combine(game.Package, $"{assembly}.dll.bytes");
+        static bool IsLoaded() =>
+            AssemblyLoadContext.Default.Assemblies.Any(assembly => assembly.GetName().Name == Unused);
     }
 
     [Theory]

@@ -30,6 +30,9 @@ internal sealed class Launch : IDisposable
     /// <summary>While false, the game logic does not report its data loaded.</summary>
     public bool LoadsData { get; set; } = true;
 
+    /// <summary>While false, the game logic leaves the screen covered when it starts.</summary>
+    public bool Uncovers { get; set; } = true;
+
     public static string Percent => Part<UiText>(UILoading.Path, "Text_Loading")?.Text ?? "";
 
     public static string Stage => Part<UiText>(UILoading.Path, "Text_ProgressDesc")?.Text ?? "";
@@ -86,7 +89,7 @@ internal sealed class Launch : IDisposable
             case "PreStart" when LoadsData:
                 GlobalDataManager.Instance.OnLoadDataComplete();
                 break;
-            case "Start":
+            case "Start" when Uncovers:
                 UIManager.Instance.HideFade();
                 break;
         }

@@ -124,6 +124,34 @@ public sealed class StartupTests
     }
 
     [Theory]
+    [InlineData(true, false, false)]
+    [InlineData(false, false, true)]
+    [InlineData(false, true, false)]
+    public void A_game_that_leaves_the_screen_covered_with_nothing_in_front_is_warned(
+        bool uncovers, bool showsOverlay, bool warned)
+    {
+        using var game = new Installation();
+        using var launch = game.Launch();
+        launch.Uncovers = uncovers;
+
+        launch.Play();
+        if (showsOverlay)
+        {
+            MsgManager.Instance.Broadcast(InternalEvent.UIGLOEBLE_LAODING_SHOW);
+        }
+
+        // Play has let a second pass since the game started.
+        launch.App.Advance(3);
+        Assert.DoesNotContain(launch.App.Log, entry => entry.Kind == LogKind.Warning);
+        launch.App.Advance(2);
+        Assert.Equal(
+            warned,
+            launch.App.Log.Any(entry => entry.Kind == LogKind.Warning
+                && entry.Message.Contains("after RunGame", StringComparison.Ordinal)
+                && entry.Message.Contains("UIManager.Instance.HideFade()", StringComparison.Ordinal)));
+    }
+
+    [Theory]
     [InlineData("Image_NameBgIcon")]
     [InlineData("Text_Title")]
     [InlineData("Button_Return")]

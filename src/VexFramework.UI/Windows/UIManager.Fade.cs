@@ -25,6 +25,11 @@ public sealed partial class UIManager
     /// <summary>The full-screen image of the fades. Without one, they only run their callbacks.</summary>
     public UiImage? FadeImage { get; private set; }
 
+    /// <summary>Whether the screen is covered, is not being uncovered, and no window shows in front of the cover.</summary>
+    public bool CoversEverything => _isFadeIn && !_isUncovering && !_dictLoadedAllUIs.Values.Any(
+        window => window.IsShowing && UIModelBehavior.Instance.TypeOf(window).uiNodeType is UINodeTypeEnum.Global
+            or UINodeTypeEnum.Top);
+
     /// <summary>
     /// Covers the screen and blocks touches, also while it is being uncovered. While it is covered, only the callback
     /// runs, at once.

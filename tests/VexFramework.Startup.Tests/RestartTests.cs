@@ -212,12 +212,14 @@ public sealed class RestartTests
     }
 
     [Theory]
-    [InlineData(5)]
-    [InlineData(15)]
-    [InlineData(30)]
-    [InlineData(85)]
-    [InlineData(100)]
-    public void A_task_that_the_game_adds_after_loading_waits_for_the_next_run_at_its_percent(int percent)
+    [InlineData(5, 1)]
+    [InlineData(15, 1)]
+    [InlineData(30, 1)]
+    [InlineData(85, 1)]
+    [InlineData(100, 1)]
+    [InlineData(15, 2)]
+    [InlineData(100, 2)]
+    public void A_task_that_the_game_adds_after_loading_waits_for_the_next_run_at_its_percent(int percent, int restarts)
     {
         using var game = new Installation();
         using var launch = game.Launch();
@@ -229,7 +231,11 @@ public sealed class RestartTests
             ranAt.Add(Launch.Percent);
         });
 
-        Launch.Restart();
+        for (var restart = 0; restart < restarts; restart++)
+        {
+            Launch.Restart();
+        }
+
         launch.Play();
 
         Assert.Equal([$"{percent}%"], ranAt);

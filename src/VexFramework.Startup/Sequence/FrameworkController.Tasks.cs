@@ -12,7 +12,8 @@ public sealed partial class FrameworkController
     private const int MainSceneIndex = 1;
     private const string MainSceneAddress = "Scenes/Main.scene";
 
-    private readonly HashSet<LoadingTask> _ownTasks = [];
+    // This run's tasks, each with the game's task that it runs first, if there is one.
+    private readonly Dictionary<LoadingTask, LoadingTask?> _ownTasks = [];
 
     private static bool MayContinue() => GlobalDataManager.LoadingContinue && !GloableValue.isError;
 
@@ -35,7 +36,11 @@ public sealed partial class FrameworkController
         var tasks = LoadingTaskModel.Instance;
         foreach (var (percent, task) in tasks.taskDict.ToArray())
         {
-            if (task.IsStarted || _ownTasks.Contains(task))
+            if (!task.IsStarted && _ownTasks.GetValueOrDefault(task) is { } games)
+            {
+                tasks.PutTask(percent, games);
+            }
+            else if (task.IsStarted || _ownTasks.ContainsKey(task))
             {
                 tasks.RemoveTask(percent);
             }
@@ -48,16 +53,17 @@ public sealed partial class FrameworkController
     private void AddOwnTask(int percent, Func<Task> body)
     {
         var tasks = LoadingTaskModel.Instance;
-        if (tasks.taskDict.GetValueOrDefault(percent) is { } games)
-        {
-            tasks.AddTask(percent, async () => { await games; await body(); }, forceReplace: true);
-        }
-        else
+        var games = tasks.taskDict.GetValueOrDefault(percent);
+        if (games is null)
         {
             tasks.AddTask(percent, body, forceReplace: percent == 5);
         }
+        else
+        {
+            tasks.AddTask(percent, async () => { await games; await body(); }, forceReplace: true);
+        }
 
-        _ownTasks.Add(tasks.taskDict[percent]);
+        _ownTasks.Add(tasks.taskDict[percent], games);
     }
 
     private async Task StartHotUpdate(CancellationToken run)

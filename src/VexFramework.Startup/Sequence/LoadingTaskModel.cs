@@ -46,6 +46,8 @@ public sealed class LoadingTaskModel : Singleton<LoadingTaskModel>
 
     internal void RemoveTask(int framePercent) => _tasks.Remove(framePercent);
 
+    internal void PutTask(int framePercent, LoadingTask task) => _tasks[framePercent] = task;
+
     public override void DoDestroy()
     {
         ClearTask();

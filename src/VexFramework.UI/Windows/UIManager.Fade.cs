@@ -1,5 +1,6 @@
 using Orchard.Engine;
 using VexFramework.Core;
+using VexFramework.UI.Base;
 
 namespace VexFramework.UI;
 
@@ -26,9 +27,7 @@ public sealed partial class UIManager
     public UiImage? FadeImage { get; private set; }
 
     /// <summary>Whether the screen is covered, is not being uncovered, and no window shows in front of the cover.</summary>
-    public bool CoversEverything => _isFadeIn && !_isUncovering && !_dictLoadedAllUIs.Values.Any(
-        window => window.IsShowing && UIModelBehavior.Instance.TypeOf(window).uiNodeType is UINodeTypeEnum.Global
-            or UINodeTypeEnum.Top);
+    public bool CoversEverything => _isFadeIn && !_isUncovering && !_dictLoadedAllUIs.Values.Any(ShowsInFront);
 
     /// <summary>
     /// Covers the screen and blocks touches, also while it is being uncovered. While it is covered, only the callback
@@ -106,6 +105,10 @@ public sealed partial class UIManager
             }
         }
     }
+
+    // The cover lies in the Global layer, behind its windows and those of the Top layer.
+    private static bool ShowsInFront(IBaseUI window) => window.IsShowing
+        && UIModelBehavior.Instance.TypeOf(window).uiNodeType is UINodeTypeEnum.Global or UINodeTypeEnum.Top;
 
     private void InstallFadeImage()
     {

@@ -38,7 +38,7 @@ public sealed class ScriptHostTests
 
     [Theory]
     [InlineData(RunEnvironment.Reflection, $"{Direct},{Derived},CheckPrivate,CheckLogin")]
-    [InlineData(RunEnvironment.Interpreter, $"{Derived},CheckPrivate,CheckLogin,SpawnPool")]
+    [InlineData(RunEnvironment.Interpreter, $"{Direct},{Derived},CheckPrivate,CheckLogin,SpawnPool")]
     [InlineData(RunEnvironment.MetadataLoad, $"{Direct},{Derived},CheckPrivate,CheckLogin,SpawnPool")]
     public void Each_host_loads_the_game_and_calls_it_in_order(RunEnvironment host, string beforePreStart)
     {

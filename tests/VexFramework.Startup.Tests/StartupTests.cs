@@ -6,6 +6,7 @@ using Orchard.Engine;
 using Orchard.NativeSdk;
 using VexFramework.Core;
 using VexFramework.GameServices;
+using VexFramework.UI;
 
 namespace VexFramework.Startup.Tests;
 
@@ -152,22 +153,23 @@ public sealed class StartupTests
     }
 
     [Theory]
-    [InlineData("Image_NameBgIcon")]
-    [InlineData("Text_Title")]
-    [InlineData("Button_Return")]
-    [InlineData("Text_Return")]
-    [InlineData("Text_Desc")]
-    public void The_error_panel_takes_each_of_its_parts_from_its_animated_body(string part)
+    [InlineData(UIGlobalReminder.Path, "Image_NameBgIcon")]
+    [InlineData(UIGlobalReminder.Path, "Text_Title")]
+    [InlineData(UIGlobalReminder.Path, "Button_Return")]
+    [InlineData(UIGlobalReminder.Path, "Text_Return")]
+    [InlineData(UIGlobalReminder.Path, "Text_Desc")]
+    [InlineData(UIGlobleLoading.Path, "Text_Message")]
+    public void The_error_panel_and_the_overlay_take_each_of_their_parts_from_their_animated_body(
+        string window, string part)
     {
         using var game = new Installation();
-        game.Backend.Dispose();
-        using var launch = game.Launch(app => app.AddAsset(ReminderTemplate, WithPartOutsideTheBody(part)));
+        using var launch = game.Launch(app => app.AddAsset($"{window}.prefab", WithPartOutsideTheBody(window, part)));
+        launch.App.StepUntil(() => Launch.IsShowing(UILoading.Path));
 
-        launch.App.Advance(11);
+        var refusal = Record.Exception(() => UIManager.Instance.Show(window, 1002, null, null));
 
-        Assert.Null(Launch.Error);
-        Assert.Contains(
-            launch.App.Errors, error => error.Contains("\"Container_Anim\" has no") && error.Contains(part));
+        Assert.StartsWith("\"Container_Anim\" has no", refusal?.Message);
+        Assert.EndsWith($"named \"{part}\".", refusal?.Message);
     }
 
     [Theory]
@@ -228,17 +230,15 @@ public sealed class StartupTests
         launch.Play();
     }
 
-    private const string ReminderTemplate = "Prefabs/UI/Canvas_GlobalReminder.prefab";
-
     // The part moves from the window's animated body to its root, and takes its own children along.
-    private static string WithPartOutsideTheBody(string part)
+    private static string WithPartOutsideTheBody(string window, string part)
     {
         var options = new JsonDocumentOptions
         {
             CommentHandling = JsonCommentHandling.Skip,
             AllowTrailingCommas = true,
         };
-        var template = File.ReadAllText(Path.Combine(Repository.Content, "assets", ReminderTemplate));
+        var template = File.ReadAllText(Path.Combine(Repository.Content, "assets", $"{window}.prefab"));
         var root = JsonNode.Parse(template, documentOptions: options)!;
         var found = Children(root).Single(child => (string?)child["name"] == part);
         ((JsonArray)found.Parent!).Remove(found);

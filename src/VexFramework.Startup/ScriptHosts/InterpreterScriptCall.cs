@@ -75,9 +75,8 @@ public sealed class InterpreterScriptCall : ScriptCall
         return game;
     }
 
-    // A game for this host keeps a base window of its own between its windows and the framework's.
-    private protected override IEnumerable<Type> WindowClasses() =>
-        _domain!.LoadedTypes.Where(type => type.BaseType?.BaseType.IsWindow() ?? false);
+    // The same windows as the other hosts register, so that a game shows the same on each.
+    private protected override IEnumerable<Type> WindowClasses() => _domain!.LoadedTypes.Where(GameLogic.IsWindow);
 
     private protected override object? ToFieldType(object? table, Type type) => table;
 }

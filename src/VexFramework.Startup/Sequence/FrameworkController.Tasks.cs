@@ -56,7 +56,7 @@ public sealed partial class FrameworkController
         var games = tasks.taskDict.GetValueOrDefault(percent);
         if (games is null)
         {
-            tasks.AddTask(percent, body, forceReplace: percent == 5);
+            tasks.AddTask(percent, body);
         }
         else
         {

@@ -4,6 +4,7 @@
 
 using VexFramework.Core;
 using VexFramework.HotFix;
+using VexFramework.UI;
 
 public static class Probe
 {
@@ -34,6 +35,13 @@ public sealed class Leaf
     internal Dictionary<string, string> ReturnDictionary(string csv) => new() { [csv] = csv };
 }
 
+// Windows whose names are more than a namespace and a class: each host must register them by a name it can find.
+public sealed class LooseWindow : VHotfixProject.DirectWindow
+{
+    public static new void RegistSystem(string className) =>
+        UIManager.Instance.RegistFunctionCallFun("Prefabs/UI/LooseWindow", className);
+}
+
 public static class DataManager
 {
     public static void StartUp() => Probe.Tell("DataManager");
@@ -42,11 +50,6 @@ public static class DataManager
 public static class CommonDataInfo
 {
     public static int Level;
-}
-
-public sealed class TopWindow : VHotfixProject.DirectWindow
-{
-    public static new void RegistSystem(string className) => Probe.Tell($"Window {className}");
 }
 
 namespace FrameworkSys
@@ -87,5 +90,14 @@ namespace VHotfixProject
     public abstract class AbstractWindow : DirectWindow
     {
         public static new void RegistSystem(string className) => Probe.Tell($"Window {className}");
+    }
+
+    public static class Screens
+    {
+        public sealed class NestedWindow : DirectWindow
+        {
+            public static new void RegistSystem(string className) =>
+                UIManager.Instance.RegistFunctionCallFun("Prefabs/UI/NestedWindow", className);
+        }
     }
 }

@@ -164,6 +164,32 @@ public sealed class HotUpdateTests
         Assert.Equal("old server server server - server", State());
     }
 
+    // A version is what stands between its name and the next "=", line breaks and blanks included.
+    [Theory]
+    [InlineData("v=1", "v=1", false)]
+    [InlineData("v=1\n", "v=1\n", false)]
+    [InlineData("v=1=built today", "version=1=built later", false)]
+    [InlineData("v=1", "v=1\n", true)]
+    [InlineData("v=1", "v= 1", true)]
+    [InlineData("v=1", "v=2", true)]
+    public void The_assembly_is_fetched_when_the_version_differs_by_a_character(
+        string working, string server, bool fetched)
+    {
+        using var game = new Installation(RunEnvironment.Interpreter);
+        using var app = new HeadlessApp(game.Package, game.Data);
+        FrameworkConfig.Instance.RemoteUrlConfig = game.Backend.ContentAddress + "v1_0_0/";
+        Directory.CreateDirectory(game.Working(""));
+        const string Game = InterpreterScriptCall.DLL_NAME;
+        File.Copy(Path.Combine(game.Package, Game), game.Working(Game));
+        File.WriteAllText(game.Working(HotfixLogic.VersionFile), working);
+        File.WriteAllText(Path.Combine(game.Release, HotfixLogic.VersionFile), server);
+
+        app.Complete(new HotfixLogic().HotFixExecute(default));
+
+        Assert.Equal(fetched, game.Fetched.Contains(Game));
+        Assert.Equal(fetched ? server : working, File.ReadAllText(game.Working(HotfixLogic.VersionFile)));
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]

@@ -27,6 +27,12 @@ internal sealed class Launch : IDisposable
     /// <summary>While false, the game logic leaves its login dialog open.</summary>
     public bool LogsIn { get; set; } = true;
 
+    /// <summary>While false, the game logic does not report its data loaded.</summary>
+    public bool LoadsData { get; set; } = true;
+
+    /// <summary>While false, the game logic leaves the screen covered when it starts.</summary>
+    public bool Uncovers { get; set; } = true;
+
     public static string Percent => Part<UiText>(UILoading.Path, "Text_Loading")?.Text ?? "";
 
     public static string Stage => Part<UiText>(UILoading.Path, "Text_ProgressDesc")?.Text ?? "";
@@ -80,10 +86,10 @@ internal sealed class Launch : IDisposable
             case "CheckLogin" when LogsIn:
                 GloableValue.CheckLoginAfterSC();
                 break;
-            case "PreStart":
+            case "PreStart" when LoadsData:
                 GlobalDataManager.Instance.OnLoadDataComplete();
                 break;
-            case "Start":
+            case "Start" when Uncovers:
                 UIManager.Instance.HideFade();
                 break;
         }

@@ -74,6 +74,29 @@ public sealed class RestartTests
     }
 
     [Fact]
+    public void A_restart_of_a_started_game_waits_for_its_data_anew_and_lets_go_of_its_hooks_in_the_modules()
+    {
+        using var game = new Installation();
+        using var launch = game.Launch();
+        var backs = 0;
+        launch.Play();
+        GlobalDataManager.isInited = true;
+        InputControlManager.Instance.EscapeCallBack += () => backs++;
+
+        launch.LoadsData = false;
+        Launch.Restart();
+        launch.App.StepUntil(() => Launch.Percent == "85%");
+        launch.App.Advance(1);
+        Assert.Equal(("85%", false), (Launch.Percent, Launch.OffersStart));
+        GlobalDataManager.Instance.OnLoadDataComplete();
+        launch.Play();
+        InputControlManager.Instance.EscapeCallBack += () => backs++;
+        InputControlManager.Instance.EscapeBtnClick();
+
+        Assert.Equal(1, backs);
+    }
+
+    [Fact]
     public void A_restart_holds_the_game_servers_messages_until_the_game_sets_the_network_going_again()
     {
         using var game = new Installation();
@@ -100,6 +123,28 @@ public sealed class RestartTests
         Assert.Equal(0, answers);
         net.Active();
         launch.App.PumpUntil(() => { net.Update(); return answers == 1; });
+    }
+
+    [Fact]
+    public void A_restart_while_the_logo_plays_leaves_one_bar_that_moves_a_percent_a_frame()
+    {
+        using var game = new Installation();
+        using var launch = game.Launch();
+        launch.App.StepUntil(() => Launch.IsShowing(UILoading.Path));
+        launch.App.Advance(1);
+
+        Launch.Restart();
+        launch.App.StepUntil(() => Launch.IsShowing(UILoading.Path));
+        var bar = new List<int>();
+        launch.App.StepUntil(() =>
+        {
+            bar.Add(int.Parse(Launch.Percent.TrimEnd('%'), CultureInfo.InvariantCulture));
+            return Launch.OffersStart;
+        });
+
+        Assert.All(bar.Zip(bar.Skip(1)), step => Assert.InRange(step.Second - step.First, 0, 1));
+        launch.Play();
+        Assert.Single(launch.Calls, "Start");
     }
 
     [Fact]
@@ -164,6 +209,58 @@ public sealed class RestartTests
         launch.Play();
 
         Assert.Equal((true, 2), (ran, launch.Calls.Count(call => call == "Start")));
+    }
+
+    [Theory]
+    [InlineData(5, 1)]
+    [InlineData(15, 1)]
+    [InlineData(30, 1)]
+    [InlineData(85, 1)]
+    [InlineData(100, 1)]
+    [InlineData(15, 2)]
+    [InlineData(100, 2)]
+    public void A_task_that_the_game_adds_after_loading_waits_for_the_next_run_at_its_percent(int percent, int restarts)
+    {
+        using var game = new Installation();
+        using var launch = game.Launch();
+        launch.Play();
+        List<string> ranAt = [];
+        LoadingTaskModel.Instance.AddTask(percent, async () =>
+        {
+            await Frame.Delay(1);
+            ranAt.Add(Launch.Percent);
+        });
+
+        for (var restart = 0; restart < restarts; restart++)
+        {
+            Launch.Restart();
+        }
+
+        launch.Play();
+
+        Assert.Equal([$"{percent}%"], ranAt);
+        Assert.Equal(2, launch.Calls.Count(call => call == "Start"));
+        Assert.Empty(launch.App.Errors);
+    }
+
+    [Fact]
+    public void A_restart_cut_short_keeps_the_game_s_tasks_that_have_not_run_and_drops_those_that_have()
+    {
+        using var game = new Installation();
+        using var launch = game.Launch();
+        List<int> ran = [];
+        launch.App.StepUntil(() => Launch.Percent == "10%");
+        Array.ForEach([12, 50], percent => LoadingTaskModel.Instance.AddTask(percent, () =>
+        {
+            ran.Add(percent);
+            return Task.CompletedTask;
+        }));
+        launch.App.StepUntil(() => Launch.Percent == "20%");
+
+        Launch.Restart();
+        launch.Play();
+
+        Assert.Equal([12, 50], ran);
     }
 
     [Fact]

@@ -1,15 +1,16 @@
 using System.Net;
 using System.Net.Sockets;
+using System.Runtime.Loader;
 using System.Security.Cryptography;
 using System.Text;
 using Orchard.Engine;
 using VexFramework.Core;
+using VexFramework.UI;
 
 namespace VexFramework.Startup.Tests;
 
 public sealed class ScriptHostTests
 {
-    private const string Top = "Window TopWindow";
     private const string Direct = "Window VHotfixProject.DirectWindow";
     private const string Derived = "Window VHotfixProject.DerivedWindow";
 
@@ -36,9 +37,9 @@ public sealed class ScriptHostTests
     }
 
     [Theory]
-    [InlineData(RunEnvironment.Reflection, $"{Top},{Direct},{Derived},CheckPrivate,CheckLogin")]
-    [InlineData(RunEnvironment.Interpreter, $"{Top},{Derived},CheckPrivate,CheckLogin,SpawnPool")]
-    [InlineData(RunEnvironment.MetadataLoad, $"{Top},{Direct},{Derived},CheckPrivate,CheckLogin,SpawnPool")]
+    [InlineData(RunEnvironment.Reflection, $"{Direct},{Derived},CheckPrivate,CheckLogin")]
+    [InlineData(RunEnvironment.Interpreter, $"{Derived},CheckPrivate,CheckLogin,SpawnPool")]
+    [InlineData(RunEnvironment.MetadataLoad, $"{Direct},{Derived},CheckPrivate,CheckLogin,SpawnPool")]
     public void Each_host_loads_the_game_and_calls_it_in_order(RunEnvironment host, string beforePreStart)
     {
         using var game = new Installation(host);
@@ -51,10 +52,49 @@ public sealed class ScriptHostTests
         launch.Calls.Remove("Install apple");
         Assert.Equal($"{beforePreStart},PreStart,DataManager,Start", string.Join(',', launch.Calls));
         Assert.Equal("DirectWindow", ScriptHost.Active!.CreateWindow("vhotfixproject.directwindow")?.GetType().Name);
-
-        // A window outside any namespace is made by the name that it registered under.
-        Assert.Equal("TopWindow", ScriptHost.Active.CreateWindow(Top["Window ".Length..])?.GetType().Name);
         Assert.Empty(launch.App.Errors);
+    }
+
+    [Theory]
+    [InlineData(RunEnvironment.Reflection)]
+    [InlineData(RunEnvironment.Interpreter)]
+    [InlineData(RunEnvironment.MetadataLoad)]
+    public void Every_host_shows_a_nested_window_and_one_outside_any_namespace(RunEnvironment host)
+    {
+        using var game = new Installation(host);
+        using var launch = game.Launch();
+
+        launch.Play();
+
+        Assert.Equal("VHotfixProject.Screens+NestedWindow", Shown("Prefabs/UI/NestedWindow").FullName);
+        Assert.Equal("LooseWindow", Shown("Prefabs/UI/LooseWindow").FullName);
+        Assert.Empty(launch.App.Errors);
+
+        static Type Shown(string path) => UIManager.Instance.Show(path).GetType();
+    }
+
+    [Fact]
+    public void The_metadata_host_loads_what_its_blobs_name_before_the_game_and_skips_those_it_cannot_use()
+    {
+        // An assembly that nothing else here loads stands for one that the game logic would bind to.
+        const string Unused = "Microsoft.VisualBasic.Core";
+        using var game = new Installation();
+        File.WriteAllText(Blob("System.Numerics.Vectors"), Unused);
+        File.WriteAllText(Blob("QX.Sdk"), "No.Such.Assembly, Version=1.0.0.0");
+        File.Delete(Blob("System.Linq"));
+        Assert.False(IsLoaded(), $"{Unused} is loaded before the game.");
+        using var launch = game.Launch();
+        bool? loadedAtTheFirstCall = null;
+        MsgManager.Instance.Register<string>("probe", _ => loadedAtTheFirstCall ??= IsLoaded());
+
+        launch.Play();
+
+        Assert.True(loadedAtTheFirstCall);
+        Assert.Empty(launch.App.Errors);
+
+        string Blob(string assembly) => Path.Combine(game.Package, $"{assembly}.dll.bytes");
+        static bool IsLoaded() =>
+            AssemblyLoadContext.Default.Assemblies.Any(assembly => assembly.GetName().Name == Unused);
     }
 
     [Theory]

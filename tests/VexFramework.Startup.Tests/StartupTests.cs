@@ -1,8 +1,12 @@
 using System.Globalization;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Orchard.Dev;
 using Orchard.Engine;
 using Orchard.NativeSdk;
 using VexFramework.Core;
 using VexFramework.GameServices;
+using VexFramework.UI;
 
 namespace VexFramework.Startup.Tests;
 
@@ -121,6 +125,54 @@ public sealed class StartupTests
     }
 
     [Theory]
+    [InlineData(true, false, false)]
+    [InlineData(false, false, true)]
+    [InlineData(false, true, false)]
+    public void A_game_that_leaves_the_screen_covered_with_nothing_in_front_is_warned(
+        bool uncovers, bool showsOverlay, bool warned)
+    {
+        using var game = new Installation();
+        using var launch = game.Launch();
+        launch.Uncovers = uncovers;
+
+        launch.Play();
+        if (showsOverlay)
+        {
+            MsgManager.Instance.Broadcast(InternalEvent.UIGLOEBLE_LAODING_SHOW);
+        }
+
+        // Play has let a second pass since the game started.
+        launch.App.Advance(3);
+        Assert.DoesNotContain(launch.App.Log, entry => entry.Kind == LogKind.Warning);
+        launch.App.Advance(2);
+        Assert.Equal(
+            warned,
+            launch.App.Log.Any(entry => entry.Kind == LogKind.Warning
+                && entry.Message.Contains("after RunGame", StringComparison.Ordinal)
+                && entry.Message.Contains("UIManager.Instance.HideFade()", StringComparison.Ordinal)));
+    }
+
+    [Theory]
+    [InlineData(UIGlobalReminder.Path, "Image_NameBgIcon")]
+    [InlineData(UIGlobalReminder.Path, "Text_Title")]
+    [InlineData(UIGlobalReminder.Path, "Button_Return")]
+    [InlineData(UIGlobalReminder.Path, "Text_Return")]
+    [InlineData(UIGlobalReminder.Path, "Text_Desc")]
+    [InlineData(UIGlobleLoading.Path, "Text_Message")]
+    public void The_error_panel_and_the_overlay_take_each_of_their_parts_from_their_animated_body(
+        string window, string part)
+    {
+        using var game = new Installation();
+        using var launch = game.Launch(app => app.AddAsset($"{window}.prefab", WithPartOutsideTheBody(window, part)));
+        launch.App.StepUntil(() => Launch.IsShowing(UILoading.Path));
+
+        var refusal = Record.Exception(() => UIManager.Instance.Show(window, 1002, null, null));
+
+        Assert.StartsWith("\"Container_Anim\" has no", refusal?.Message);
+        Assert.EndsWith($"named \"{part}\".", refusal?.Message);
+    }
+
+    [Theory]
     [InlineData(ResLoadType.AssetBundle)]
     [InlineData(ResLoadType.Resource)]
     public void A_main_scene_that_does_not_load_shows_1001_and_starts_no_game(ResLoadType source)
@@ -176,6 +228,26 @@ public sealed class StartupTests
 
         MsgManager.Instance.Broadcast(InternalEvent.UI_LOGIN_HIDE);
         launch.Play();
+    }
+
+    // The part moves from the window's animated body to its root, and takes its own children along.
+    private static string WithPartOutsideTheBody(string window, string part)
+    {
+        var options = new JsonDocumentOptions
+        {
+            CommentHandling = JsonCommentHandling.Skip,
+            AllowTrailingCommas = true,
+        };
+        var template = File.ReadAllText(Path.Combine(Repository.Content, "assets", $"{window}.prefab"));
+        var root = JsonNode.Parse(template, documentOptions: options)!;
+        var found = Children(root).Single(child => (string?)child["name"] == part);
+        ((JsonArray)found.Parent!).Remove(found);
+        root["children"]!.AsArray().Add(found);
+        return root.ToJsonString();
+
+        static IEnumerable<JsonNode> Children(JsonNode node) => (node["children"]?.AsArray() ?? [])
+            .OfType<JsonNode>()
+            .SelectMany(child => Children(child).Prepend(child));
     }
 
     /// <summary>Keeps the call that starts the native SDK back, for the test to make.</summary>

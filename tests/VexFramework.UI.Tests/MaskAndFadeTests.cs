@@ -84,6 +84,43 @@ public sealed class MaskAndFadeTests
         Assert.Equal(["covered already", "covered", "first", "second"], calls);
     }
 
+    [Theory]
+    [InlineData(false, "hidden, covered")]
+    [InlineData(true, "game covers, game covers, covered, hidden")]
+    public void A_cover_asked_for_while_the_screen_uncovers_stays_and_calls_back_once_it_is_up(
+        bool ownFades, string expected)
+    {
+        using var stage = new WindowStage();
+        stage.Show("Normal");
+        var calls = new List<string>();
+        UI.FadeImage!.FadeAlpha = 0;
+        if (ownFades)
+        {
+            UI.FadeStartAction = (_, done) => Tell("game covers", done);
+            UI.FadeHideAction = (_, done) => Tell("game uncovers", done);
+        }
+
+        UI.ShowFade();
+        stage.Settle();
+        UI.HideFade(() => calls.Add("hidden"));
+        stage.App.Advance(0.2);
+        UI.ShowFade(() => calls.Add("covered"));
+        Assert.DoesNotContain("hidden", calls);
+        stage.Settle();
+
+        Assert.Equal(expected, string.Join(", ", calls));
+        Assert.Equal((ownFades ? 0 : 1, false), (UI.FadeImage.FadeAlpha, Taps(stage, Probe.Of("Normal").RootAniTrans)));
+        UI.HideFade();
+        stage.Settle();
+        Assert.True(Taps(stage, Probe.Of("Normal").RootAniTrans));
+
+        void Tell(string what, Action? done)
+        {
+            calls.Add(what);
+            done?.Invoke();
+        }
+    }
+
     [Fact]
     public void The_game_can_put_its_own_fades_in_place()
     {

@@ -36,6 +36,9 @@ public sealed class ShowAndCloseTests
     [InlineData("Top Global A Fixed Normal", "Normal Fixed mask A Global Top")]
     [InlineData("NormalPinned Top A B -*", "NormalPinned")]
     [InlineData("A B -B -*", "")]
+    [InlineData("A B -* C -C", "")]
+    [InlineData("Pinned B C -*", "mask Pinned")]
+    [InlineData("A Pinned B -* back", "")]
     [InlineData("NormalPinned A B -!#*", "")]
     [InlineData("Normal back", "Normal")]
     public void Windows_cover_close_and_come_back_by_their_modes(string script, string visible)
@@ -277,6 +280,7 @@ public sealed class ShowAndCloseTests
         Assert.True(InputControlManager.Instance.IsEnable && UiEventSystem.Current!.Enabled, "Input is off.");
         Assert.True(stacked.TrueForAll(UI.IsTopPopup), "A stack pop-up shows that is not the top.");
         Assert.True(popUps.Count > 0 || !UI.MaskImage.Enabled, "The mask is up for nothing.");
+        Assert.True(popUps.Count > 0 || !UI.UIIsShowing, "A hidden pop-up waits to come back.");
         Assert.All(Probe.All, window =>
         {
             Assert.Equal(window.IsShowing, window.RootCanvas.Enabled);

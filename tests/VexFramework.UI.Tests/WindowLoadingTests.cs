@@ -27,8 +27,10 @@ public sealed class WindowLoadingTests
     }
 
     [Theory]
-    [InlineData(null, "UI--baseUI 加载失败")]
-    [InlineData("VexFramework.UI.Tests.WindowLoadingTests+OnTemplate", "UI--baseUI 加载失败")]
+    [InlineData(null, "UI--baseUI 加载失败\nNo window class is registered for \"A\".")]
+    [InlineData(
+        "VexFramework.UI.Tests.WindowLoadingTests+OnTemplate",
+        "UI--baseUI 加载失败\nThe template of \"A\" has no VexFramework.UI.Tests.WindowLoadingTests+OnTemplate.")]
     [InlineData("No.Such.Window", "No.Such.Window")]
     [InlineData("VexFramework.UI.UIType", "IBaseUI")]
     [InlineData("VexFramework.UI.Tests.WindowLoadingTests+Misplaced", "未登记的UI类型--9")]

@@ -12,8 +12,9 @@ public sealed class UIGlobalReminder : StartupWindow
     private static readonly Phrase _languageDict = new("网络连接不畅...", "網路連線不暢...", "Poor network connection...");
     private static readonly Phrase _languageContactDict = new("联系客服", "聯絡客服", "Help");
 
-    private UiButton button_Return = null!;
+    private UiImage image_NameBgIcon = null!;
     private UiText _title = null!;
+    private UiButton button_Return = null!;
     private UiText _caption = null!;
     private UiText _description = null!;
 
@@ -22,10 +23,12 @@ public sealed class UIGlobalReminder : StartupWindow
     public override void FindMember()
     {
         SetType(UINodeTypeEnum.Global, UITransparentEnum.NoPenetratingMiddle);
-        button_Return = Find<UiButton>("Button_Return");
-        _title = Find<UiText>("Text_Title");
-        _caption = Find<UiText>("Text_Return");
-        _description = Find<UiText>("Text_Desc");
+        var body = RootAniTrans.SceneObject;
+        image_NameBgIcon = body.Require<UiImage>("Image_NameBgIcon");
+        _title = body.Require<UiText>("Text_Title");
+        button_Return = body.Require<UiButton>("Button_Return");
+        _caption = body.Require<UiText>("Text_Return");
+        _description = body.Require<UiText>("Text_Desc");
     }
 
     public override void OnAwake() => button_Return.Clicked += OnClickExit;

@@ -15,7 +15,7 @@ public sealed class UIGlobleLoading : StartupWindow
 
     public override void FindMember() => SetType(UINodeTypeEnum.Top, UITransparentEnum.NoPenetratingMiddle);
 
-    public override void OnAwake() => _message = Find<UiText>("Text_Message");
+    public override void OnAwake() => _message = RootAniTrans.SceneObject.Require<UiText>("Text_Message");
 
     public override void OnShow(params object?[] args) =>
         _message.Text = UILoading.TextOf(InternalEvent.UI_GLOBLE_LOADING);

@@ -26,16 +26,4 @@ internal static class GameLogic
         method.Invoke(target, BindingFlags.DoNotWrapExceptions, null, arguments, null);
 
     public static bool IsWindow(this Type? type) => type?.IsAssignableTo(typeof(IBaseUI)) ?? false;
-
-    /// <summary>
-    /// Lets each class that is not abstract and has a static RegistSystem register its window, under the full name
-    /// that finds the class again: a class outside any namespace has no dot before its name.
-    /// </summary>
-    public static void RegisterWindows(IEnumerable<Type> windows)
-    {
-        foreach (var window in windows.Where(window => !window.IsAbstract))
-        {
-            window.GetMethod("RegistSystem", PublicStatic)?.Call(null, window.FullName);
-        }
-    }
 }

@@ -48,7 +48,7 @@ public abstract class ScriptCall : IScriptCall, IScriptHost
         {
             _isLoaded = true;
             LoadedGame = LoadAssembly();
-            GameLogic.RegisterWindows(WindowClasses());
+            VexFramework.UI.WindowClasses.Register(WindowClasses());
         }
     }
 

@@ -12,24 +12,58 @@ public sealed partial class FrameworkController
     private const int MainSceneIndex = 1;
     private const string MainSceneAddress = "Scenes/Main.scene";
 
+    // This run's tasks, each with the game's task that it runs first, if there is one.
+    private readonly Dictionary<LoadingTask, LoadingTask?> _ownTasks = [];
+
     private static bool MayContinue() => GlobalDataManager.LoadingContinue && !GloableValue.isError;
 
     private void AddLoadingTasks(CancellationToken run)
     {
+        KeepOnlyWaitingGameTasks();
+        AddOwnTask(5, () => StartHotUpdate(run));
+        AddOwnTask(15, () => CheckPrivacyAndLogin(run));
+        AddOwnTask(20, () => StartSdk(run));
+        AddOwnTask(30, () => LoadMainScene(run));
+        AddOwnTask(80, () => PreStart(run));
+        AddOwnTask(85, () => Frame.Until(() => GloableValue.loginOver, run));
+        AddOwnTask(LastPercent, () => OfferStart(run));
+    }
+
+    // A run that a restart cut short leaves its own tasks behind. The game's that have not run yet wait for this run,
+    // at any percent, since a finished run leaves the table empty for the game to fill.
+    private void KeepOnlyWaitingGameTasks()
+    {
         var tasks = LoadingTaskModel.Instance;
-        if (tasks.taskDict.ContainsKey(LastPercent))
+        foreach (var (percent, task) in tasks.taskDict.ToArray())
         {
-            // Left by a run that a restart cut short. After a finished one, the table holds only what the game added.
-            tasks.ClearTask();
+            if (!task.IsStarted && _ownTasks.GetValueOrDefault(task) is { } games)
+            {
+                tasks.PutTask(percent, games);
+            }
+            else if (task.IsStarted || _ownTasks.ContainsKey(task))
+            {
+                tasks.RemoveTask(percent);
+            }
         }
 
-        tasks.AddTask(5, () => StartHotUpdate(run), forceReplace: true);
-        tasks.AddTask(15, () => CheckPrivacyAndLogin(run));
-        tasks.AddTask(20, () => StartSdk(run));
-        tasks.AddTask(30, () => LoadMainScene(run));
-        tasks.AddTask(80, () => PreStart(run));
-        tasks.AddTask(85, () => Frame.Until(() => GloableValue.loginOver, run));
-        tasks.AddTask(LastPercent, () => OfferStart(run));
+        _ownTasks.Clear();
+    }
+
+    // Where the game has a task at the same percent, the game's runs first, so that Start waits for it too.
+    private void AddOwnTask(int percent, Func<Task> body)
+    {
+        var tasks = LoadingTaskModel.Instance;
+        var games = tasks.taskDict.GetValueOrDefault(percent);
+        if (games is null)
+        {
+            tasks.AddTask(percent, body);
+        }
+        else
+        {
+            tasks.AddTask(percent, async () => { await games; await body(); }, forceReplace: true);
+        }
+
+        _ownTasks.Add(tasks.taskDict[percent], games);
     }
 
     private async Task StartHotUpdate(CancellationToken run)

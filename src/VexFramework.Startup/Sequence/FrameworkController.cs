@@ -12,6 +12,7 @@ namespace VexFramework.Startup;
 public sealed partial class FrameworkController : Singleton<FrameworkController>
 {
     private const float FadeSeconds = 0.4f;
+    private const double CoverPatienceSeconds = 5;
 
     private static readonly TimeSpan ConnectPatience = TimeSpan.FromSeconds(10);
 
@@ -137,6 +138,20 @@ public sealed partial class FrameworkController : Singleton<FrameworkController>
         run.ThrowIfCancellationRequested();
         UIManager.Instance.Close(UILoading.Path);
         sc.StartRun();
+        WarnWhileCovered(run).Forget();
         MsgManager.Instance.Broadcast(InternalEvent.START_UP);
+    }
+
+    // The cover that the tap on Start put up is the game's to take down. A game that forgets shows a blank screen.
+    private static async Task WarnWhileCovered(CancellationToken run)
+    {
+        await Frame.Delay(CoverPatienceSeconds, unscaled: true, run);
+        if (UIManager.Instance.CoversEverything)
+        {
+            EngineLog.Warning(
+                $"The screen is still covered {CoverPatienceSeconds} s after {InterpreterScriptCall.HOTFIX_FUNCNAME}, "
+                + "and no window shows: the runtime covers the screen when Start is tapped, and the game has not "
+                + "uncovered it. The game must call UIManager.Instance.HideFade().");
+        }
     }
 }

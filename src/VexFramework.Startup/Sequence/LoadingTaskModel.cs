@@ -12,6 +12,9 @@ public sealed class LoadingTask(Func<Task> body)
 
     public bool IsCompleted => _started?.IsCompleted ?? false;
 
+    /// <summary>Whether it has been awaited.</summary>
+    public bool IsStarted => _started is not null;
+
     public TaskAwaiter GetAwaiter() => (_started ??= body()).GetAwaiter();
 }
 
@@ -40,6 +43,10 @@ public sealed class LoadingTaskModel : Singleton<LoadingTaskModel>
     public LoadingTask TryGetTask(int framePercent) => _tasks.GetValueOrDefault(framePercent, LoadingTask.Completed);
 
     public void ClearTask() => _tasks.Clear();
+
+    internal void RemoveTask(int framePercent) => _tasks.Remove(framePercent);
+
+    internal void PutTask(int framePercent, LoadingTask task) => _tasks[framePercent] = task;
 
     public override void DoDestroy()
     {

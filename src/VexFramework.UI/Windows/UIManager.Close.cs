@@ -46,14 +46,25 @@ public sealed partial class UIManager
         AppRun.Current.TargetFrameRate = Config.TargetFrameRate;
     }
 
-    /// <summary>Closes every window; hidden ones and those flagged <see cref="UIFlag.Fix"/> only by force.</summary>
-    public void CloseAll(bool force = false, bool isDestroy = false, bool useAnim = true) => WithoutRecovery(() =>
+    /// <summary>
+    /// Closes every window; those flagged <see cref="UIFlag.Fix"/> only by force. No pop-up is left covered with
+    /// nothing over it: the others that were covered are dropped, and one flagged Fix shows again.
+    /// </summary>
+    public void CloseAll(bool force = false, bool isDestroy = false, bool useAnim = true)
     {
-        foreach (var window in _dictLoadedAllUIs.Values.Where(window => force || window.Flag != UIFlag.Fix).ToArray())
+        WithoutRecovery(() =>
         {
-            Close(window.AssetsName, isDestroy, useAnim, force);
-        }
-    });
+            var closed = _dictLoadedAllUIs.Values.Where(window => force || window.Flag != UIFlag.Fix).ToArray();
+            foreach (var window in closed)
+            {
+                Close(window.AssetsName, isDestroy, useAnim, force);
+            }
+
+            _listCurrentPopupShowUIs.FindAll(popUp => !popUp.IsShowing && popUp.Flag != UIFlag.Fix).ForEach(Unlist);
+        });
+        RecoverTop();
+        CheckCurrentUIMask();
+    }
 
     /// <summary>Closes the top stack pop-up and drops the covered ones. False when the stack was empty.</summary>
     public bool ClearPopUpStackArray()

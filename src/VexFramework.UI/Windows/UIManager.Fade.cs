@@ -1,5 +1,6 @@
 using Orchard.Engine;
 using VexFramework.Core;
+using VexFramework.UI.Base;
 
 namespace VexFramework.UI;
 
@@ -15,21 +16,33 @@ public sealed partial class UIManager
 
     private bool _isFadeIn;
 
+    // Counts the covers, so that an uncover which a new cover has overtaken leaves the screen covered.
+    private int _cover;
+    private bool _isUncovering;
+
     /// <summary>Runs once, when the time of the next <see cref="HideFade"/> has passed.</summary>
     public event Action? DelHideCallBack;
 
     /// <summary>The full-screen image of the fades. Without one, they only run their callbacks.</summary>
     public UiImage? FadeImage { get; private set; }
 
-    /// <summary>Covers the screen and blocks touches. While it is covered, only the callback runs, at once.</summary>
+    /// <summary>Whether the screen is covered, is not being uncovered, and no window shows in front of the cover.</summary>
+    public bool CoversEverything => _isFadeIn && !_isUncovering && !_dictLoadedAllUIs.Values.Any(ShowsInFront);
+
+    /// <summary>
+    /// Covers the screen and blocks touches, also while it is being uncovered. While it is covered, only the callback
+    /// runs, at once.
+    /// </summary>
     public void ShowFade(Action? callBack = null, float time = 0.4f, bool ignoreTimeScale = true)
     {
-        if (_isFadeIn || FadeImage is not { SceneObject.ActiveInHierarchy: true } image)
+        if ((_isFadeIn && !_isUncovering) || FadeImage is not { SceneObject.ActiveInHierarchy: true } image)
         {
             callBack?.Invoke();
             return;
         }
 
+        _cover++;
+        _isUncovering = false;
         _isFadeIn = image.CatchesInput = true;
         if (FadeStartAction is not null)
         {
@@ -52,9 +65,21 @@ public sealed partial class UIManager
 
         // Taken now, so that a second call within the time does not run these again.
         var actions = Interlocked.Exchange(ref DelHideCallBack, null);
+        var cover = _cover;
+        _isUncovering = true;
         if (FadeHideAction is { } hide)
         {
-            actions += () => hide(time, callBack);
+            actions += () =>
+            {
+                if (cover == _cover)
+                {
+                    hide(time, callBack);
+                }
+                else
+                {
+                    callBack?.Invoke();
+                }
+            };
         }
         else
         {
@@ -72,10 +97,18 @@ public sealed partial class UIManager
             }
             finally
             {
-                _isFadeIn = image.CatchesInput = false;
+                // A cover asked for since then stays, and its own callback is still to come.
+                if (cover == _cover)
+                {
+                    _isFadeIn = image.CatchesInput = _isUncovering = false;
+                }
             }
         }
     }
+
+    // The cover lies in the Global layer, behind its windows and those of the Top layer.
+    private static bool ShowsInFront(IBaseUI window) => window.IsShowing
+        && UIModelBehavior.Instance.TypeOf(window).uiNodeType is UINodeTypeEnum.Global or UINodeTypeEnum.Top;
 
     private void InstallFadeImage()
     {

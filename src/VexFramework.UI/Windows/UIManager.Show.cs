@@ -37,7 +37,8 @@ public sealed partial class UIManager
         }
 
         FinishClosing(closing => closing.Window == GetUIByName(uiName));
-        var window = LoadUIToAndFromAllList(uiName) ?? throw new InvalidOperationException("UI--baseUI 加载失败");
+        var window = LoadUIToAndFromAllList(uiName)
+            ?? throw new InvalidOperationException("UI--baseUI 加载失败\n" + WhyNotLoaded(uiName));
         var type = UIModelBehavior.Instance.TypeOf(window);
         if (type.uiNodeType == UINodeTypeEnum.PopUp)
         {

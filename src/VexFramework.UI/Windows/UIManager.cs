@@ -112,6 +112,12 @@ public sealed partial class UIManager : Singleton<UIManager>, IManager, IUIManag
         }
     }
 
+    // The reasons for which SetUpWindow gives nothing, in its order.
+    private string WhyNotLoaded(string path) =>
+        TransRoot.IsMissing() ? "There is no UI root."
+        : _allRegisterUIDict.TryGetValue(path, out var className) ? $"The template of \"{path}\" has no {className}."
+        : $"No window class is registered for \"{path}\".";
+
     private IBaseUI? SetUpWindow(string path, SceneObject instance)
     {
         if (TransRoot.IsMissing()

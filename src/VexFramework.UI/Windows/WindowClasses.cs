@@ -6,27 +6,33 @@ using VexFramework.UI.Base;
 namespace VexFramework.UI;
 
 /// <summary>Finds window classes in the app's own code and in the game logic, and makes their objects.</summary>
-internal static class WindowClasses
+public static class WindowClasses
 {
     // These show before any game logic is loaded.
     private static readonly string[] StartupWindows =
         ["Canvas_Loading", "Canvas_GlobleLoading", "Canvas_GlobalReminder"];
 
-    /// <summary>Lets each window class that is loaded by now register its asset path.</summary>
-    public static void AssemblyReflection()
+    /// <summary>
+    /// Lets each class that is not abstract and has a static RegistSystem(string) register its window, under the full
+    /// name by which the class is found again. Every script host registers the game's windows through this.
+    /// </summary>
+    public static void Register(IEnumerable<Type> windows)
     {
         const BindingFlags AnyStatic = BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic;
-        var windows = RunAssemblies.Loaded.SelectMany(assembly => assembly.GetTypes())
-            .Where(type => !type.IsAbstract && type.IsAssignableTo(typeof(IBaseUI)));
-        foreach (var type in windows)
+        foreach (var type in windows.Where(type => !type.IsAbstract))
         {
             type.GetMethod("RegistSystem", AnyStatic, [typeof(string)])
                 ?.Invoke(null, BindingFlags.DoNotWrapExceptions, null, [type.FullName], null);
         }
     }
 
+    /// <summary>Lets each window class that is loaded by now register its asset path.</summary>
+    internal static void AssemblyReflection() => Register(RunAssemblies.Loaded
+        .SelectMany(assembly => assembly.GetTypes())
+        .Where(type => type.IsAssignableTo(typeof(IBaseUI))));
+
     /// <summary>The window object for an instance; null for a component class that the instance lacks.</summary>
-    public static IBaseUI? Create(string path, string className, SceneObject instance)
+    internal static IBaseUI? Create(string path, string className, SceneObject instance)
     {
         var made = StartupWindows.Any(path.Contains)
             ? CreateOwn(className)

@@ -5,19 +5,23 @@ namespace QX.Sdk.Tests;
 
 public sealed class AnalyticsTests
 {
-    [Fact]
-    public void Values_are_paired_with_their_names()
+    [Theory]
+    [InlineData(2)]
+    [InlineData(1)]
+    public void Values_are_paired_with_their_names_and_a_missing_one_counts_as_null(int values)
     {
         using var app = new HeadlessApp();
         var native = Start(app);
 
-        QXSDK.Statist.FireBase.Event_Custom("grow", ["trees", "kind"], new object?[] { 1, null });
+        QXSDK.Statist.FireBase.Event_Custom("grow", ["trees", "kind"], new object?[] { 1, null }[..values]);
+        QXSDK.Statist.FireBase.Event_Custom("grow", ["kind"], null);
         QXSDK.Statist.GameAnalytic.Event_Custom("grow", 2, ["apple"]);
 
+        var unknown = "{'_name':'kind','_value':'unknown','_type':'object'}";
         Assert.Equal(
             [
-                "fireBase_event_custom ['grow',[{'_name':'trees','_value':1,'_type':'int'},"
-                + "{'_name':'kind','_value':'unknown','_type':'object'}]]",
+                $"fireBase_event_custom ['grow',[{{'_name':'trees','_value':1,'_type':'int'}},{unknown}]]",
+                $"fireBase_event_custom ['grow',[{unknown}]]",
                 "gameAnalytics_event_custom ['grow',['apple'],'2']",
             ],
             native.Calls.Select(call => call.Replace('"', '\'')));

@@ -51,6 +51,13 @@ internal sealed class QXPromise<T>
 
     public bool IsFulfilled => _state == State.Fulfilled;
 
+    /// <summary>The value, once the promise is fulfilled: for work that cannot wait for the next frame.</summary>
+    public bool TryGetResult(out T value)
+    {
+        value = IsFulfilled ? _result : default!;
+        return IsFulfilled;
+    }
+
     public static QXPromise<T> Resolve(T value)
     {
         var promise = new QXPromise<T>();

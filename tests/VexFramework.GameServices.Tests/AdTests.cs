@@ -1,6 +1,7 @@
 using AssemblyMain;
 using Orchard.Engine;
 using Orchard.NativeSdk;
+using QX.Sdk;
 
 namespace VexFramework.GameServices.Tests;
 
@@ -50,6 +51,56 @@ public sealed class AdTests
 
         Assert.Equal([false, false], _results);
         Assert.Equal(2, game.CallsOf("event_AD").Count);
+    }
+
+    [Fact]
+    public void Only_a_rewarded_video_grants_its_reward_whatever_other_ads_do_meanwhile()
+    {
+        using var game = new ServicesApp();
+        game.StartUp();
+        List<bool> all = [];
+        Ads.GlobalAdPlayResultEventHandler += all.Add;
+        Ads.RewardPlayEventHandler = _results.Add;
+
+        QXSDK.Ad.PlayInterAd("between levels");
+        game.App.Advance(0.5);
+        Ads.ShowRewardedVideo("double");
+        game.App.Advance(0.6);
+        CorvoSdkCaller.Instance.OnAdError(new AdData { adType = AdType.Inter }, new QXError("no fill"));
+        Assert.Empty(all);
+        Assert.True(Ads.IsPlayReward);
+        game.App.Advance(1);
+
+        Assert.Equal([true], _results);
+        Assert.Equal([true], all);
+        Assert.Equal(
+            ["Ads_RewardReqToServer", "Ads_RewardGetFromServer"],
+            game.CallsOf("event_AD").Select(call => $"{call[0]!["adEventType"]}"));
+    }
+
+    [Theory]
+    [InlineData("native")]
+    [InlineData("debug")]
+    public void A_video_asked_for_while_one_plays_is_refused_and_the_first_caller_keeps_its_result(string bridge)
+    {
+        using var game = new ServicesApp(bridge);
+        game.StartUp();
+        List<string> heard = [];
+        List<bool> all = [];
+        Ads.GlobalAdPlayResultEventHandler += all.Add;
+        Ads.RewardPlayEventHandler = succ => heard.Add($"first {succ}");
+        Ads.ShowRewardedVideo("double");
+        game.App.Advance(0.5);
+
+        Ads.RewardPlayEventHandler = succ => heard.Add($"second {succ}");
+        Ads.ShowRewardedVideo("chest");
+        Assert.Equal(["second False"], heard);
+        Assert.True(Ads.IsPlayReward && Ads.IsAppLeave);
+        game.App.Advance(1);
+
+        Assert.Equal(["second False", "first True"], heard);
+        Assert.Equal([false, true], all);
+        Assert.Null(Ads.RewardPlayEventHandler);
     }
 
     [Fact]

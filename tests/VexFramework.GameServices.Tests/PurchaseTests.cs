@@ -82,6 +82,9 @@ public sealed class PurchaseTests
     [InlineData(null, "")]
     [InlineData("101-five", null)]
     [InlineData("101", null)]
+    [InlineData("99999999999-1", null)]
+    [InlineData("101-5|1-2147483648", null)]
+    [InlineData(" 101-+5", "[101, 5]")]
     public void A_copied_item_parses_its_rewards(string? text, string? rewards)
     {
         var item = new PurchaserStoreItem { RewardsStringFormat = text };

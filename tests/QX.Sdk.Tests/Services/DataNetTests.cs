@@ -44,12 +44,19 @@ public sealed class DataNetTests : IDisposable
     }
 
     [Theory]
-    [InlineData(0, null, 10)]
-    [InlineData(0, 4f, 4)]
-    [InlineData(2.5f, 4f, 2.5)]
-    public void A_request_times_out_after_its_own_limit_or_the_default(float timeOut, float? newDefault, double seconds)
+    [InlineData(0, null, true, 10)]
+    [InlineData(0, 4f, true, 4)]
+    [InlineData(0, 4f, false, 10)]
+    [InlineData(2.5f, 4f, true, 2.5)]
+    public void A_request_times_out_after_its_own_limit_or_the_default(
+        float timeOut, float? newDefault, bool transportMade, double seconds)
     {
         using var app = new HeadlessApp { WaitsForBackground = false };
+        if (transportMade)
+        {
+            _ = DataNetManager.Instance;
+        }
+
         DataNetManager.TimeOut = newDefault ?? DataNetManager.TimeOut;
         _backend.Hold("/");
 

@@ -160,6 +160,51 @@ public sealed class AdTests
         Assert.Equal("init banner interstitial rewarded hide create destroy hide pause dispose ", adapter.Calls);
     }
 
+    [Theory]
+    [InlineData(null, true)]
+    [InlineData(1, true)]
+    [InlineData(0, false)]
+    [InlineData(2, false)]
+    [InlineData(-1, false)]
+    public void Ads_are_on_only_while_their_setting_is_exactly_one(int? stored, bool on)
+    {
+        using var app = new HeadlessApp();
+        if (stored is { } value)
+        {
+            StoredSettings.SetInt("UseAds", value);
+            StoredSettings.SetInt("UseBackgroundAD", value);
+        }
+
+        var adapter = new RecordingAdapter(Ads);
+        Ads.ShowBanner();
+        Ads.HideBanner(destroy: false, recreate: true);
+
+        Assert.Equal((on, on), (Ads.UseAds, Ads.UseBackgroundAD));
+        Assert.EndsWith(on ? "rewarded show hide create " : "rewarded hide ", adapter.Calls);
+        (Ads.UseAds, Ads.UseBackgroundAD) = (!on, !on);
+        Assert.Equal((on ? 0 : 1, on ? 0 : 1), (StoredSettings.GetInt("UseAds"), StoredSettings.GetInt("UseBackgroundAD")));
+    }
+
+    [Fact]
+    public void A_disposed_adapter_drops_the_handlers_of_its_interstitials_and_its_video()
+    {
+        using var app = new HeadlessApp();
+        var adapter = new RecordingAdapter(Ads);
+        var heard = new List<string>();
+        adapter.InterstitialShowEventHandler += _ => heard.Add("shown");
+        adapter.InterstitialLoadEventHandler += _ => heard.Add("loaded");
+        adapter.RewardShowEventHandler += _ => heard.Add("watched");
+        adapter.FinishVideo();
+        adapter.ReportTheRest(true);
+
+        adapter.Dispose();
+        adapter.FinishVideo();
+        adapter.ReportTheRest(true);
+
+        Assert.Equal(["watched", "loaded", "shown"], heard);
+        Assert.EndsWith("rewarded dispose ", adapter.Calls);
+    }
+
     [Fact]
     public void Each_report_of_the_adapter_reaches_its_own_one_shot_callback()
     {

@@ -119,6 +119,24 @@ public sealed class AnalyticsTests
     }
 
     [Theory]
+    [InlineData(20, 29)]
+    [InlineData(21, 0)]
+    public void A_second_of_twenty_frames_or_fewer_is_slow(int framesPerSecond, int slowSeconds)
+    {
+        using var app = new HeadlessApp();
+        var native = Start(app);
+
+        while (native.Calls.Count == 0)
+        {
+            app.Step(TimeSpan.FromSeconds(1.0 / framesPerSecond));
+        }
+
+        var critical = native.Calls.Where(call => call.Contains("GA:CriticalFPS"));
+        Assert.Equal(slowSeconds == 0 ? [] : [Report("GA:CriticalFPS", slowSeconds)], critical);
+        Assert.Equal(Report("GA:AverageFPS", framesPerSecond), native.Calls[0]);
+    }
+
+    [Theory]
     [InlineData(1)]
     [InlineData(40)]
     public void Time_in_the_background_is_not_slowness(int framesWhilePaused)

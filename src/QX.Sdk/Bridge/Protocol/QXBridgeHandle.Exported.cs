@@ -11,15 +11,15 @@ internal sealed partial class QXBridgeHandle
     private static readonly RunLocal<int> Index = new();
 
     // Kept for the run, not by the component: the native side may answer after the handle has been made anew.
-    private static readonly RunLocal<Dictionary<string, Delegate>> ClosureMap = new(() => []);
+    private static readonly RunLocal<Dictionary<string, Delegate>> closureMap = new(() => []);
 
-    public int ExportedKeyCount => ClosureMap.Value.Count;
+    public int ExportedKeyCount => closureMap.Value.Count;
 
     /// <summary>Every export takes a new key, also of a callback that has one.</summary>
     public string registerClosure(Delegate closure)
     {
         var key = ExportedKey(Index.Value++);
-        ClosureMap.Value.Add(key, closure);
+        closureMap.Value.Add(key, closure);
         return key;
     }
 
@@ -27,7 +27,7 @@ internal sealed partial class QXBridgeHandle
     {
         foreach (var key in (keys ?? []).OfType<string>())
         {
-            ClosureMap.Value.Remove(key);
+            closureMap.Value.Remove(key);
         }
     }
 
@@ -76,7 +76,7 @@ internal sealed partial class QXBridgeHandle
         {
             for (var index = firstExport; index < Index.Value; index++)
             {
-                ClosureMap.Value.Remove(ExportedKey(index));
+                closureMap.Value.Remove(ExportedKey(index));
             }
 
             throw;
@@ -97,7 +97,7 @@ internal sealed partial class QXBridgeHandle
 
     private object? InvokeClosure(string key, JsonElement[] arguments)
     {
-        if (!ClosureMap.Value.TryGetValue(key, out var closure))
+        if (!closureMap.Value.TryGetValue(key, out var closure))
         {
             QXLog.Warning(TAG, "executeVesselClosure:not ContainsKey:" + key);
             return null;

@@ -8,7 +8,7 @@ internal sealed partial class QXBridgeHandle
     private const int SweepMilliseconds = 5000;
     private const string ReceiveKey = "receiveKeyFromVessel";
 
-    private static readonly RunLocal<Dictionary<WeakReference, string>> WeakClosureMap = new(() => []);
+    private static readonly RunLocal<Dictionary<WeakReference, string>> weakClosureMap = new(() => []);
 
     // One sweep for the run, also when the handle has been made anew.
     private static readonly RunLocal<string?> Sweep = new();
@@ -19,16 +19,16 @@ internal sealed partial class QXBridgeHandle
         RegisterKinds(CreateDynamicFunc, typeof(Func<>), typeof(Func<,>), typeof(Func<,,>));
     }
 
-    public int NativeKeyCount => WeakClosureMap.Value.Count;
+    public int NativeKeyCount => weakClosureMap.Value.Count;
 
     public void registerWeakClosure(string key, object closure) =>
-        WeakClosureMap.Value.Add(new WeakReference(closure), key);
+        weakClosureMap.Value.Add(new WeakReference(closure), key);
 
     /// <summary>Releases, in one message, the native keys that nothing holds any more.</summary>
     public void checkrWeakClosure()
     {
         List<string>? released = null;
-        var held = WeakClosureMap.Value;
+        var held = weakClosureMap.Value;
         foreach (var (holder, key) in held)
         {
             if (!holder.IsAlive)

@@ -46,11 +46,12 @@ public sealed class AdTests
         Ads.ShowRewardedVideo("broken");
         game.App.StepUntil(() => _results.Count > 0);
         game.Native.Faults = NativeFaults.None;
-        Ads.ShowRewardedVideo("playing");
+        QXSDK.Ad.PlayVideoAd("the game's own");
         Ads.ShowRewardedVideo("unready");
 
         Assert.Equal([false, false], _results);
-        Assert.Equal(2, game.CallsOf("event_AD").Count);
+        Assert.False(Ads.IsPlayReward || Ads.IsAppLeave);
+        Assert.Single(game.CallsOf("event_AD"));
     }
 
     [Fact]
@@ -103,8 +104,10 @@ public sealed class AdTests
         Assert.Null(Ads.RewardPlayEventHandler);
     }
 
-    [Fact]
-    public void A_result_callback_can_start_the_next_video()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_result_callback_can_start_the_next_video(bool firstThroughTheManager)
     {
         using var game = new ServicesApp();
         game.StartUp();
@@ -114,12 +117,21 @@ public sealed class AdTests
             CorvoSdkCaller.Instance.ShowAD("video", "second");
         };
 
-        CorvoSdkCaller.Instance.ShowAD("video", "first");
+        if (firstThroughTheManager)
+        {
+            Ads.ShowRewardedVideo("video");
+        }
+        else
+        {
+            CorvoSdkCaller.Instance.ShowAD("video", "first");
+        }
+
         game.App.Advance(3);
 
         Assert.Equal([true], _results);
         var locations = game.CallsOf("event_AD").Select(call => $"{call[0]!["adLocation"]}");
-        Assert.Equal(["first", "second", "first", "second"], locations);
+        var first = firstThroughTheManager ? "" : "first";
+        Assert.Equal([first, "second", first, "second"], locations);
     }
 
     [Fact]
@@ -129,11 +141,12 @@ public sealed class AdTests
         game.StartUp();
         Ads.ignoreADDelegate = () => true;
         Ads.RewardPlayEventHandler = _results.Add;
+        Ads.GlobalAdPlayResultEventHandler += _results.Add;
 
         Ads.ShowRewardedVideo("double");
         Ads.ShowRewardedVideo("double");
 
-        Assert.Equal([true, true], _results);
+        Assert.Equal([true, true, true, true], _results);
         Assert.Empty(game.CallsOf("playAd"));
     }
 
@@ -214,13 +227,13 @@ public sealed class AdTests
         Ads.Install();
         Ads.InterstitialLoadEvent = succ => heard.Add($"loaded {succ}, away {Ads.IsAppLeave}");
         Ads.InterstitialPlayEvent = succ => heard.Add($"played {succ}, away {Ads.IsAppLeave}");
-        Ads.RewardShutDownEventHandler = succ => heard.Add($"shut {succ}");
+        Ads.RewardShutDownEventHandler = succ => heard.Add($"shut {succ}, away {Ads.IsAppLeave}");
 
         Ads.ShowFullScreen();
         adapter.ReportTheRest(true);
         adapter.ReportTheRest(false);
 
-        Assert.Equal(["loaded True, away True", "played True, away False", "shut True"], heard);
+        Assert.Equal(["loaded True, away True", "played True, away False", "shut True, away False"], heard);
         Assert.EndsWith("full-screen ", adapter.Calls);
     }
 

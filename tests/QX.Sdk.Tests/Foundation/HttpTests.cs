@@ -49,7 +49,7 @@ public sealed class HttpTests : IDisposable
         Assert.Throws<ArgumentException>(() => builder.AddHeader(name, value));
         Assert.Throws<ArgumentException>(() => builder.AddHeaders([new("X-Before", "1"), new(name, value)]));
         Assert.Throws<ArgumentNullException>(() => builder.AddHeader(null!, value));
-        builder.AddHeader("X-Tab", "a\tb").AddHeader("Content-Type", "text/plain");
+        builder.AddHeader("X-Tab", "a\tb~").AddHeader("Content-Type", "text/plain");
     }
 
     [Fact]

@@ -238,7 +238,7 @@ public sealed class CloudSaveTests : IDisposable
         WritesOnQuit? game = null;
         using (var phone = StartLoaded())
         {
-            Write(phone, "3");
+            Assert.Equal((true, null), phone.App.Outcome(CloudStorageImp.SetStorage("trees", "3")));
             if (whileQuitting)
             {
                 game = new SceneObject("game").AddComponent<WritesOnQuit>();
@@ -249,7 +249,7 @@ public sealed class CloudSaveTests : IDisposable
             }
         }
 
-        Assert.True((write ?? game!.Write)!.IsFulfilled);
+        Assert.True((write ?? game!.Write)!.TryGetResult(out var written) && written);
         using var again = StartLoaded();
         Assert.Equal("4", Read(again));
     }

@@ -65,6 +65,22 @@ public sealed class DataNetTests : IDisposable
     }
 
     [Fact]
+    public void Only_the_first_making_of_the_transport_starts_it_afresh()
+    {
+        using var app = new HeadlessApp();
+        app.Advance(3);
+        _ = DataNetManager.Instance;
+        DataNetManager.TimeOut = 4;
+
+        DataNetManager.Instance.SceneObject.Destroy();
+        app.Advance(2);
+        _ = DataNetManager.Instance;
+
+        Assert.Equal(4, DataNetManager.TimeOut);
+        Assert.Equal(3, DataNetManager.GetVisitServerData().startTime, precision: 3);
+    }
+
+    [Fact]
     public void Posts_to_one_address_keep_their_spacing()
     {
         using var app = new HeadlessApp();

@@ -82,6 +82,9 @@ public sealed class PurchaseTests
     [InlineData(null, "")]
     [InlineData("101-five", null)]
     [InlineData("101", null)]
+    [InlineData("99999999999-1", null)]
+    [InlineData("101-5|1-2147483648", null)]
+    [InlineData(" 101-+5", "[101, 5]")]
     public void A_copied_item_parses_its_rewards(string? text, string? rewards)
     {
         var item = new PurchaserStoreItem { RewardsStringFormat = text };
@@ -95,6 +98,39 @@ public sealed class PurchaseTests
         {
             Assert.Equal(rewards, Copy());
         }
+    }
+
+    [Fact]
+    public void A_copy_takes_the_items_fields_and_disposing_drops_them()
+    {
+        var icon = new Sprite(new Texture(1, 1));
+        var item = new PurchaserStoreItem("bag")
+        {
+            Icon = icon,
+            Name = "Bag",
+            Price = "$1",
+            PriceType = 2,
+            Description = "gems",
+            RewardsStringFormat = "1-2",
+            ProductType = ProductType.SUBS,
+            realPackID = "gems100",
+            AlternativePrice = "$2",
+            AlternativeBuyID = "bag2",
+        };
+
+        var copy = new PurchaserStoreItem(item);
+
+        Assert.Equal(
+            (icon, "bag", "Bag", "$1", 2, "gems", ProductType.SUBS, "gems100", "$2", "bag2"),
+            (copy.Icon, copy.BuyID, copy.Name, copy.Price, copy.PriceType, copy.Description, copy.ProductType,
+                copy.realPackID, copy.AlternativePrice, copy.AlternativeBuyID));
+        Assert.Null(copy.RewardsStringFormat);
+        copy.Dispose();
+        Assert.Equal(
+            (null, null, null, null, null, null, null, null, 2),
+            (copy.Icon, copy.BuyID, copy.Name, copy.Price, copy.Description, copy.realPackID, copy.AlternativePrice,
+                copy.AlternativeBuyID, copy.PriceType));
+        Assert.Equal("Bag", item.Name);
     }
 
     [Fact]

@@ -1,3 +1,5 @@
+using Orchard.Engine;
+
 namespace VexFramework.GameServices.Tests;
 
 public sealed class StatisticTests
@@ -53,11 +55,20 @@ public sealed class StatisticTests
     }
 
     [Fact]
-    public void The_package_has_a_token_for_every_event_category()
+    public void The_package_has_its_own_token_for_every_event_category_in_order()
     {
         using var app = new HeadlessApp();
+        var tokens = AdapterSTAdjust.mappingDict;
 
-        Assert.Equal(16, AdapterSTAdjust.mappingDict.Values.Distinct().Count());
+        Assert.Equal(
+            [
+                "level", "duneon", "title", "call", "role", "equip", "skill", "mission",
+                "main", "fellow", "secplay", "bless", "buy", "activity", "setting", "newguide",
+            ],
+            tokens.Keys);
+        Assert.Equal(PackageSettings.Require("eventTokens").Split(','), tokens.Values);
+        Assert.Equal(16, tokens.Values.Distinct().Count());
+        Assert.All(tokens.Values, token => Assert.Matches("^[a-z0-9]{6}$", token));
     }
 
     private sealed class RecordingChannel(StatisticManager manager) : BaseStatistician(manager)

@@ -48,11 +48,13 @@ public static partial class QXSDK
             public static void Event_Custom(string eventName, EventData[]? datas) =>
                 StatistImp.Instance.FireBase_Event_Custom(eventName, datas);
 
-            /// <summary>Pairs each name with the value at its position; a null value is sent as "unknown".</summary>
-            public static void Event_Custom(string eventName, string[] parameterName, IList parameterValue) =>
-                Event_Custom(
-                    eventName,
-                    [.. parameterName.Select((name, i) => new EventData(name, parameterValue[i] ?? "unknown"))]);
+            /// <summary>
+            /// Pairs each name with the value at its position. A null value, or none at that position, is sent as
+            /// "unknown".
+            /// </summary>
+            public static void Event_Custom(string eventName, string[] parameterName, IList? parameterValue) =>
+                Event_Custom(eventName, [.. parameterName.Select((name, i) => new EventData(
+                    name, (i < (parameterValue?.Count ?? 0) ? parameterValue![i] : null) ?? "unknown"))]);
         }
 
         /// <summary>Events with a value, and settings that the publisher changes remotely.</summary>

@@ -33,6 +33,10 @@ public sealed class ADManager : SingletonComponent<ADManager>, IManager
 
     private BaseAdAdapter? _subscribed;
 
+    // The caller of the video on screen, taken when it started: a later caller's callback must not replace it.
+    private Action<bool>? _watching;
+    private bool _awaitingReward;
+
     /// <summary>Hears the result of every rewarded video.</summary>
     public event Action<bool>? GlobalAdPlayResultEventHandler;
 
@@ -126,7 +130,10 @@ public sealed class ADManager : SingletonComponent<ADManager>, IManager
         Adapter?.ShowInterstitial();
     }
 
-    /// <summary>Plays a video; <see cref="RewardPlayEventHandler"/> hears whether it was watched.</summary>
+    /// <summary>
+    /// Plays a video; <see cref="RewardPlayEventHandler"/> hears whether it was watched. While one plays, another is
+    /// refused at once, as a video that is not ready.
+    /// </summary>
     public void ShowRewardedVideo(string id)
     {
         if (ignoreADDelegate?.Invoke() == true)
@@ -136,7 +143,16 @@ public sealed class ADManager : SingletonComponent<ADManager>, IManager
             return;
         }
 
+        if (IsPlayReward)
+        {
+            GlobalAdPlayResultEventHandler?.Invoke(false);
+            Fire(ref RewardPlayEventHandler, false);
+            return;
+        }
+
         IsAppLeave = IsPlayReward = true;
+        _watching = Interlocked.Exchange(ref RewardPlayEventHandler, null);
+        _awaitingReward = true;
         Adapter?.ShowRewarded();
         CorvoSdkCaller.Instance.ShowAD(id);
     }
@@ -153,7 +169,15 @@ public sealed class ADManager : SingletonComponent<ADManager>, IManager
     {
         IsAppLeave = IsPlayReward = false;
         GlobalAdPlayResultEventHandler?.Invoke(succ);
-        Fire(ref RewardPlayEventHandler, succ);
+        if (_awaitingReward)
+        {
+            _awaitingReward = false;
+            Fire(ref _watching, succ);
+        }
+        else
+        {
+            Fire(ref RewardPlayEventHandler, succ);
+        }
     }
 
     public void RewardCloseEventHandler(bool succ)

@@ -73,7 +73,11 @@ public class PurchaserStoreItem(string? buyID = null) : IDisposable
     private static string[] Pieces(string text, char separator) =>
         text.Split(separator, StringSplitOptions.RemoveEmptyEntries);
 
-    private static KeyValuePair<int, int> ParseReward(string reward) => Pieces(reward, '-') is [var id, var count, ..]
-        ? new(int.Parse(id, CultureInfo.InvariantCulture), int.Parse(count, CultureInfo.InvariantCulture))
-        : throw new FormatException($"The reward \"{reward}\" needs an id and a count.");
+    private static KeyValuePair<int, int> ParseReward(string reward) =>
+        Pieces(reward, '-') is [var id, var count, ..] && ParseNumber(id) is { } first && ParseNumber(count) is { } second
+            ? new(first, second)
+            : throw new FormatException($"The reward \"{reward}\" needs an id and a count, each a 32-bit integer.");
+
+    private static int? ParseNumber(string piece) =>
+        int.TryParse(piece, NumberStyles.Integer, CultureInfo.InvariantCulture, out var number) ? number : null;
 }

@@ -40,9 +40,14 @@ public sealed partial class CorvoSdkCaller : AdListener
     {
     }
 
-    /// <summary>A closed video counts as watched.</summary>
+    /// <summary>A closed rewarded video counts as watched. Other kinds of ad grant nothing.</summary>
     public void OnAdClose(AdData adData)
     {
+        if (!IsRewarded(adData))
+        {
+            return;
+        }
+
         // Taken first, because the game's callback may start the next video.
         var info = _recordADInfo;
         _recordADInfo = null;
@@ -52,11 +57,17 @@ public sealed partial class CorvoSdkCaller : AdListener
 
     public void OnAdError(AdData adData, QXError err)
     {
-        _recordADInfo = null;
-        ADManager.Instance.RewardShowEventHandler(false);
+        if (IsRewarded(adData))
+        {
+            _recordADInfo = null;
+            ADManager.Instance.RewardShowEventHandler(false);
+        }
     }
 
     public void OnAdReward(AdData adData)
     {
     }
+
+    // Every ad of the SDK reaches every listener; an interstitial's end says nothing of a video.
+    private static bool IsRewarded(AdData? adData) => adData?.adType == AdType.Video;
 }

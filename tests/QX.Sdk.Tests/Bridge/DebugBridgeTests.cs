@@ -1,3 +1,5 @@
+using Orchard.Engine;
+
 namespace QX.Sdk.Tests;
 
 public sealed class DebugBridgeTests
@@ -21,6 +23,122 @@ public sealed class DebugBridgeTests
         });
 
         Assert.Equal(expected, answer);
+    }
+
+    [Fact]
+    public void The_plain_answers_come_at_once()
+    {
+        using var app = new HeadlessApp();
+        var bridge = new QXDebugBridge();
+        var heard = new List<string>();
+
+        bridge.InitSdk(new Callback { success = () => heard.Add("started") });
+        bridge.Logout(new LogoutParam { success = () => heard.Add("signed out") });
+        bridge.Adjust_GoogleAdId(heard.Add);
+        bridge.Adjust_GoogleAdId(null);
+        bridge.Logout(new LogoutParam());
+
+        Assert.Equal(["started", "signed out", "Debug_GoogleAdId"], heard);
+        Assert.Equal("Debug_Adjust_adid", bridge.Adjust_adid());
+        Assert.Equal([AccountChannel.facebook, AccountChannel.google], bridge.GetLoginChannels());
+        Assert.False(bridge.GameAnalytics_IsRemoteConfigsReady());
+        Assert.Null(bridge.GameAnalytics_GetRemoteConfigsValueAsString("any"));
+    }
+
+    [Fact]
+    public void An_ad_is_a_timed_sequence_that_keeps_its_kind_unready_for_three_seconds()
+    {
+        using var app = new HeadlessApp();
+        var bridge = new QXDebugBridge();
+        var heard = new List<string>();
+        void Note(string what) => heard.Add($"{Math.Round(Frame.UnscaledTime, 2)} {what}");
+        bridge.SetAdRevenueClosure(value =>
+            Note($"paid {value.channel} {value.arg} {value.adType} {value.adSource} {value.currency}"));
+
+        bridge.PlayAd(new PlayAdParam
+        {
+            adType = AdType.Inter,
+            adLocation = "between levels",
+            onShow = ad => Note($"show {ad}"),
+            onReward = _ => Note("reward"),
+            onClose = _ => Note("close"),
+        });
+        app.Advance(2.98);
+        Assert.Equal((false, true), (bridge.IsReady(AdType.Inter), bridge.IsReady(AdType.Video)));
+        app.Advance(0.02);
+
+        Assert.True(bridge.IsReady(AdType.Inter));
+        Assert.Equal(
+            ["0.2 show adType:Inter ,adLocation:between levels", "0.8 reward", "1 close", "2 paid debug debug_arg Inter debug USD"],
+            heard);
+    }
+
+    [Fact]
+    public void An_ad_earns_one_to_nine_cents()
+    {
+        using var app = new HeadlessApp();
+        var bridge = new QXDebugBridge();
+        var prices = new HashSet<double>();
+        bridge.SetAdRevenueClosure(value => prices.Add(value.price));
+
+        for (var play = 0; play < 300; play++)
+        {
+            bridge.PlayAd(new PlayAdParam { adType = AdType.Video });
+        }
+
+        app.Advance(2);
+
+        Assert.Equal(Enumerable.Range(1, 9).Select(cents => cents / 100.0), prices.Order());
+    }
+
+    [Fact]
+    public void A_purchase_is_created_paid_and_verified_a_second_apart()
+    {
+        using var app = new HeadlessApp();
+        app.Settings["bridge"] = "debug";
+        app.AddAsset("QXDebugConfig.json", """{ "PayProducts": [{ "productId": "gems499", "price": 4.99 }] }""");
+        _ = IAPImp.Instance;
+        app.Step();
+        var bridge = new QXDebugBridge();
+        var heard = new List<string>();
+        var start = Frame.UnscaledTime;
+        void Note(string what) => heard.Add($"{Math.Round(Frame.UnscaledTime - start, 2)} {what}");
+
+        bridge.BuyProduct(new IAPPayParam
+        {
+            productId = "gems499",
+            extras = "gift",
+            onCreateOrderSuccess = order =>
+                Note($"created {order.channel} {order.price} {order.currencyCode} {order.extras}"),
+            onOrderPaySuccess = paid => Note(
+                $"paid {paid.token == "debug_" + paid.orderId} {paid.channelOrderId == "channel_" + paid.orderId}"
+                + $" {paid.isSandBox} {paid.extras}"),
+            onOrderValidateSuccess = paid => Note($"verified {paid.productId}"),
+        });
+        bridge.BuyProduct(new IAPPayParam
+        {
+            productId = "other",
+            extras = "x",
+            onCreateOrderFail = failure => Note($"refused {failure.code} {failure.errMsg} {failure.extras}"),
+        });
+        bridge.CheckVerifingOrders(new IAPVerifyParam
+        {
+            entities = [new() { productId = "old" }],
+            onOrderValidateSuccess = paid => Note($"checked {paid.productId}"),
+        });
+        app.Advance(2.98);
+        Assert.Equal(4, heard.Count);
+        app.Advance(0.02);
+
+        Assert.Equal(
+            [
+                "1 created debug 4.99 USD gift",
+                "1 refused 1001 productId not effective x",
+                "2 paid True True True gift",
+                "2 checked old",
+                "3 verified gems499",
+            ],
+            heard);
     }
 
     [Fact]

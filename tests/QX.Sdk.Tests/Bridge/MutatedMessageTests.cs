@@ -57,7 +57,7 @@ public sealed class MutatedMessageTests
             var error = Record.Exception(() => read(text));
 
             var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-            var namesNoMember = error is ArgumentException && error.StackTrace!.Contains("System.Enum.");
+            var namesNoMember = error is ArgumentException && error.Message.StartsWith("Requested value '", StringComparison.Ordinal);
             if (!(error is null or JsonException || namesNoMember) || allocated > 1 << 20)
             {
                 Assert.Fail($"{allocated} bytes and {error} for: {text}");

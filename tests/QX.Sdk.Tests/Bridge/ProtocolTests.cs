@@ -131,18 +131,41 @@ public sealed class ProtocolTests
     }
 
     [Fact]
-    public void A_key_from_before_the_handle_was_destroyed_reaches_no_later_callback()
+    public void Keys_taken_before_the_handle_was_destroyed_are_still_served_and_released()
     {
         using var app = new HeadlessApp();
-        var stale = Bridge.registerClosure(new Action(() => { }));
+        var native = new ScriptedNative(app) { Reply = """["QXNative_key:dropped"]""" };
+        var heard = new List<int>();
+        Bridge.execute("f", new Action<int>(heard.Add));
+        FetchAndDropCallback();
         Bridge.SceneObject.Destroy();
         app.Step();
-        var called = false;
-        Bridge.registerClosure(new Action(() => called = true));
+        native.Calls.Clear();
+        GC.Collect();
 
-        Send(app, "executeVesselClosure", $"""[null,"{stale}"]""");
+        app.Advance(5.1);
+        Send(app, "executeVesselClosure", """[null,"QXVessel_key:0",7]""");
+        app.Advance(10);
 
-        Assert.False(called);
+        Assert.Equal([7], heard);
+        Assert.Equal(["""executeClearNativeClosure ["QXNative_key:dropped"]"""], native.Calls);
+        Assert.Equal((1, 0), (Bridge.ExportedKeyCount, Bridge.NativeKeyCount));
+    }
+
+    [Fact]
+    public void Arguments_that_cannot_be_written_leave_no_exported_key_behind()
+    {
+        using var app = new HeadlessApp();
+        var native = new ScriptedNative(app);
+        Bridge.registerClosure(new Action(() => { }));
+
+        Assert.Throws<JsonException>(() => Bridge.execute("f", new Action(() => { }), double.NaN));
+        Assert.Throws<JsonException>(() =>
+            Bridge.executeNativeClosure("QXNative_key:r", [new { done = new Action(() => { }) }, float.NaN]));
+        Bridge.execute("f", new Action(() => { }));
+
+        Assert.Equal(2, Bridge.ExportedKeyCount);
+        Assert.Equal(["""f ["QXVessel_key:3"]"""], native.Calls);
     }
 
     [Fact]

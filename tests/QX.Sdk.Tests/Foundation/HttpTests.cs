@@ -36,6 +36,22 @@ public sealed class HttpTests : IDisposable
         Assert.Throws<ArgumentException>(() => builder.AddHeader("X-AppId", "again"));
     }
 
+    [Theory]
+    [InlineData("Bad Name", "v")]
+    [InlineData("X-Note:", "v")]
+    [InlineData("", "v")]
+    [InlineData("X-Note", "a\r\nX-Injected: 1")]
+    [InlineData("X-Note", "果园")]
+    public void A_header_that_HTTP_cannot_carry_is_refused_to_the_caller(string name, string value)
+    {
+        var builder = To<string>().AddHeader("X-AppId", "app");
+
+        Assert.Throws<ArgumentException>(() => builder.AddHeader(name, value));
+        Assert.Throws<ArgumentException>(() => builder.AddHeaders([new("X-Before", "1"), new(name, value)]));
+        Assert.Throws<ArgumentNullException>(() => builder.AddHeader(null!, value));
+        builder.AddHeader("X-Tab", "a\tb~").AddHeader("Content-Type", "text/plain");
+    }
+
     [Fact]
     public void The_reply_type_decides_the_conversion()
     {
@@ -52,10 +68,16 @@ public sealed class HttpTests : IDisposable
     [InlineData(404, "", "404", "HTTP/1.1 404 Not Found")]
     [InlineData(409, """{"code":7,"message":"m"}""", "409", """{"code":7,"message":"m"}""")]
     [InlineData(500, """{"code":464,"message":"banned"}""", "464", "banned")]
+    [InlineData(500, """{"message":"m"}""", "0", "m")]
+    [InlineData(500, """{"code":"7"}""", "7", null)]
+    [InlineData(500, """{"code":"-7","message":5}""", "-7", "5")]
+    [InlineData(500, """{"code":7.5,"message":"m"}""", "500", """{"code":7.5,"message":"m"}""")]
+    [InlineData(500, """{"code":" 7","message":"m"}""", "500", """{"code":" 7","message":"m"}""")]
     [InlineData(500, """{"error":"x"}""", "500", """{"error":"x"}""")]
+    [InlineData(500, "[7]", "500", "[7]")]
     [InlineData(500, "<html>", "500", "<html>")]
     [InlineData(200, "<html>", "1001", "'<' is an invalid start of a value")]
-    public void A_failure_rejects_with_its_code(int status, string body, string code, string message)
+    public void A_failure_rejects_with_its_code(int status, string body, string code, string? message)
     {
         using var app = new HeadlessApp();
         Answer(status, body);
@@ -63,7 +85,14 @@ public sealed class HttpTests : IDisposable
         var error = app.Outcome(QXHttp.Post_Promise(To<UserInfo>().Build())).Error!;
 
         Assert.Equal(code, error.code);
-        Assert.StartsWith(message, error.errMsg);
+        if (message is null)
+        {
+            Assert.Null(error.errMsg);
+        }
+        else
+        {
+            Assert.StartsWith(message, error.errMsg);
+        }
     }
 
     [Fact]

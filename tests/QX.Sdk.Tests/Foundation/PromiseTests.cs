@@ -83,15 +83,35 @@ public sealed class PromiseTests
         Assert.Equal($"code:1001  errMsg:{message}", error?.ToString());
     }
 
-    [Fact]
-    public void A_failing_observer_disturbs_neither_the_promise_nor_the_frame()
+    [Theory]
+    [InlineData("success")]
+    [InlineData("complete")]
+    [InlineData("callback")]
+    [InlineData("fail")]
+    public void A_failing_observer_is_logged_with_its_stack_and_leaves_the_promise_as_it_was(string observer)
     {
         using var app = new HeadlessApp();
-        var promise = QXPromise<int>.Resolve(3).WhenSuccess(_ => throw new InvalidOperationException());
+        var promise = observer == "fail" ? QXPromise<int>.Reject(Refused) : QXPromise<int>.Resolve(3);
+        void Throw() => throw new InvalidOperationException("the game's own bug");
+        if (observer == "success")
+        {
+            promise.WhenSuccess(_ => Throw());
+        }
+        else if (observer == "complete")
+        {
+            promise.WhenComplete((_, _) => Throw());
+        }
+        else
+        {
+            promise.Complete(new Callback<int> { success = _ => Throw(), fail = _ => Throw() });
+        }
+
         promise.Complete((Callback?)null);
 
-        Assert.Equal((3, null), app.Outcome(promise));
-        Assert.Empty(app.Errors);
+        Assert.Equal(observer == "fail" ? (0, Refused) : (3, null), app.Outcome(promise));
+        var logged = Assert.Single(app.Errors);
+        Assert.StartsWith("QXLog.QXPromise:A result callback failed: System.InvalidOperationException: the game", logged);
+        Assert.Contains(nameof(A_failing_observer_is_logged_with_its_stack_and_leaves_the_promise_as_it_was), logged);
     }
 
     [Fact]

@@ -29,7 +29,7 @@ public sealed class TimerTests
         string? victim = null;
         QXTimer.SetInterval(() => ran.Add("interval"), 10, 10);
         QXTimer.ClearTimer(spare);
-        QXTimer.SetTimeout(() => throw new InvalidOperationException(), 10);
+        QXTimer.SetInterval(() => throw new InvalidOperationException("broken timer"), 10, 10);
         QXTimer.SetTimeout(
             () =>
             {
@@ -45,7 +45,12 @@ public sealed class TimerTests
         app.Step();
 
         Assert.Equal(["interval", "clearing", "interval", "added"], ran);
-        Assert.Empty(app.Errors);
+        Assert.Equal(2, app.Errors.Count());
+        Assert.All(app.Errors, logged =>
+        {
+            Assert.StartsWith("QXLog.QXTimer:A timer's action failed: System.InvalidOperationException: broken", logged);
+            Assert.Contains(nameof(One_long_frame_runs_each_due_timer_once_in_the_order_set), logged);
+        });
     }
 
     [Fact]

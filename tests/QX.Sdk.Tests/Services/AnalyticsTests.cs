@@ -5,19 +5,23 @@ namespace QX.Sdk.Tests;
 
 public sealed class AnalyticsTests
 {
-    [Fact]
-    public void Values_are_paired_with_their_names()
+    [Theory]
+    [InlineData(2)]
+    [InlineData(1)]
+    public void Values_are_paired_with_their_names_and_a_missing_one_counts_as_null(int values)
     {
         using var app = new HeadlessApp();
         var native = Start(app);
 
-        QXSDK.Statist.FireBase.Event_Custom("grow", ["trees", "kind"], new object?[] { 1, null });
+        QXSDK.Statist.FireBase.Event_Custom("grow", ["trees", "kind"], new object?[] { 1, null }[..values]);
+        QXSDK.Statist.FireBase.Event_Custom("grow", ["kind"], null);
         QXSDK.Statist.GameAnalytic.Event_Custom("grow", 2, ["apple"]);
 
+        var unknown = "{'_name':'kind','_value':'unknown','_type':'object'}";
         Assert.Equal(
             [
-                "fireBase_event_custom ['grow',[{'_name':'trees','_value':1,'_type':'int'},"
-                + "{'_name':'kind','_value':'unknown','_type':'object'}]]",
+                $"fireBase_event_custom ['grow',[{{'_name':'trees','_value':1,'_type':'int'}},{unknown}]]",
+                $"fireBase_event_custom ['grow',[{unknown}]]",
                 "gameAnalytics_event_custom ['grow',['apple'],'2']",
             ],
             native.Calls.Select(call => call.Replace('"', '\'')));
@@ -112,6 +116,24 @@ public sealed class AnalyticsTests
         app.Step(TimeSpan.FromSeconds(0.92));
 
         Assert.Equal([Report("GA:AverageFPS", 9), Report("GA:CriticalFPS", 59)], native.Calls.Skip(1));
+    }
+
+    [Theory]
+    [InlineData(20, 29)]
+    [InlineData(21, 0)]
+    public void A_second_of_twenty_frames_or_fewer_is_slow(int framesPerSecond, int slowSeconds)
+    {
+        using var app = new HeadlessApp();
+        var native = Start(app);
+
+        while (native.Calls.Count == 0)
+        {
+            app.Step(TimeSpan.FromSeconds(1.0 / framesPerSecond));
+        }
+
+        var critical = native.Calls.Where(call => call.Contains("GA:CriticalFPS"));
+        Assert.Equal(slowSeconds == 0 ? [] : [Report("GA:CriticalFPS", slowSeconds)], critical);
+        Assert.Equal(Report("GA:AverageFPS", framesPerSecond), native.Calls[0]);
     }
 
     [Theory]

@@ -1,6 +1,7 @@
 using System.Text.Json.Nodes;
 using Microsoft.Extensions.Time.Testing;
 using Orchard.Backend;
+using Orchard.Engine;
 
 namespace QX.Sdk.Tests;
 
@@ -229,6 +230,31 @@ public sealed class CloudSaveTests : IDisposable
     }
 
     [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_write_in_the_last_frame_before_a_quit_is_kept_and_settled(bool whileQuitting)
+    {
+        QXPromise<bool>? write = null;
+        WritesOnQuit? game = null;
+        using (var phone = StartLoaded())
+        {
+            Assert.Equal((true, null), phone.App.Outcome(CloudStorageImp.SetStorage("trees", "3")));
+            if (whileQuitting)
+            {
+                game = new SceneObject("game").AddComponent<WritesOnQuit>();
+            }
+            else
+            {
+                write = CloudStorageImp.SetStorage("trees", "4");
+            }
+        }
+
+        Assert.True((write ?? game!.Write)!.TryGetResult(out var written) && written);
+        using var again = StartLoaded();
+        Assert.Equal("4", Read(again));
+    }
+
+    [Theory]
     [InlineData("<html>", false)]
     [InlineData("", false)]
     [InlineData("{\"trees\":", true)]
@@ -312,5 +338,12 @@ public sealed class CloudSaveTests : IDisposable
         using var phone = StartLoaded();
         Write(phone, trees);
         phone.Do(QXSDK.CloudStorage.SyncStorage);
+    }
+
+    private sealed class WritesOnQuit : Component
+    {
+        public QXPromise<bool>? Write { get; private set; }
+
+        protected override void OnAppQuit() => Write = CloudStorageImp.SetStorage("trees", "4");
     }
 }

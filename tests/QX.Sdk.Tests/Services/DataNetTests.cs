@@ -44,17 +44,40 @@ public sealed class DataNetTests : IDisposable
     }
 
     [Theory]
-    [InlineData(0, null, 10)]
-    [InlineData(0, 4f, 4)]
-    [InlineData(2.5f, 4f, 2.5)]
-    public void A_request_times_out_after_its_own_limit_or_the_default(float timeOut, float? newDefault, double seconds)
+    [InlineData(0, null, true, 10)]
+    [InlineData(0, 4f, true, 4)]
+    [InlineData(0, 4f, false, 10)]
+    [InlineData(2.5f, 4f, true, 2.5)]
+    public void A_request_times_out_after_its_own_limit_or_the_default(
+        float timeOut, float? newDefault, bool transportMade, double seconds)
     {
         using var app = new HeadlessApp { WaitsForBackground = false };
+        if (transportMade)
+        {
+            _ = DataNetManager.Instance;
+        }
+
         DataNetManager.TimeOut = newDefault ?? DataNetManager.TimeOut;
         _backend.Hold("/");
 
         Assert.Equal((10002, "Connect time out."), app.Complete(Send("/data", timeOut)));
         Assert.Equal(seconds, Frame.UnscaledTime, precision: 3);
+    }
+
+    [Fact]
+    public void Only_the_first_making_of_the_transport_starts_it_afresh()
+    {
+        using var app = new HeadlessApp();
+        app.Advance(3);
+        _ = DataNetManager.Instance;
+        DataNetManager.TimeOut = 4;
+
+        DataNetManager.Instance.SceneObject.Destroy();
+        app.Advance(2);
+        _ = DataNetManager.Instance;
+
+        Assert.Equal(4, DataNetManager.TimeOut);
+        Assert.Equal(3, DataNetManager.GetVisitServerData().startTime, precision: 3);
     }
 
     [Fact]

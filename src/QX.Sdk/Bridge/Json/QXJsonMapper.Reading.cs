@@ -78,7 +78,10 @@ internal static partial class QXJsonMapper
         {
             return raw switch
             {
-                string name => Enum.Parse(type, name),
+                // Only a member's own name: the platform would also take digits, blanks and lists of names.
+                string name => Enum.GetNames(type).Contains(name, StringComparer.Ordinal)
+                    ? Enum.Parse(type, name)
+                    : throw new ArgumentException($"Requested value '{name}' was not found in {type.Name}."),
                 int or long => Enum.ToObject(type, raw),
                 double number when double.IsInteger(number) => Enum.ToObject(type, (long)number),
                 _ => null,

@@ -10,15 +10,16 @@ internal sealed partial class QXBridgeHandle
     // Counted for the run: a key that the native side still holds must not come to mean another callback.
     private static readonly RunLocal<int> Index = new();
 
-    private readonly Dictionary<string, Delegate> _closureMap = [];
+    // Kept for the run, not by the component: the native side may answer after the handle has been made anew.
+    private static readonly RunLocal<Dictionary<string, Delegate>> closureMap = new(() => []);
 
-    public int ExportedKeyCount => _closureMap.Count;
+    public int ExportedKeyCount => closureMap.Value.Count;
 
     /// <summary>Every export takes a new key, also of a callback that has one.</summary>
     public string registerClosure(Delegate closure)
     {
-        var key = $"QXVessel_key:{Index.Value++}";
-        _closureMap.Add(key, closure);
+        var key = ExportedKey(Index.Value++);
+        closureMap.Value.Add(key, closure);
         return key;
     }
 
@@ -26,7 +27,7 @@ internal sealed partial class QXBridgeHandle
     {
         foreach (var key in (keys ?? []).OfType<string>())
         {
-            _closureMap.Remove(key);
+            closureMap.Value.Remove(key);
         }
     }
 
@@ -58,6 +59,30 @@ internal sealed partial class QXBridgeHandle
         removeClosure((string?[]?)QXJsonMapper.ToObject(jsonStr, typeof(string[])));
     }
 
+    private static string ExportedKey(int index) => $"QXVessel_key:{index}";
+
+    /// <summary>
+    /// The arguments as JSON. When they cannot be written, the callbacks exported on the way are dropped again: the
+    /// native side never got their keys, so it would never clear them.
+    /// </summary>
+    private static string WriteArguments(object?[] arguments)
+    {
+        var firstExport = Index.Value;
+        try
+        {
+            return trimParameter(arguments);
+        }
+        catch (Exception)
+        {
+            for (var index = firstExport; index < Index.Value; index++)
+            {
+                closureMap.Value.Remove(ExportedKey(index));
+            }
+
+            throw;
+        }
+    }
+
     private Action<object?>? CreateResultSender(string? returnKey)
     {
         if (string.IsNullOrEmpty(returnKey))
@@ -72,7 +97,7 @@ internal sealed partial class QXBridgeHandle
 
     private object? InvokeClosure(string key, JsonElement[] arguments)
     {
-        if (!_closureMap.TryGetValue(key, out var closure))
+        if (!closureMap.Value.TryGetValue(key, out var closure))
         {
             QXLog.Warning(TAG, "executeVesselClosure:not ContainsKey:" + key);
             return null;

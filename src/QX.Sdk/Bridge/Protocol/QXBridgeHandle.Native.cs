@@ -1,3 +1,5 @@
+using Orchard.Engine;
+
 namespace QX.Sdk;
 
 // Callbacks of the native side that this side holds keys to. A key is released once its holder has been collected.
@@ -6,7 +8,10 @@ internal sealed partial class QXBridgeHandle
     private const int SweepMilliseconds = 5000;
     private const string ReceiveKey = "receiveKeyFromVessel";
 
-    private readonly Dictionary<WeakReference, string> _weakClosureMap = [];
+    private static readonly RunLocal<Dictionary<WeakReference, string>> weakClosureMap = new(() => []);
+
+    // One sweep for the run, also when the handle has been made anew.
+    private static readonly RunLocal<string?> Sweep = new();
 
     static QXBridgeHandle()
     {
@@ -14,20 +19,22 @@ internal sealed partial class QXBridgeHandle
         RegisterKinds(CreateDynamicFunc, typeof(Func<>), typeof(Func<,>), typeof(Func<,,>));
     }
 
-    public int NativeKeyCount => _weakClosureMap.Count;
+    public int NativeKeyCount => weakClosureMap.Value.Count;
 
-    public void registerWeakClosure(string key, object closure) => _weakClosureMap.Add(new WeakReference(closure), key);
+    public void registerWeakClosure(string key, object closure) =>
+        weakClosureMap.Value.Add(new WeakReference(closure), key);
 
     /// <summary>Releases, in one message, the native keys that nothing holds any more.</summary>
     public void checkrWeakClosure()
     {
         List<string>? released = null;
-        foreach (var (holder, key) in _weakClosureMap)
+        var held = weakClosureMap.Value;
+        foreach (var (holder, key) in held)
         {
             if (!holder.IsAlive)
             {
                 (released ??= []).Add(key);
-                _weakClosureMap.Remove(holder);
+                held.Remove(holder);
             }
         }
 
@@ -56,8 +63,11 @@ internal sealed partial class QXBridgeHandle
         return trimReturnJsonData(Instance.execute(ReceiveKey, message[1], message[2..]), resultType);
     }
 
-    protected override void OnCreate() =>
-        QXTimer.SetInterval(() => Instance.checkrWeakClosure(), SweepMilliseconds, SweepMilliseconds);
+    protected override void OnCreate()
+    {
+        QXTimer.ClearTimer(Sweep.Value);
+        Sweep.Value = QXTimer.SetInterval(() => Instance.checkrWeakClosure(), SweepMilliseconds, SweepMilliseconds);
+    }
 
     private static void RegisterKinds(Func<string, Type, Delegate> forward, params ReadOnlySpan<Type> kinds)
     {

@@ -24,7 +24,7 @@ internal sealed partial class QXBridgeHandle : Component
 
     public JsonElement? executeNativeFunc(string funcName, object?[] paramter)
     {
-        var json = trimParameter(paramter);
+        var json = WriteArguments(paramter);
         QXLog.Info(TAG, $"executeNativeFunc funcName:{funcName} jsonStr:{json}");
         var reply = CallNative("executeNativeFunc", funcName, json);
         QXLog.Info(TAG, "executeNativeFunc returnValue:" + reply);
@@ -34,7 +34,7 @@ internal sealed partial class QXBridgeHandle : Component
     /// <summary>Hands a result back under the return key of a call that the native side made.</summary>
     public JsonElement? executeNativeClosure(string key, object?[] paramter)
     {
-        var json = trimParameter(paramter);
+        var json = WriteArguments(paramter);
         QXLog.Info(TAG, $"executeNativeClosure key:{key} jsonStr:{json}");
         var reply = CallNative("executeNativeClosure", key, json);
         QXLog.Info(TAG, "executeNativeClosure returnValue:" + reply);

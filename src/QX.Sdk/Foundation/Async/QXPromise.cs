@@ -12,6 +12,8 @@ namespace QX.Sdk;
 /// </remarks>
 internal sealed class QXPromise<T>
 {
+    private const string TAG = "QXPromise";
+
     private readonly Queue<QXPromiseItem<T>> _onFulfilledList = new();
     private readonly Queue<QXPromiseItem<QXException>> _onRejectedList = new();
     private readonly Lock _obj = new();
@@ -48,6 +50,13 @@ internal sealed class QXPromise<T>
     public bool IsRejected => _state == State.Rejected;
 
     public bool IsFulfilled => _state == State.Fulfilled;
+
+    /// <summary>The value, once the promise is fulfilled: for work that cannot wait for the next frame.</summary>
+    public bool TryGetResult(out T value)
+    {
+        value = IsFulfilled ? _result : default!;
+        return IsFulfilled;
+    }
 
     public static QXPromise<T> Resolve(T value)
     {
@@ -117,21 +126,21 @@ internal sealed class QXPromise<T>
         return derived;
     }
 
-    /// <summary>Observes either outcome and returns this promise. What the handler throws is lost.</summary>
+    /// <summary>Observes either outcome and returns this promise. What the handler throws is logged.</summary>
     public QXPromise<T> WhenComplete(Action<T, QXException?> onComplete, bool isMain = true)
     {
         Then(
             value =>
             {
-                onComplete(value, null);
+                Observe(onComplete, value, null);
                 return value;
             },
-            error => onComplete(default!, error),
+            error => Observe(onComplete, default!, error),
             isMain);
         return this;
     }
 
-    /// <summary>Observes a value and returns this promise. What the handler throws is lost.</summary>
+    /// <summary>Observes a value and returns this promise. What the handler throws is logged.</summary>
     public QXPromise<T> WhenSuccess(Action<T> onComplete, bool isMain = true) =>
         IsRejected ? this : Report(onComplete, _ => { }, isMain);
 
@@ -154,6 +163,19 @@ internal sealed class QXPromise<T>
             observe(error);
             return next(error);
         };
+
+    // Often the game's own code: its failure is nobody's outcome, so it is logged and the promise stays as it is.
+    private static void Observe(Action<T, QXException?> onComplete, T value, QXException? error)
+    {
+        try
+        {
+            onComplete(value, error);
+        }
+        catch (Exception failure)
+        {
+            QXLog.Error(TAG, "A result callback failed: " + failure);
+        }
+    }
 
     private QXPromise<T> Report(Action<T> onValue, Action<QXException> onError, bool isMain) =>
         WhenComplete(

@@ -86,9 +86,10 @@ internal sealed class QXTimer : QXDDOLSingleton<QXTimer>
             {
                 action();
             }
-            catch (Exception)
+            catch (Exception failure)
             {
-                // One timer's failure must not stop the others.
+                // One timer's failure must not stop the others, nor pass unseen.
+                QXLog.Error(nameof(QXTimer), "A timer's action failed: " + failure);
             }
         }
     }

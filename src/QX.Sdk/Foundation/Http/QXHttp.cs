@@ -1,5 +1,5 @@
+using System.Globalization;
 using System.Text.Json;
-using System.Text.Json.Serialization;
 using Orchard.Engine;
 
 namespace QX.Sdk;
@@ -82,18 +82,50 @@ internal sealed class QXHttp : QXDDOLSingleton<QXHttp>
         return SdkJson.Read<TReply>(transfer.Text)!;
     }
 
+    /// <summary>
+    /// The server's code and message, taken by name; a code may come as a whole number or as a text that holds one.
+    /// Null for a body that is not a JSON object naming either, or whose code is no whole number.
+    /// </summary>
     private static QXHttpError? ReadError(string body)
     {
+        JsonElement reply;
         try
         {
-            return SdkJson.Read<QXHttpError>(body);
+            reply = LenientJson.Parse(body);
         }
         catch (JsonException)
         {
             return null;
         }
+
+        if (reply.ValueKind != JsonValueKind.Object)
+        {
+            return null;
+        }
+
+        var hasCode = reply.TryGetProperty("code", out var code);
+        var hasMessage = reply.TryGetProperty("message", out var message);
+        if (!hasCode && !hasMessage)
+        {
+            return null;
+        }
+
+        int? number = !hasCode ? 0 : SdkJson.Scalar(code) switch
+        {
+            int whole => whole,
+            string digits when int.TryParse(
+                digits, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var whole) => whole,
+            _ => null,
+        };
+        var text = message.ValueKind switch
+        {
+            JsonValueKind.Undefined or JsonValueKind.Null => null,
+            JsonValueKind.String => message.GetString(),
+            _ => message.GetRawText(),
+        };
+        return number is { } value ? new QXHttpError(value, text) : null;
     }
 }
 
 /// <summary>The body of a status 500 in which the server gives its own code.</summary>
-internal sealed record QXHttpError([property: JsonRequired] int code, string? message);
+internal sealed record QXHttpError(int code, string? message);

@@ -79,15 +79,35 @@ internal sealed class QXHttpRequest<TReply>
 
         public Builder AddParam(string key, string? value) => With(request => request._paramDic.Add(key, value));
 
-        public Builder AddParams(IEnumerable<KeyValuePair<string, string>>? parameters) =>
-            AddAll(parameters, _request._paramDic);
+        public Builder AddParams(IEnumerable<KeyValuePair<string, string>>? parameters)
+        {
+            foreach (var (key, value) in parameters ?? [])
+            {
+                AddParam(key, value);
+            }
+
+            return this;
+        }
 
         public Builder RemoveParam(string key) => With(request => request._paramDic.Remove(key));
 
-        public Builder AddHeader(string key, string? value) => With(request => request._headerDic.Add(key, value));
+        /// <summary>Adds a header. One that HTTP cannot carry is an argument error, not a request without it.</summary>
+        public Builder AddHeader(string key, string? value)
+        {
+            CheckHeader(key, value);
+            _request._headerDic.Add(key, value);
+            return this;
+        }
 
-        public Builder AddHeaders(IEnumerable<KeyValuePair<string, string>>? headers) =>
-            AddAll(headers, _request._headerDic);
+        public Builder AddHeaders(IEnumerable<KeyValuePair<string, string>>? headers)
+        {
+            foreach (var (key, value) in headers ?? [])
+            {
+                AddHeader(key, value);
+            }
+
+            return this;
+        }
 
         public Builder RemoveHeader(string key) => With(request => request._headerDic.Remove(key));
 
@@ -114,14 +134,17 @@ internal sealed class QXHttpRequest<TReply>
         /// <summary>The request itself, not a copy: later calls of the builder still change it.</summary>
         public QXHttpRequest<TReply> Build() => _request;
 
-        private Builder AddAll(IEnumerable<KeyValuePair<string, string>>? pairs, OrderedDictionary<string, string?> to)
+        // The transfer would leave out a name that HTTP refuses, and fail on a value that is not plain ASCII text.
+        private static void CheckHeader(string key, string? value)
         {
-            foreach (var (key, value) in pairs ?? [])
+            ArgumentNullException.ThrowIfNull(key);
+            using var probe = new HttpRequestMessage { Content = new ByteArrayContent([]) };
+            var named = probe.Headers.TryAddWithoutValidation(key, value)
+                || probe.Content.Headers.TryAddWithoutValidation(key, value);
+            if (!named || (value ?? "").Any(character => character is '\r' or '\n' or > '\x7e'))
             {
-                to.Add(key, value);
+                throw new ArgumentException($"HTTP cannot carry the header \"{key}\" with that value.", nameof(key));
             }
-
-            return this;
         }
 
         private Builder With(Action<QXHttpRequest<TReply>> change)

@@ -22,30 +22,17 @@ internal sealed partial class CloudStorageManager : QXSingleton<CloudStorageMana
     public static QXPromise<string?> GetCloudStorage(string key) =>
         Instance.SyncLocalCloudStorage(CurrentAccount, allowUpdate: true).Then(item => item.GetContent(key));
 
-    public static QXPromise<bool> SetCloudStorage(string key, string? value) =>
-        Write(item => item.SetContent(key, value));
-
-    public static QXPromise<bool> ClearCloudStorage() => Write(item => item.ClearContent());
-
     /// <summary>The archive itself, not a copy.</summary>
     public static QXPromise<Dictionary<string, string?>> GetContent(AccountInfo info) =>
         Instance.SyncLocalCloudStorage(info, allowUpdate: true).Then(item => item.content);
 
     public static void OnSpecialSituation(Action<QXError>? action) => Instance.specialAction = action;
 
-    protected override void Init() => StartTimer();
-
-    private static QXPromise<bool> Write(Action<CloudStorageItem> change) =>
-        Instance.SyncLocalCloudStorage(CurrentAccount, allowUpdate: false).Then(item =>
-        {
-            change(item);
-            if (item.isChanged)
-            {
-                SaveLocalStorage(item);
-            }
-
-            return true;
-        });
+    protected override void Init()
+    {
+        StartTimer();
+        KeepWritesOnQuit();
+    }
 
     private static QXPromise<CloudStorageItem> LoadLocalStorageItem(string userId) =>
         new QXPromise<string?>((resolve, _) => resolve(StorageImp.GetStorage(CacheKeyPrefix + userId)))
@@ -128,4 +115,5 @@ internal sealed partial class CloudStorageManager : QXSingleton<CloudStorageMana
             specialAction?.Invoke(error.Error);
         }
     }
+
 }

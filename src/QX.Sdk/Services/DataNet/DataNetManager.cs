@@ -80,7 +80,18 @@ public sealed class DataNetManager : Component
     protected override void OnCreate()
     {
         SceneObject.HideFlags = HideFlags.Hidden;
-        Run.Value._visitSData.startTime = (float)Clock.SinceStart.TotalSeconds;
+        var run = Run.Value;
+        if (!run.Made)
+        {
+            // The first making starts the transport afresh: a default set before it does not count.
+            run.Made = true;
+            run._timeOut = 10;
+            foreach (var data in (ReadOnlySpan<DataNetVisitServerData>)[run._visitSData, run._clubSData])
+            {
+                data.Clear();
+                data.startTime = (float)Clock.SinceStart.TotalSeconds;
+            }
+        }
     }
 
     private static IEnumerable<FrameWait> Exchange(
@@ -172,8 +183,10 @@ public sealed class DataNetManager : Component
     {
         public readonly Dictionary<string, string> _sessionMap = [];
         public readonly DataNetVisitServerData _visitSData = new();
+        public readonly DataNetVisitServerData _clubSData = new();
         public string? _serverUrl;
         public float _timeOut = 10;
+        public bool Made;
 
         public event Action<string, string>? Visited;
 

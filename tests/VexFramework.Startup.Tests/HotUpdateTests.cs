@@ -98,6 +98,53 @@ public sealed class HotUpdateTests
         launch.Play();
     }
 
+    [Theory]
+    [InlineData("forged")]
+    [InlineData("stale")]
+    [InlineData("cut short")]
+    public void A_file_unlike_its_md5_replaces_nothing_and_the_honest_server_later_brings_the_right_one(string fault)
+    {
+        using var game = new Installation();
+        game.Publish(NewGame, Changes);
+        using (var launch = game.Launch())
+        {
+            var item = StoredName(game.Release, "csv/Item.csv");
+            var right = File.ReadAllBytes(Path.Combine(game.Release, item));
+            game.Answer(name => name == item, new Reply(200, fault switch
+            {
+                "forged" => Encoding.UTF8.GetBytes(VexTool.Encrypt("forged")),
+                "stale" => File.ReadAllBytes(Path.Combine(game.Package, StoredName(game.Package, "csv/Item.csv"))),
+                _ => right[..^4],
+            }));
+
+            launch.Load();
+
+            Assert.Contains("Error Code:1004", Launch.Error);
+            Assert.Contains($"{item} does not match its md5.", Launch.Error);
+            Assert.False(File.Exists(game.Working(item)));
+            Assert.Equal(
+                File.ReadAllBytes(Path.Combine(game.Package, "csvList.txt")),
+                File.ReadAllBytes(game.Working("csvList.txt")));
+        }
+
+        game.Backend.Intercept = null;
+        Start(game, AssertUpdated);
+    }
+
+    [Fact]
+    public void The_first_run_copy_takes_no_packaged_file_unlike_its_md5()
+    {
+        using var game = new Installation();
+        using var launch = game.Launch(_ => FrameworkConfig.Instance.UseRemotePersistantPath = false);
+        var item = StoredName(game.Package, "csv/Item.csv");
+        File.WriteAllText(Path.Combine(game.Package, item), VexTool.Encrypt("damaged"));
+
+        launch.Load();
+
+        Assert.Contains(launch.App.Errors, error => error.EndsWith($"{item} does not match its md5.", StringComparison.Ordinal));
+        Assert.False(File.Exists(game.Working(item)));
+    }
+
     [Fact]
     public void A_first_run_copy_that_is_cut_off_in_any_frame_is_finished_by_the_next_start()
     {
@@ -142,6 +189,10 @@ public sealed class HotUpdateTests
         using var app = new HeadlessApp(game.Package, game.Data);
         FrameworkConfig.Instance.useCrypto = false;
         FrameworkConfig.Instance.RemoteUrlConfig = game.Backend.ContentAddress + "v1_0_0/";
+
+        // Another server's content tools, whose md5s are not ours.
+        app.Settings[ListChecksum.Setting] = "false";
+        Directory.CreateDirectory(game.Working(""));
         const string Old = "header\nsame,1,a\nversion,1,a\nhash,1,a\nlost,1,a\ndropped,1,a";
         const string New = "header\nsame, 1 , a \nversion,2,a\nhash,1,b\nlost,1,a\nnew,1,a";
         File.WriteAllText(game.Working("csvList.txt"), Old);
@@ -255,6 +306,9 @@ public sealed class HotUpdateTests
         Assert.Equal(("pear", "ripe"), (launch.Item, News));
         Assert.Contains("Version 2", launch.Calls);
     }
+
+    private static string StoredName(string folder, string path) => ConfigList.Parse(
+        VexTool.Decrypt(File.ReadAllText(Path.Combine(folder, "csvList.txt"))), useCrypto: true)[path].AbName;
 
     /// <returns>The files that this start fetched.</returns>
     private static string[] Start(Installation game, Action<Launch> check)

@@ -1,3 +1,4 @@
+using Orchard.Engine;
 using VexFramework.Core;
 
 namespace VexFramework.Startup;
@@ -24,16 +25,16 @@ public class HotFixCSVList : HotFixWorker
         }
 
         var complete = true;
-        foreach (var name in ResolveABContent(list.Text).Values.Select(file => file.AbName))
+        foreach (var (path, listed) in ResolveABContent(list.Text))
         {
-            if (!force && HasWorkingCopy(name))
+            if (!force && HasWorkingCopy(listed.AbName))
             {
                 continue;
             }
 
-            if (await FetchPackaged(name) is { } file)
+            if (await FetchPackaged(listed.AbName) is { } file && IsSound(path, listed, file))
             {
-                WriteWorkingCopy(name, file.Bytes);
+                WriteWorkingCopy(listed.AbName, file.Bytes);
             }
             else
             {
@@ -72,21 +73,10 @@ public class HotFixCSVList : HotFixWorker
                 continue;
             }
 
-            if (await FetchRemote(wanted.AbName) is not { } file)
+            if (await FetchRemote(wanted.AbName) is not { } file || !IsSound(path, wanted, file))
             {
                 ReportFailure(list.Text, ListName, wanted.AbName);
                 return;
-            }
-
-            // Once listed as current, a table that cannot be read would never be fetched again.
-            if (ConfigList.IsTable(path))
-            {
-                Unscramble(file.Text, path);
-            }
-            else if (path == InterpreterScriptCall.DLL_NAME)
-            {
-                // Nor would an assembly that fails its check, which the version file alone no longer replaces.
-                SignedAssembly.Open(file.Bytes, path);
             }
 
             WriteWorkingCopy(wanted.AbName, file.Bytes);
@@ -100,6 +90,31 @@ public class HotFixCSVList : HotFixWorker
         }
 
         ReportStageOver();
+    }
+
+    /// <summary>Whether the file is the one listed. Once listed as current, a wrong one would never be fetched again.</summary>
+    private static bool IsSound(string path, ABVersion listed, DataAsset file)
+    {
+        try
+        {
+            ListChecksum.Check(path, listed, file.Bytes);
+            if (ConfigList.IsTable(path))
+            {
+                Unscramble(file.Text, path);
+            }
+            else if (path == InterpreterScriptCall.DLL_NAME)
+            {
+                // The version file alone no longer replaces an assembly that the list has brought.
+                SignedAssembly.Open(file.Bytes, path);
+            }
+
+            return true;
+        }
+        catch (InvalidDataException failure)
+        {
+            GlobalDataManager.Fail(ErrorCode.DataProcessingError, failure);
+            return false;
+        }
     }
 
     private static string Unscramble(string text, string name)

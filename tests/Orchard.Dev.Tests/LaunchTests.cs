@@ -38,7 +38,7 @@ public sealed class LaunchTests
             Assert.Equal(LanguageEnum.TC, InterfaceLanguage.Current);
             if (host == RunEnvironment.Interpreter)
             {
-                var loaded = File.ReadAllBytes(Path.Combine(app.Folders.Writable, InterpreterScriptCall.DLL_NAME));
+                var loaded = File.ReadAllBytes(AssetPathManager.Instance.GetContentDataPath(InterpreterScriptCall.DLL_NAME, writable: true));
                 Assert.Equal(File.ReadAllBytes(game), SignedAssembly.Open(loaded, "game"));
             }
         }

@@ -146,6 +146,35 @@ public sealed class HotUpdateTests
     }
 
     [Fact]
+    public void No_list_writes_over_or_deletes_the_players_saves_or_the_sdks_files()
+    {
+        using var game = new Installation();
+        AtomicFile.Write(Path.Combine(game.Data, "files", "orchard.json"), "my orchard"u8);
+        Start(game, _ => { });
+        var players = PlayersFiles(game);
+        string[] named = [.. players.Keys, "qxsdkFiles/rLocalAccount.txt"];
+        using (var launch = game.Launch())
+        {
+            var list = VexTool.Decrypt(File.ReadAllText(Path.Combine(game.Release, "csvList.txt")));
+            var theirs = list + string.Concat(named.Select(name => $"{name},1,{ListChecksum.Of(name, "theirs"u8)}\n"));
+            game.Backend.Intercept = request => Task.FromResult(Installation.FileOf(request) switch
+            {
+                "csvList.txt" => Reply.Text(VexTool.Encrypt(theirs)),
+                { } name when named.Contains(name) => Reply.Text("theirs"),
+                _ => null,
+            });
+            launch.Play();
+        }
+
+        Assert.Equal(players, PlayersFiles(game));
+        game.Backend.Intercept = null;
+        Start(game, _ => { });
+        Assert.Equal(players, PlayersFiles(game));
+        Assert.Contains("orchard.json", players.Keys);
+        Assert.Contains("qxsdkFiles/InstallTime.txt", players.Keys);
+    }
+
+    [Fact]
     public void A_first_run_copy_that_is_cut_off_in_any_frame_is_finished_by_the_next_start()
     {
         using var game = new Installation();
@@ -305,6 +334,18 @@ public sealed class HotUpdateTests
     {
         Assert.Equal(("pear", "ripe"), (launch.Item, News));
         Assert.Contains("Version 2", launch.Calls);
+    }
+
+    // The game's save and the SDK's files, by name.
+    private static SortedDictionary<string, string> PlayersFiles(Installation game)
+    {
+        var files = Path.Combine(game.Data, "files");
+        return new(
+            Directory.GetFiles(files, "*", SearchOption.AllDirectories)
+                .Select(path => Path.GetRelativePath(files, path).Replace('\\', '/'))
+                .Where(name => name is "orchard.json" || name.StartsWith("qxsdkFiles/", StringComparison.Ordinal))
+                .ToDictionary(name => name, name => File.ReadAllText(Path.Combine(files, name))),
+            StringComparer.Ordinal);
     }
 
     private static string StoredName(string folder, string path) => ConfigList.Parse(

@@ -69,7 +69,7 @@ public sealed class CSVConfigData(LocalDataManager mng) : BaseLocalData(mng)
     {
         string? text = null;
         var writable = FrameworkConfig.Instance.UsePersistantPath;
-        var uri = AssetPathManager.Instance.GetDataPath(storedName, writable, useUri: true);
+        var uri = AssetPathManager.Instance.GetContentDataPath(storedName, writable, useUri: true);
         await Routine.Run(DocumentAccessor.ILoadAsset(uri, (string loaded) => text = VexTool.Decrypt(loaded)));
         return text;
     }

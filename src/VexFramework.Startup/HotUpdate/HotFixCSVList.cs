@@ -18,6 +18,7 @@ public class HotFixCSVList : HotFixWorker
 
     public override async Task MoveExecute()
     {
+        EarlierLayout.TakeOver();
         var force = FrameworkConfig.Instance.ForceUpdatePersistant;
         if ((!force && HasWorkingCopy(ListName)) || await FetchPackaged(ListName) is not { } list)
         {

@@ -25,7 +25,7 @@ public sealed class HotUpdateTests
     [Theory]
     [InlineData(RunEnvironment.Interpreter, 1)]
     [InlineData(RunEnvironment.MetadataLoad, 2)]
-    public void What_changed_on_the_server_is_in_effect_at_the_next_start_and_nothing_else_is_fetched(
+    public void What_changed_on_the_server_replaces_what_was_there_at_the_next_start_and_nothing_else_is_fetched(
         RunEnvironment host, int changedBundles)
     {
         using var game = new Installation(host);
@@ -35,7 +35,11 @@ public sealed class HotUpdateTests
         Assert.Equal(checks, Start(game, launch => Assert.Equal("apple", launch.Item)).Order());
 
         game.Publish(NewGame, Changes);
-        var fetched = Start(game, AssertUpdated);
+        var fetched = Start(game, launch =>
+        {
+            AssertUpdated(launch);
+            Assert.False(File.Exists(game.Working(StoredName(game.Package, "csv/Item.csv"))));
+        });
 
         Assert.Single(fetched, name => name.EndsWith(".csv", StringComparison.Ordinal));
         Assert.Equal(changedBundles, fetched.Count(name => name.StartsWith("assets/", StringComparison.Ordinal)) - 2);
@@ -172,6 +176,41 @@ public sealed class HotUpdateTests
         Assert.Equal(players, PlayersFiles(game));
         Assert.Contains("orchard.json", players.Keys);
         Assert.Contains("qxsdkFiles/InstallTime.txt", players.Keys);
+    }
+
+    [Fact]
+    public void An_install_that_kept_its_content_beside_the_saves_starts_on_what_it_had_downloaded()
+    {
+        using var game = new Installation(RunEnvironment.Interpreter);
+        game.Publish(NewGame, Changes);
+        Start(game, AssertUpdated);
+        var files = Path.Combine(game.Data, "files");
+        var content = game.Working("");
+        string[] earlier = [.. Directory.GetFiles(content, "*", SearchOption.AllDirectories)
+            .Select(path => Path.Combine(files, Path.GetRelativePath(content, path)))];
+        foreach (var path in earlier)
+        {
+            AtomicFile.Write(path, File.ReadAllBytes(Path.Combine(content, Path.GetRelativePath(files, path))));
+        }
+
+        Directory.Delete(content, recursive: true);
+        AtomicFile.Write(Path.Combine(files, "orchard.json"), "my orchard"u8);
+
+        using (var offline = game.Launch(_ =>
+        {
+            // A list of that time could name a save.
+            var list = Path.Combine(files, "csvList.txt");
+            File.WriteAllText(list, VexTool.Encrypt(VexTool.Decrypt(File.ReadAllText(list)) + "orchard.json,1,a\n"));
+            FrameworkConfig.Instance.UseRemotePersistantPath = false;
+        }))
+        {
+            offline.Play();
+            AssertUpdated(offline);
+        }
+
+        Assert.Equal(["assets/catalog.hash", "csvList.txt", "dllverion.bin"], Start(game, AssertUpdated).Order());
+        Assert.DoesNotContain(earlier, File.Exists);
+        Assert.Equal("my orchard", File.ReadAllText(Path.Combine(files, "orchard.json")));
     }
 
     [Fact]

@@ -84,8 +84,10 @@ public class HotFixCSVList : HotFixWorker
         }
 
         WriteWorkingCopy(ListName, list.Bytes);
-        var dropped = local.Where(entry => !remote.ContainsKey(entry.Key)).Select(entry => entry.Value.AbName);
-        foreach (var name in dropped.Except(remote.Values.Select(file => file.AbName)).Where(HasWorkingCopy))
+        // What goes is every file that the list no longer names: a dropped one, or a table's copy under its old md5.
+        var kept = remote.Values.Select(file => file.AbName).ToHashSet(StringComparer.Ordinal);
+        var unlisted = local.Values.Select(file => file.AbName).Where(name => !kept.Contains(name));
+        foreach (var name in unlisted.Where(HasWorkingCopy))
         {
             File.Delete(WorkingPath(name));
         }

@@ -89,13 +89,16 @@ public sealed class HotUpdateTests
     public void A_bad_list_is_refused_before_any_file_is_touched_and_a_restart_begins_afresh(string line)
     {
         using var game = new Installation();
+        Start(game, _ => { });
+        var (before, fetched) = (FilesIn(Path.Combine(game.Data, "files")), game.Fetched.Count());
         using var launch = game.Launch();
         game.Answer(name => name == "csvList.txt", Reply.Text(VexTool.Encrypt($"header\nfine.txt,1,a\n{line}\n")));
 
         launch.Load();
         Assert.Contains("Error Code:1004", Launch.Error);
-        Assert.Equal(["assets/catalog.hash", "csvList.txt"], game.Fetched.Order());
         Assert.Contains("InvalidOperationException: 配置加载错误", launch.App.Errors);
+        Assert.Equal(["assets/catalog.hash", "csvList.txt"], game.Fetched.Skip(fetched).Order());
+        Assert.Equal(before, FilesIn(Path.Combine(game.Data, "files")));
 
         game.Backend.Intercept = null;
         Launch.Restart();
@@ -375,17 +378,18 @@ public sealed class HotUpdateTests
         Assert.Contains("Version 2", launch.Calls);
     }
 
-    // The game's save and the SDK's files, by name.
-    private static SortedDictionary<string, string> PlayersFiles(Installation game)
-    {
-        var files = Path.Combine(game.Data, "files");
-        return new(
-            Directory.GetFiles(files, "*", SearchOption.AllDirectories)
-                .Select(path => Path.GetRelativePath(files, path).Replace('\\', '/'))
-                .Where(name => name is "orchard.json" || name.StartsWith("qxsdkFiles/", StringComparison.Ordinal))
-                .ToDictionary(name => name, name => File.ReadAllText(Path.Combine(files, name))),
-            StringComparer.Ordinal);
-    }
+    // The game's save and the SDK's files.
+    private static SortedDictionary<string, string> PlayersFiles(Installation game) => new(
+        FilesIn(Path.Combine(game.Data, "files"))
+            .Where(file => file.Key is "orchard.json" || file.Key.StartsWith("qxsdkFiles/", StringComparison.Ordinal))
+            .ToDictionary(),
+        StringComparer.Ordinal);
+
+    /// <summary>Every file under the folder, by its path there, with its text.</summary>
+    private static SortedDictionary<string, string> FilesIn(string folder) => new(
+        Directory.GetFiles(folder, "*", SearchOption.AllDirectories).ToDictionary(
+            path => Path.GetRelativePath(folder, path).Replace('\\', '/'), File.ReadAllText),
+        StringComparer.Ordinal);
 
     private static string StoredName(string folder, string path) => ConfigList.Parse(
         VexTool.Decrypt(File.ReadAllText(Path.Combine(folder, "csvList.txt"))), useCrypto: true)[path].AbName;

@@ -82,6 +82,26 @@ public sealed class HotUpdateTests
     }
 
     [Theory]
+    [InlineData("assets/catalog.hash", "{}", "CheckForCatalogUpdates Error\ncatalog.hash holds no hash.")]
+    [InlineData("assets/catalog.json", """{"bundles":[]}""", "UpdateCatalogs Error\ncatalog.json does not match")]
+    [InlineData(".bundle", "PK", "DownloadDependenciesAsync Error\n")]
+    public void A_refused_catalog_leaves_the_content_as_it_was_and_says_why_in_the_log(
+        string file, string reply, string why)
+    {
+        using var game = new Installation();
+        game.Publish(null, Changes);
+        game.Answer(name => name.EndsWith(file, StringComparison.Ordinal), Reply.Text(reply));
+        using var launch = game.Launch();
+
+        launch.Play();
+
+        Assert.Null(News);
+        Assert.Contains(
+            launch.App.Log,
+            entry => entry.Kind == LogKind.Warning && entry.Message.StartsWith($"The content stays as it was. {why}", StringComparison.Ordinal));
+    }
+
+    [Theory]
     [InlineData("../escaped.txt,1,a")]
     [InlineData("/tmp/escaped.txt,1,a")]
     [InlineData("csv/Item.csv,1,../../escaped")]

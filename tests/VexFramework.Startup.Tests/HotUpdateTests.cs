@@ -337,6 +337,28 @@ public sealed class HotUpdateTests
     }
 
     [Theory]
+    [InlineData("VHotfixProject.dll.")]
+    [InlineData("vhotfixproject.DLL")]
+    [InlineData("VHotfixProject.dll..")]
+    public void An_entry_that_some_file_systems_take_for_the_assembly_gets_its_check(string entry)
+    {
+        using var game = new Installation(RunEnvironment.Interpreter);
+        using var launch = game.Launch();
+        var list = VexTool.Decrypt(File.ReadAllText(Path.Combine(game.Release, "csvList.txt")));
+        game.Backend.Intercept = request => Task.FromResult(Installation.FileOf(request) switch
+        {
+            "csvList.txt" => Reply.Text(VexTool.Encrypt($"{list}{entry},1,{ListChecksum.Unchecked}\n")),
+            { } name when name == entry => new Reply(200, NewGame),
+            _ => null,
+        });
+
+        launch.Load();
+
+        Assert.Contains($"{entry} is not signed.", Launch.Error);
+        Assert.False(File.Exists(game.Working(entry)));
+    }
+
+    [Theory]
     [InlineData(true, true, "new")]
     [InlineData(false, true, "old")]
     [InlineData(true, false, "old")]

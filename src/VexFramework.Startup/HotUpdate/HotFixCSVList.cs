@@ -85,7 +85,8 @@ public class HotFixCSVList : HotFixWorker
 
         WriteWorkingCopy(ListName, list.Bytes);
         // What goes is every file that the list no longer names: a dropped one, or a table's copy under its old md5.
-        var kept = remote.Values.Select(file => file.AbName).ToHashSet(StringComparer.Ordinal);
+        // A name that may be another spelling of a listed one is kept, since it may be the same file.
+        var kept = remote.Values.Select(file => file.AbName).ToHashSet(SafePath.SameFile);
         var unlisted = local.Values.Select(file => file.AbName).Where(name => !kept.Contains(name));
         foreach (var name in unlisted.Where(HasWorkingCopy))
         {
@@ -105,7 +106,7 @@ public class HotFixCSVList : HotFixWorker
             {
                 Unscramble(file.Text, path);
             }
-            else if (path == InterpreterScriptCall.DLL_NAME)
+            else if (SafePath.SameFile.Equals(listed.AbName, InterpreterScriptCall.DLL_NAME))
             {
                 // The version file alone no longer replaces an assembly that the list has brought.
                 SignedAssembly.Open(file.Bytes, path);

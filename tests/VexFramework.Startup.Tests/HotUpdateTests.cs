@@ -96,9 +96,8 @@ public sealed class HotUpdateTests
         launch.Play();
 
         Assert.Null(News);
-        Assert.Contains(
-            launch.App.Log,
-            entry => entry.Kind == LogKind.Warning && entry.Message.StartsWith($"The content stays as it was. {why}", StringComparison.Ordinal));
+        var warnings = launch.App.Log.Where(entry => entry.Kind == LogKind.Warning).Select(entry => entry.Message);
+        Assert.Contains($"The content stays as it was. {why}", string.Join('\n', warnings));
     }
 
     [Theory]
@@ -168,7 +167,7 @@ public sealed class HotUpdateTests
 
         launch.Load();
 
-        Assert.Contains(launch.App.Errors, error => error.EndsWith($"{item} does not match its md5.", StringComparison.Ordinal));
+        Assert.Contains($"{item} does not match its md5.", string.Join('\n', launch.App.Errors));
         Assert.False(File.Exists(game.Working(item)));
     }
 

@@ -35,7 +35,8 @@ public sealed class UserCenterTests
         Assert.Equal("application/json", request.Header("Content-Type"));
         var config = FrameworkConfig.Instance;
         Assert.Equal(
-            ("http://d", release, remote), (config.DevelopRemoteUrlConfig, AAAssetSetting.urlSetting, config.RemoteUrlConfig));
+            ("http://d", release, remote),
+            (config.DevelopRemoteUrlConfig, AAAssetSetting.urlSetting, config.RemoteUrlConfig));
         Assert.Equal((true, "open-sesame"), (AppCFG.Instance.userConnected, AppCFG.Instance.UserCenterData!.token));
         Assert.DoesNotContain("open-sesame", Assert.Single(app.Log).Message);
     }

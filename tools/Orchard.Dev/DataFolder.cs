@@ -15,7 +15,8 @@ public static class DataFolder
     {
         // While this file is there, the app asks the server for an assembly that only the interpreter's release has.
         // An earlier install kept it at the top of the writable folder.
-        foreach (var content in new[] { Path.Combine(folders.Writable, AssetPathManager.ContentFolder), folders.Writable })
+        var current = Path.Combine(folders.Writable, AssetPathManager.ContentFolder);
+        foreach (var content in new[] { current, folders.Writable })
         {
             var version = Path.Combine(content, HotfixLogic.VersionFile);
             if (host != RunEnvironment.Interpreter && File.Exists(version))

@@ -96,7 +96,7 @@ public class HotFixCSVList : HotFixWorker
         ReportStageOver();
     }
 
-    /// <summary>Whether the file is the one listed. Once listed as current, a wrong one would never be fetched again.</summary>
+    /// <summary>Whether it is the listed file. Once listed as current, a wrong one would not be fetched again.</summary>
     private static bool IsSound(string path, ABVersion listed, DataAsset file)
     {
         try

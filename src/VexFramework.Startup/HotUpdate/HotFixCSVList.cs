@@ -96,7 +96,7 @@ public class HotFixCSVList : HotFixWorker
         ReportStageOver();
     }
 
-    /// <summary>Whether it is the listed file. Once listed as current, a wrong one would not be fetched again.</summary>
+    /// <summary>Whether it is the listed file: once listed as current, a wrong one would stay for good.</summary>
     private static bool IsSound(string path, ABVersion listed, DataAsset file)
     {
         try

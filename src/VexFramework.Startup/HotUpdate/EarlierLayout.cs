@@ -64,12 +64,8 @@ internal static class EarlierLayout
     }
 
     private static bool IsContent(string path, ABVersion listed) =>
-        listed.MD5 != ListChecksum.Unchecked
-        && File.Exists(OldPath(listed.AbName))
-        && string.Equals(
-            ListChecksum.Of(path, File.ReadAllBytes(OldPath(listed.AbName))),
-            listed.MD5,
-            StringComparison.OrdinalIgnoreCase);
+        File.Exists(OldPath(listed.AbName))
+        && ListChecksum.Matches(path, listed, File.ReadAllBytes(OldPath(listed.AbName)));
 
     private static string OldPath(string name) => AssetPathManager.Instance.GetPersistentDataPath(name);
 

@@ -29,12 +29,14 @@ public static class ListChecksum
         return Convert.ToHexStringLower(md5.GetHashAndReset());
     }
 
+    /// <summary>Whether the bytes are the listed file's, by an md5 of our form.</summary>
+    internal static bool Matches(string path, ABVersion listed, ReadOnlySpan<byte> stored) =>
+        listed.MD5 != Unchecked && string.Equals(Of(path, stored), listed.MD5, StringComparison.OrdinalIgnoreCase);
+
     /// <exception cref="InvalidDataException">The check is on, and the bytes are not the listed file's.</exception>
     internal static void Check(string path, ABVersion listed, ReadOnlySpan<byte> stored)
     {
-        if (PackageSettings.Find(Setting) == "true"
-            && listed.MD5 != Unchecked
-            && !string.Equals(Of(path, stored), listed.MD5, StringComparison.OrdinalIgnoreCase))
+        if (PackageSettings.Find(Setting) == "true" && listed.MD5 != Unchecked && !Matches(path, listed, stored))
         {
             throw new InvalidDataException($"{listed.AbName} does not match its md5.");
         }

@@ -34,7 +34,7 @@ public sealed class CommandLineTests : IDisposable
         else
         {
             // The tables come after the login, which has been logged by then.
-            HeadlessApp.WaitUntil(() => File.Exists(_folder.PathOf("state/data/files/csvList.txt")));
+            HeadlessApp.WaitUntil(() => File.Exists(_folder.PathOf("state/data/files/content/csvList.txt")));
         }
 
         play.Terminate();

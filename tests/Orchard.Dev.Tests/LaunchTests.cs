@@ -38,7 +38,8 @@ public sealed class LaunchTests
             Assert.Equal(LanguageEnum.TC, InterfaceLanguage.Current);
             if (host == RunEnvironment.Interpreter)
             {
-                var loaded = File.ReadAllBytes(Path.Combine(app.Folders.Writable, InterpreterScriptCall.DLL_NAME));
+                var assembly = AssetPathManager.Instance.GetContentDataPath(InterpreterScriptCall.DLL_NAME, true);
+                var loaded = File.ReadAllBytes(assembly);
                 Assert.Equal(File.ReadAllBytes(game), SignedAssembly.Open(loaded, "game"));
             }
         }

@@ -76,4 +76,18 @@ public sealed class StorageTests
     [InlineData("", false)]
     public void Only_paths_that_stay_in_their_folder_are_safe(string path, bool safe) =>
         Assert.Equal(safe, SafePath.IsRelative(path));
+
+    [Theory]
+    [InlineData("csv/Item.csv", "CSV/item.CSV", true)]
+    [InlineData("game.dll", "game.dll. .", true)]
+    [InlineData("a./b", "a/b", true)]
+    [InlineData("caf\u00e9.csv", "cafe\u0301.csv", true)]
+    [InlineData("game.dll", "game.dl", false)]
+    [InlineData("a/b", "a.b", false)]
+    [InlineData(".game", "game", false)]
+    public void Names_that_some_file_system_takes_for_one_file_count_as_one(string one, string other, bool same)
+    {
+        Assert.Equal(same, SafePath.SameFile.Equals(one, other));
+        Assert.True(!same || SafePath.SameFile.GetHashCode(one) == SafePath.SameFile.GetHashCode(other));
+    }
 }

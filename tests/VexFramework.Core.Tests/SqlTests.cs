@@ -21,7 +21,7 @@ public sealed class SqlTests
         }
 
         using var app = Open(data);
-        Assert.True(File.Exists(Path.Combine(app.Folders.Writable, "csv", "csvconfigs.bytes")));
+        Assert.True(File.Exists(Path.Combine(app.Folders.Writable, "content", "csv", "csvconfigs.bytes")));
         Assert.Equal(1, Sql.QueryFirstRecord<Fruit>("SELECT * FROM Fruit WHERE Name = ?", Hostile)?.Id);
         Assert.Null(Sql.QueryFirstRecord<Fruit>("SELECT * FROM Fruit WHERE Name = ?", "' OR '1' = '1"));
 

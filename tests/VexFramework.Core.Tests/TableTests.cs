@@ -201,7 +201,7 @@ public sealed class TableTests
     {
         foreach (var (name, text) in files)
         {
-            var path = AssetPathManager.Instance.GetDataPath(name, FrameworkConfig.Instance.UsePersistantPath);
+            var path = AssetPathManager.Instance.GetContentDataPath(name, FrameworkConfig.Instance.UsePersistantPath);
             AtomicFile.Write(path, System.Text.Encoding.UTF8.GetBytes(VexTool.Encrypt(text)));
         }
 

@@ -38,7 +38,9 @@ public sealed class HostileContentTests
             {
                 launch.Load();
 
-                Assert.Single(launch.App.Log, entry => entry.Message.Contains(victim + " is larger than", StringComparison.Ordinal));
+                // One line says that the download was given up; a refused catalog adds its own, which says why.
+                var givenUp = hostile.Address + victim + " is larger than";
+                Assert.Single(launch.App.Log, entry => entry.Message.StartsWith(givenUp, StringComparison.Ordinal));
                 if (victim.Contains("/assets/", StringComparison.Ordinal))
                 {
                     Assert.True(Launch.OffersStart, victim);

@@ -25,7 +25,7 @@ public sealed class HotUpdateTests
     [Theory]
     [InlineData(RunEnvironment.Interpreter, 1)]
     [InlineData(RunEnvironment.MetadataLoad, 2)]
-    public void What_changed_on_the_server_is_in_effect_at_the_next_start_and_nothing_else_is_fetched(
+    public void What_changed_on_the_server_replaces_what_was_there_at_the_next_start_and_nothing_else_is_fetched(
         RunEnvironment host, int changedBundles)
     {
         using var game = new Installation(host);
@@ -35,7 +35,11 @@ public sealed class HotUpdateTests
         Assert.Equal(checks, Start(game, launch => Assert.Equal("apple", launch.Item)).Order());
 
         game.Publish(NewGame, Changes);
-        var fetched = Start(game, AssertUpdated);
+        var fetched = Start(game, launch =>
+        {
+            AssertUpdated(launch);
+            Assert.False(File.Exists(game.Working(StoredName(game.Package, "csv/Item.csv"))));
+        });
 
         Assert.Single(fetched, name => name.EndsWith(".csv", StringComparison.Ordinal));
         Assert.Equal(changedBundles, fetched.Count(name => name.StartsWith("assets/", StringComparison.Ordinal)) - 2);
@@ -78,6 +82,25 @@ public sealed class HotUpdateTests
     }
 
     [Theory]
+    [InlineData("assets/catalog.hash", "{}", "CheckForCatalogUpdates Error\ncatalog.hash holds no hash.")]
+    [InlineData("assets/catalog.json", """{"bundles":[]}""", "UpdateCatalogs Error\ncatalog.json does not match")]
+    [InlineData(".bundle", "PK", "DownloadDependenciesAsync Error\n")]
+    public void A_refused_catalog_leaves_the_content_as_it_was_and_says_why_in_the_log(
+        string file, string reply, string why)
+    {
+        using var game = new Installation();
+        game.Publish(null, Changes);
+        game.Answer(name => name.EndsWith(file, StringComparison.Ordinal), Reply.Text(reply));
+        using var launch = game.Launch();
+
+        launch.Play();
+
+        Assert.Null(News);
+        var warnings = launch.App.Log.Where(entry => entry.Kind == LogKind.Warning).Select(entry => entry.Message);
+        Assert.Contains($"The content stays as it was. {why}", string.Join('\n', warnings));
+    }
+
+    [Theory]
     [InlineData("../escaped.txt,1,a")]
     [InlineData("/tmp/escaped.txt,1,a")]
     [InlineData("csv/Item.csv,1,../../escaped")]
@@ -85,17 +108,131 @@ public sealed class HotUpdateTests
     public void A_bad_list_is_refused_before_any_file_is_touched_and_a_restart_begins_afresh(string line)
     {
         using var game = new Installation();
+        Start(game, _ => { });
+        var (before, fetched) = (FilesIn(Path.Combine(game.Data, "files")), game.Fetched.Count());
         using var launch = game.Launch();
         game.Answer(name => name == "csvList.txt", Reply.Text(VexTool.Encrypt($"header\nfine.txt,1,a\n{line}\n")));
 
         launch.Load();
         Assert.Contains("Error Code:1004", Launch.Error);
-        Assert.Equal(["assets/catalog.hash", "csvList.txt"], game.Fetched.Order());
         Assert.Contains("InvalidOperationException: 配置加载错误", launch.App.Errors);
+        Assert.Equal(["assets/catalog.hash", "csvList.txt"], game.Fetched.Skip(fetched).Order());
+        Assert.Equal(before, FilesIn(Path.Combine(game.Data, "files")));
 
         game.Backend.Intercept = null;
         Launch.Restart();
         launch.Play();
+    }
+
+    [Theory]
+    [InlineData("forged")]
+    [InlineData("stale")]
+    [InlineData("cut short")]
+    public void A_file_unlike_its_md5_replaces_nothing_and_the_honest_server_later_brings_the_right_one(string fault)
+    {
+        using var game = new Installation();
+        game.Publish(NewGame, Changes);
+        using (var launch = game.Launch())
+        {
+            var item = StoredName(game.Release, "csv/Item.csv");
+            var right = File.ReadAllBytes(Path.Combine(game.Release, item));
+            game.Answer(name => name == item, new Reply(200, fault switch
+            {
+                "forged" => Encoding.UTF8.GetBytes(VexTool.Encrypt("forged")),
+                "stale" => File.ReadAllBytes(Path.Combine(game.Package, StoredName(game.Package, "csv/Item.csv"))),
+                _ => right[..^4],
+            }));
+
+            launch.Load();
+
+            Assert.Contains("Error Code:1004", Launch.Error);
+            Assert.Contains($"{item} does not match its md5.", Launch.Error);
+            Assert.False(File.Exists(game.Working(item)));
+            Assert.Equal(
+                File.ReadAllBytes(Path.Combine(game.Package, "csvList.txt")),
+                File.ReadAllBytes(game.Working("csvList.txt")));
+        }
+
+        game.Backend.Intercept = null;
+        Start(game, AssertUpdated);
+    }
+
+    [Fact]
+    public void The_first_run_copy_takes_no_packaged_file_unlike_its_md5()
+    {
+        using var game = new Installation();
+        using var launch = game.Launch(_ => FrameworkConfig.Instance.UseRemotePersistantPath = false);
+        var item = StoredName(game.Package, "csv/Item.csv");
+        File.WriteAllText(Path.Combine(game.Package, item), VexTool.Encrypt("damaged"));
+
+        launch.Load();
+
+        Assert.Contains($"{item} does not match its md5.", string.Join('\n', launch.App.Errors));
+        Assert.False(File.Exists(game.Working(item)));
+    }
+
+    [Fact]
+    public void No_list_writes_over_or_deletes_the_players_saves_or_the_sdks_files()
+    {
+        using var game = new Installation();
+        AtomicFile.Write(Path.Combine(game.Data, "files", "orchard.json"), "my orchard"u8);
+        Start(game, _ => { });
+        var players = PlayersFiles(game);
+        string[] named = [.. players.Keys, "qxsdkFiles/rLocalAccount.txt"];
+        using (var launch = game.Launch())
+        {
+            var list = VexTool.Decrypt(File.ReadAllText(Path.Combine(game.Release, "csvList.txt")));
+            var theirs = list + string.Concat(named.Select(name => $"{name},1,{ListChecksum.Of(name, "theirs"u8)}\n"));
+            game.Backend.Intercept = request => Task.FromResult(Installation.FileOf(request) switch
+            {
+                "csvList.txt" => Reply.Text(VexTool.Encrypt(theirs)),
+                { } name when named.Contains(name) => Reply.Text("theirs"),
+                _ => null,
+            });
+            launch.Play();
+        }
+
+        Assert.Equal(players, PlayersFiles(game));
+        game.Backend.Intercept = null;
+        Start(game, _ => { });
+        Assert.Equal(players, PlayersFiles(game));
+        Assert.Contains("orchard.json", players.Keys);
+        Assert.Contains("qxsdkFiles/InstallTime.txt", players.Keys);
+    }
+
+    [Fact]
+    public void An_install_that_kept_its_content_beside_the_saves_starts_on_what_it_had_downloaded()
+    {
+        using var game = new Installation(RunEnvironment.Interpreter);
+        game.Publish(NewGame, Changes);
+        Start(game, AssertUpdated);
+        var files = Path.Combine(game.Data, "files");
+        var content = game.Working("");
+        string[] earlier = [.. Directory.GetFiles(content, "*", SearchOption.AllDirectories)
+            .Select(path => Path.Combine(files, Path.GetRelativePath(content, path)))];
+        foreach (var path in earlier)
+        {
+            AtomicFile.Write(path, File.ReadAllBytes(Path.Combine(content, Path.GetRelativePath(files, path))));
+        }
+
+        Directory.Delete(content, recursive: true);
+        AtomicFile.Write(Path.Combine(files, "orchard.json"), "my orchard"u8);
+
+        using (var offline = game.Launch(_ =>
+        {
+            // A list of that time could name a save.
+            var list = Path.Combine(files, "csvList.txt");
+            File.WriteAllText(list, VexTool.Encrypt(VexTool.Decrypt(File.ReadAllText(list)) + "orchard.json,1,a\n"));
+            FrameworkConfig.Instance.UseRemotePersistantPath = false;
+        }))
+        {
+            offline.Play();
+            AssertUpdated(offline);
+        }
+
+        Assert.Equal(["assets/catalog.hash", "csvList.txt", "dllverion.bin"], Start(game, AssertUpdated).Order());
+        Assert.DoesNotContain(earlier, File.Exists);
+        Assert.Equal("my orchard", File.ReadAllText(Path.Combine(files, "orchard.json")));
     }
 
     [Fact]
@@ -142,6 +279,10 @@ public sealed class HotUpdateTests
         using var app = new HeadlessApp(game.Package, game.Data);
         FrameworkConfig.Instance.useCrypto = false;
         FrameworkConfig.Instance.RemoteUrlConfig = game.Backend.ContentAddress + "v1_0_0/";
+
+        // Another server's content tools, whose md5s are not ours.
+        app.Settings[ListChecksum.Setting] = "false";
+        Directory.CreateDirectory(game.Working(""));
         const string Old = "header\nsame,1,a\nversion,1,a\nhash,1,a\nlost,1,a\ndropped,1,a";
         const string New = "header\nsame, 1 , a \nversion,2,a\nhash,1,b\nlost,1,a\nnew,1,a";
         File.WriteAllText(game.Working("csvList.txt"), Old);
@@ -221,6 +362,28 @@ public sealed class HotUpdateTests
     }
 
     [Theory]
+    [InlineData("VHotfixProject.dll.")]
+    [InlineData("vhotfixproject.DLL")]
+    [InlineData("VHotfixProject.dll..")]
+    public void An_entry_that_some_file_systems_take_for_the_assembly_gets_its_check(string entry)
+    {
+        using var game = new Installation(RunEnvironment.Interpreter);
+        using var launch = game.Launch();
+        var list = VexTool.Decrypt(File.ReadAllText(Path.Combine(game.Release, "csvList.txt")));
+        game.Backend.Intercept = request => Task.FromResult(Installation.FileOf(request) switch
+        {
+            "csvList.txt" => Reply.Text(VexTool.Encrypt($"{list}{entry},1,{ListChecksum.Unchecked}\n")),
+            { } name when name == entry => new Reply(200, NewGame),
+            _ => null,
+        });
+
+        launch.Load();
+
+        Assert.Contains($"{entry} is not signed.", Launch.Error);
+        Assert.False(File.Exists(game.Working(entry)));
+    }
+
+    [Theory]
     [InlineData(true, true, "new")]
     [InlineData(false, true, "old")]
     [InlineData(true, false, "old")]
@@ -281,6 +444,22 @@ public sealed class HotUpdateTests
         Assert.Equal(("pear", "ripe"), (launch.Item, News));
         Assert.Contains("Version 2", launch.Calls);
     }
+
+    // The game's save and the SDK's files.
+    private static SortedDictionary<string, string> PlayersFiles(Installation game) => new(
+        FilesIn(Path.Combine(game.Data, "files"))
+            .Where(file => file.Key is "orchard.json" || file.Key.StartsWith("qxsdkFiles/", StringComparison.Ordinal))
+            .ToDictionary(),
+        StringComparer.Ordinal);
+
+    /// <summary>Every file under the folder, by its path there, with its text.</summary>
+    private static SortedDictionary<string, string> FilesIn(string folder) => new(
+        Directory.GetFiles(folder, "*", SearchOption.AllDirectories).ToDictionary(
+            path => Path.GetRelativePath(folder, path).Replace('\\', '/'), File.ReadAllText),
+        StringComparer.Ordinal);
+
+    private static string StoredName(string folder, string path) => ConfigList.Parse(
+        VexTool.Decrypt(File.ReadAllText(Path.Combine(folder, "csvList.txt"))), useCrypto: true)[path].AbName;
 
     /// <returns>The files that this start fetched.</returns>
     private static string[] Start(Installation game, Action<Launch> check)

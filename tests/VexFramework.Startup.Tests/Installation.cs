@@ -49,7 +49,7 @@ internal sealed class Installation : IDisposable
 
     public static string? FileOf(Request request) => request.Path.Split("/v1_0_0/").ElementAtOrDefault(1);
 
-    public string Working(string name) => Path.Combine(Data, "files", name);
+    public string Working(string name) => Path.Combine(Data, "files", AssetPathManager.ContentFolder, name);
 
     /// <summary>Puts changed content, and maybe a changed game, on the server. The package stays as it was.</summary>
     public void Publish(byte[]? game, params (string Path, string Text)[] files)

@@ -8,7 +8,7 @@ namespace VexFramework.Startup.Tests;
 public sealed class UserCenterTests
 {
     [Theory]
-    [InlineData("", "headless-device", "r/", "r/v2_0/")]
+    [InlineData("", "headless-device", "https://host/r/", "https://host/r/v2_0/")]
     [InlineData("fixed", "fixed", "http://host/res", "http://host/res/v2_0/")]
     public void The_pre_login_names_the_device_and_learns_the_content_address(
         string fixedId, string openId, string release, string remote)
@@ -18,7 +18,7 @@ public sealed class UserCenterTests
         app.Settings["appVersion"] = "2.0";
         FrameworkConfig.Instance.terminateOpenID = fixedId;
         backend.Intercept = _ => Task.FromResult<Reply?>(
-            Reply.Json(new { data = new { token = "open-sesame", resAddress = new[] { "d", release } } }));
+            Reply.Json(new { data = new { token = "open-sesame", resAddress = new[] { "http://d", release } } }));
 
         app.Complete(UserCenterManager.Instance.StartConnectUserCenter());
 
@@ -35,7 +35,8 @@ public sealed class UserCenterTests
         Assert.Equal("application/json", request.Header("Content-Type"));
         var config = FrameworkConfig.Instance;
         Assert.Equal(
-            ("d", release, remote), (config.DevelopRemoteUrlConfig, AAAssetSetting.urlSetting, config.RemoteUrlConfig));
+            ("http://d", release, remote),
+            (config.DevelopRemoteUrlConfig, AAAssetSetting.urlSetting, config.RemoteUrlConfig));
         Assert.Equal((true, "open-sesame"), (AppCFG.Instance.userConnected, AppCFG.Instance.UserCenterData!.token));
         Assert.DoesNotContain("open-sesame", Assert.Single(app.Log).Message);
     }
@@ -45,6 +46,9 @@ public sealed class UserCenterTests
     [InlineData("{}", "cannot be read")]
     [InlineData("""{"data":{"token":"open-sesame","resAddress":7}}""", "$.data.resAddress")]
     [InlineData("""{"data":{"resAddress":["only one"]}}""", "fewer than two")]
+    [InlineData("""{"data":{"resAddress":["http://d/","file:///tmp/res/"]}}""", "neither http nor https")]
+    [InlineData("""{"data":{"resAddress":["http://d/","/tmp/res/"]}}""", "neither http nor https")]
+    [InlineData("""{"data":{"resAddress":["res/","http://r/"]}}""", "neither http nor https")]
     public void An_unusable_reply_shows_1002_with_the_reason(string reply, string reason)
     {
         using var game = new Installation();

@@ -14,11 +14,16 @@ public static class DataFolder
     public static void Prepare(AppFolders folders, RunEnvironment host, LanguageEnum? language = null)
     {
         // While this file is there, the app asks the server for an assembly that only the interpreter's release has.
-        var version = Path.Combine(folders.Writable, HotfixLogic.VersionFile);
-        if (host != RunEnvironment.Interpreter && File.Exists(version))
+        // An earlier install kept it at the top of the writable folder.
+        var current = Path.Combine(folders.Writable, AssetPathManager.ContentFolder);
+        foreach (var content in new[] { current, folders.Writable })
         {
-            File.Delete(version);
-            File.Delete(Path.Combine(folders.Writable, InterpreterScriptCall.DLL_NAME));
+            var version = Path.Combine(content, HotfixLogic.VersionFile);
+            if (host != RunEnvironment.Interpreter && File.Exists(version))
+            {
+                File.Delete(version);
+                File.Delete(Path.Combine(content, InterpreterScriptCall.DLL_NAME));
+            }
         }
 
         if (language is { } chosen)

@@ -11,7 +11,8 @@ namespace VexFramework.Core;
 /// </summary>
 public class SQLManager : SingletonComponent<SQLManager>, IDisposable
 {
-    private const string StorePath = "csv/csvconfigs.bytes";
+    /// <summary>Beside the tables, where the configuration list can bring it.</summary>
+    public const string StorePath = "csv/csvconfigs.bytes";
 
     // A scene or the game logic may set these four. The store itself always opens its one file, as it is.
     public string databaseFileRelatePath_withOutExt = "";
@@ -63,7 +64,7 @@ public class SQLManager : SingletonComponent<SQLManager>, IDisposable
 
         Close();
         var writable = FrameworkConfig.Instance.UsePersistantPath;
-        _db = CreateConnection(AssetPathManager.Instance.GetDataPath(StorePath, writable));
+        _db = CreateConnection(AssetPathManager.Instance.GetContentDataPath(StorePath, writable));
         _db.Tracer = EngineLog.Info;
         _db.Trace = debugTrace;
     }

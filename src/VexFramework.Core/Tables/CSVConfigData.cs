@@ -72,7 +72,7 @@ public sealed class CSVConfigData(LocalDataManager mng) : BaseLocalData(mng)
     {
         string? text = null;
         var writable = FrameworkConfig.Instance.UsePersistantPath;
-        var uri = AssetPathManager.Instance.GetDataPath(storedName, writable, useUri: true);
+        var uri = AssetPathManager.Instance.GetContentDataPath(storedName, writable, useUri: true);
         var limit = storedName == ConfigList.FileName ? DownloadLimits.List : DownloadLimits.Table;
         await Routine.Run(
             DocumentAccessor.ILoadAsset(uri, (string loaded) => text = VexTool.Decrypt(loaded), maxBytes: limit));

@@ -41,8 +41,6 @@ public class HotFixAB : HotFixWorker
         ReportStageOver();
     }
 
-    /// <summary>A hook for the reason why an update was given up.</summary>
-    public virtual void OnError(string msg)
-    {
-    }
+    /// <summary>Logs why an update was given up: the step that failed, a line break, and its reason.</summary>
+    public virtual void OnError(string msg) => EngineLog.Warning($"The content stays as it was. {msg}");
 }

@@ -1,3 +1,4 @@
+using Orchard.Engine;
 using VexFramework.Core;
 
 namespace VexFramework.Startup;
@@ -17,6 +18,7 @@ public class HotFixCSVList : HotFixWorker
 
     public override async Task MoveExecute()
     {
+        EarlierLayout.TakeOver();
         var force = FrameworkConfig.Instance.ForceUpdatePersistant;
         if ((!force && HasWorkingCopy(ListName)) || await FetchPackaged(ListName) is not { } list)
         {
@@ -24,16 +26,16 @@ public class HotFixCSVList : HotFixWorker
         }
 
         var complete = true;
-        foreach (var name in ResolveABContent(list.Text).Values.Select(file => file.AbName))
+        foreach (var (path, listed) in ResolveABContent(list.Text))
         {
-            if (!force && HasWorkingCopy(name))
+            if (!force && HasWorkingCopy(listed.AbName))
             {
                 continue;
             }
 
-            if (await FetchPackaged(name) is { } file)
+            if (await FetchPackaged(listed.AbName) is { } file && IsSound(path, listed, file))
             {
-                WriteWorkingCopy(name, file.Bytes);
+                WriteWorkingCopy(listed.AbName, file.Bytes);
             }
             else
             {
@@ -72,34 +74,51 @@ public class HotFixCSVList : HotFixWorker
                 continue;
             }
 
-            if (await FetchRemote(wanted.AbName) is not { } file)
+            if (await FetchRemote(wanted.AbName) is not { } file || !IsSound(path, wanted, file))
             {
                 ReportFailure(list.Text, ListName, wanted.AbName);
                 return;
-            }
-
-            // Once listed as current, a table that cannot be read would never be fetched again.
-            if (ConfigList.IsTable(path))
-            {
-                Unscramble(file.Text, path);
-            }
-            else if (path == InterpreterScriptCall.DLL_NAME)
-            {
-                // Nor would an assembly that fails its check, which the version file alone no longer replaces.
-                SignedAssembly.Open(file.Bytes, path);
             }
 
             WriteWorkingCopy(wanted.AbName, file.Bytes);
         }
 
         WriteWorkingCopy(ListName, list.Bytes);
-        var dropped = local.Where(entry => !remote.ContainsKey(entry.Key)).Select(entry => entry.Value.AbName);
-        foreach (var name in dropped.Except(remote.Values.Select(file => file.AbName)).Where(HasWorkingCopy))
+        // What goes is every file that the list no longer names: a dropped one, or a table's copy under its old md5.
+        // A name that may be another spelling of a listed one is kept, since it may be the same file.
+        var kept = remote.Values.Select(file => file.AbName).ToHashSet(SafePath.SameFile);
+        var unlisted = local.Values.Select(file => file.AbName).Where(name => !kept.Contains(name));
+        foreach (var name in unlisted.Where(HasWorkingCopy))
         {
             File.Delete(WorkingPath(name));
         }
 
         ReportStageOver();
+    }
+
+    /// <summary>Whether it is the listed file: once listed as current, a wrong one would stay for good.</summary>
+    private static bool IsSound(string path, ABVersion listed, DataAsset file)
+    {
+        try
+        {
+            ListChecksum.Check(path, listed, file.Bytes);
+            if (ConfigList.IsTable(path))
+            {
+                Unscramble(file.Text, path);
+            }
+            else if (SafePath.SameFile.Equals(listed.AbName, InterpreterScriptCall.DLL_NAME))
+            {
+                // The version file alone no longer replaces an assembly that the list has brought.
+                SignedAssembly.Open(file.Bytes, path);
+            }
+
+            return true;
+        }
+        catch (InvalidDataException failure)
+        {
+            GlobalDataManager.Fail(ErrorCode.DataProcessingError, failure);
+            return false;
+        }
     }
 
     private static string Unscramble(string text, string name)

@@ -17,7 +17,8 @@ public abstract class HotFixWorker : IHotFix
     {
     }
 
-    private protected static string WorkingPath(string name) => AssetPathManager.Instance.GetPersistentDataPath(name);
+    private protected static string WorkingPath(string name) =>
+        AssetPathManager.Instance.GetContentDataPath(name, writable: true);
 
     private protected static bool HasWorkingCopy(string name) => DocumentAccessor.IsExists(WorkingPath(name));
 

@@ -63,7 +63,7 @@ public sealed class InterpreterScriptCall : ScriptCall
         var config = FrameworkConfig.Instance;
         _domain = new InterpreterDomain();
         byte[]? file = null;
-        var uri = AssetPathManager.Instance.GetDataPath(DLL_NAME, config.UsePersistantPath, useUri: true);
+        var uri = AssetPathManager.Instance.GetContentDataPath(DLL_NAME, config.UsePersistantPath, useUri: true);
         DocumentAccessor.LoadAsset(uri, (WebRequest request) => file = request.Bytes, maxBytes: DownloadLimits.Assembly);
         var game = _domain.LoadAssembly(
             SignedAssembly.Open(file ?? throw new FileNotFoundException($"{DLL_NAME} cannot be read."), DLL_NAME));

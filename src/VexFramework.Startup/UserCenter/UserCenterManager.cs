@@ -68,6 +68,13 @@ public sealed class UserCenterManager : Singleton<UserCenterManager>
                 new InvalidDataException("The login reply names fewer than two content addresses."));
         }
 
+        // Content is read from wherever the address points, this machine's own disk included.
+        if (!IsWebAddress(develop) || !IsWebAddress(release))
+        {
+            return Task.FromException(
+                new InvalidDataException("The login reply names a content address that is neither http nor https."));
+        }
+
         var config = FrameworkConfig.Instance;
         config.DevelopRemoteUrlConfig = develop;
         config.ReleaseRemoteUrlConfig = release;
@@ -104,6 +111,9 @@ public sealed class UserCenterManager : Singleton<UserCenterManager>
             }
         }
     }
+
+    private static bool IsWebAddress(string address) =>
+        Uri.TryCreate(address, UriKind.Absolute, out var uri) && uri.Scheme is "http" or "https";
 
     private static WebRequest Post(string url, object record, int timeoutSeconds) => new(url, "POST")
     {

@@ -1,4 +1,3 @@
-using System.Security.Cryptography;
 using System.Text;
 using Orchard.Engine;
 using VexFramework.Core;
@@ -88,7 +87,7 @@ public sealed class Packer
     private void AddListedOnce(string name, byte[] bytes)
     {
         AddToBoth(name, bytes);
-        _listed.Add((name, 1, "0"));
+        _listed.Add((name, 1, ListChecksum.Unchecked));
     }
 
     private void AddBundles(Dictionary<string, byte[]> assets)
@@ -118,14 +117,13 @@ public sealed class Packer
             var stored = name.EndsWith(".csv", StringComparison.Ordinal) ? Stored(Utf8Text.Decode(bytes)) : bytes;
 
             // The path counts too, or two tables with the same text would be stored as one file.
-#pragma warning disable CA5351 // The list's format; it only tells versions of a file apart.
-            var md5 = Convert.ToHexStringLower(MD5.HashData([.. Encoding.UTF8.GetBytes(path), .. stored]));
-#pragma warning restore CA5351
+            var md5 = ListChecksum.Of(path, stored);
             AddToBoth(ConfigList.StoredName(path, md5, useCrypto), stored);
             _listed.Add((path, 1, md5));
         }
 
         AddToBoth(ConfigList.FileName, Stored(ConfigList.Format(_listed)));
+        _settings[ListChecksum.Setting] = "true";
 
         byte[] Stored(string text) =>
             Encoding.UTF8.GetBytes(useCrypto ? TextScrambler.Scramble(text, Key(TextScrambler.KeySetting, 8)) : text);

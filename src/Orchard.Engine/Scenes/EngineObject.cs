@@ -3,10 +3,10 @@ namespace Orchard.Engine;
 /// <summary>Anything that the engine can destroy: a scene object, a component or an asset.</summary>
 public abstract class EngineObject
 {
-    private static int s_lastId;
+    private static int LastId;
 
     /// <summary>Unique in the process, and never 0.</summary>
-    public int Id { get; } = Interlocked.Increment(ref s_lastId);
+    public int Id { get; } = Interlocked.Increment(ref LastId);
 
     [NotContent]
     public virtual string Name { get; set; } = "";

@@ -1,14 +1,12 @@
-using System.Diagnostics.CodeAnalysis;
-
 namespace Orchard.Engine;
 
 /// <summary>Anything that the engine can destroy: a scene object, a component or an asset.</summary>
 public abstract class EngineObject
 {
-    private static int s_lastId;
+    private static int LastId;
 
     /// <summary>Unique in the process, and never 0.</summary>
-    public int Id { get; } = Interlocked.Increment(ref s_lastId);
+    public int Id { get; } = Interlocked.Increment(ref LastId);
 
     [NotContent]
     public virtual string Name { get; set; } = "";
@@ -34,26 +32,4 @@ public abstract class EngineObject
     }
 
     private protected abstract void TearDown();
-}
-
-/// <summary>A loadable resource that is shared, not cloned: a texture, a clip, a text.</summary>
-public abstract class Asset : EngineObject
-{
-    /// <summary>Frees what the asset holds outside managed memory.</summary>
-    protected virtual void Release()
-    {
-    }
-
-    private protected sealed override void TearDown() => Release();
-}
-
-/// <summary>The rule that a destroyed object counts as missing, even while a reference to it is held.</summary>
-public static class MissingObjects
-{
-    public static bool IsMissing([NotNullWhen(false)] this EngineObject? target) =>
-        target is null || target.IsDestroyed;
-
-    /// <summary>Null for a destroyed object, so that <c>?.</c> and <c>??</c> follow the rule too.</summary>
-    public static T? OrNull<T>(this T? target)
-        where T : EngineObject => target.IsMissing() ? null : target;
 }

@@ -8,7 +8,8 @@ namespace VexFramework.Core;
 /// </summary>
 public sealed class RsLoadManager : Singleton<RsLoadManager>, IManager, IRsLoad
 {
-    public const string LOADING_AB_PATH = "Prefabs/UI/Canvas_Loading";
+    /// <summary>The loading window's template; every user of the path takes it from here.</summary>
+    public const string LOADING_AB_PATH = "Prefabs/UI/" + LOADING_AB_NAME;
     public const string LOADING_AB_NAME = "Canvas_Loading";
 
     internal const string TemplateSuffix = ".prefab";

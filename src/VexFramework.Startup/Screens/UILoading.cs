@@ -13,7 +13,7 @@ namespace VexFramework.Startup;
 /// </summary>
 public sealed class UILoading : StartupWindow
 {
-    public const string Path = "Prefabs/UI/Canvas_Loading";
+    public const string Path = RsLoadManager.LOADING_AB_PATH;
 
     private const double LogoSeconds = 2.4;
 

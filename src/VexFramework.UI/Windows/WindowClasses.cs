@@ -10,7 +10,7 @@ public static class WindowClasses
 {
     // These show before any game logic is loaded.
     private static readonly string[] StartupWindows =
-        ["Canvas_Loading", "Canvas_GlobleLoading", "Canvas_GlobalReminder"];
+        [RsLoadManager.LOADING_AB_NAME, "Canvas_GlobleLoading", "Canvas_GlobalReminder"];
 
     /// <summary>
     /// Lets each class that is not abstract and has a static RegistSystem(string) register its window, under the full

@@ -10,7 +10,7 @@ public sealed class QX_SDK_Settings
 {
     public const string SettingsAssetName = "QX_SDK_Settings";
 
-    private static readonly RunLocal<QX_SDK_Settings> _instance = new(Load);
+    private static readonly RunLocal<QX_SDK_Settings> instance = new(Load);
 
     /// <summary>The scene object that carries every <see cref="QX_SDK_ObjectUtil{T}"/>.</summary>
     public string SDKGoName = "QX_SDK_Object";
@@ -32,7 +32,7 @@ public sealed class QX_SDK_Settings
     [ContentField]
     private ChannelIcon[] _ChannelIcons = [];
 
-    public static QX_SDK_Settings Instance => _instance.Value;
+    public static QX_SDK_Settings Instance => instance.Value;
 
     /// <summary>The platform's address for this build's region, without a trailing slash.</summary>
     public string formalBaseUrl =>

@@ -1,26 +1,5 @@
 namespace Orchard.Engine;
 
-/// <summary>The machine's sound output. It mixes any number of voices, and is called on the frame thread.</summary>
-public interface ISound
-{
-    IVoice Play(AudioClip clip, float volume, bool loop);
-}
-
-/// <summary>One playing of a clip.</summary>
-public interface IVoice
-{
-    float Volume { get; set; }
-
-    bool Loop { get; set; }
-
-    bool Paused { get; set; }
-
-    /// <summary>Stopped, or played to its end.</summary>
-    bool IsOver { get; }
-
-    void Stop();
-}
-
 /// <summary>A voice that nobody hears. It still lasts as long as its clip, so the game runs as with sound.</summary>
 public sealed class SilentVoice(AudioClip clip) : IVoice
 {

@@ -1,0 +1,43 @@
+using System.Diagnostics.CodeAnalysis;
+
+// These private statics keep the names that the framework has long known them by, against the rule for the rest.
+[assembly: SuppressMessage("Style", "IDE1006", Scope = "member",
+    Target = "~F:VexFramework.Core.DocumentAccessor._lock")]
+[assembly: SuppressMessage("Style", "IDE1006", Scope = "member",
+    Target = "~F:VexFramework.Core.EngineLogger.colorSwitcher")]
+[assembly: SuppressMessage("Style", "IDE1006", Scope = "member",
+    Target = "~F:VexFramework.Core.ListPool`1._listPool")]
+[assembly: SuppressMessage("Style", "IDE1006", Scope = "member",
+    Target = "~F:VexFramework.Core.MaterialPropertyBlockPool._pool")]
+[assembly: SuppressMessage("Style", "IDE1006", Scope = "member",
+    Target = "~F:VexFramework.Core.ObjectPoolRaycastHit2D.pool")]
+[assembly: SuppressMessage("Style", "IDE1006", Scope = "member",
+    Target = "~F:VexFramework.Core.Singleton`1._instance")]
+[assembly: SuppressMessage("Style", "IDE1006", Scope = "member",
+    Target = "~F:VexFramework.Core.Singleton`1._lock")]
+[assembly: SuppressMessage("Style", "IDE1006", Scope = "member",
+    Target = "~F:VexFramework.Core.SingletonComponent`1._instance")]
+[assembly: SuppressMessage("Style", "IDE1006", Scope = "member",
+    Target = "~F:VexFramework.Core.SnowFlakeAlgorithms.maxWorkerId")]
+[assembly: SuppressMessage("Style", "IDE1006", Scope = "member",
+    Target = "~F:VexFramework.Core.SnowFlakeAlgorithms.sequenceBits")]
+[assembly: SuppressMessage("Style", "IDE1006", Scope = "member",
+    Target = "~F:VexFramework.Core.SnowFlakeAlgorithms.sequenceMask")]
+[assembly: SuppressMessage("Style", "IDE1006", Scope = "member",
+    Target = "~F:VexFramework.Core.SnowFlakeAlgorithms.timestampLeftShift")]
+[assembly: SuppressMessage("Style", "IDE1006", Scope = "member",
+    Target = "~F:VexFramework.Core.SnowFlakeAlgorithms.twepoch")]
+[assembly: SuppressMessage("Style", "IDE1006", Scope = "member",
+    Target = "~F:VexFramework.Core.SnowFlakeAlgorithms.workerId")]
+[assembly: SuppressMessage("Style", "IDE1006", Scope = "member",
+    Target = "~F:VexFramework.Core.SnowFlakeAlgorithms.workerIdBits")]
+[assembly: SuppressMessage("Style", "IDE1006", Scope = "member",
+    Target = "~F:VexFramework.Core.SnowFlakeAlgorithms.workerIdShift")]
+[assembly: SuppressMessage("Style", "IDE1006", Scope = "member",
+    Target = "~F:VexFramework.Core.VexTool.TimeInfo.dt1970")]
+[assembly: SuppressMessage("Style", "IDE1006", Scope = "member",
+    Target = "~F:VexFramework.Core.ZeroTimeRecord._recordDay")]
+[assembly: SuppressMessage("Style", "IDE1006", Scope = "member",
+    Target = "~F:VexFramework.Core.ZeroTimeRecord._recordMonth")]
+[assembly: SuppressMessage("Style", "IDE1006", Scope = "member",
+    Target = "~F:VexFramework.Core.ZeroTimeRecord._recordYear")]

@@ -1,4 +1,5 @@
 using Com.Basalt.FrontendGateway.To;
+using Orchard.Engine;
 using VexFramework.Core;
 
 namespace VexFramework.Net;
@@ -75,7 +76,7 @@ public sealed class Client(
         LogReport.OnLogReport($"rev msg:{msg.Cmd}");
         if (msg.Cmd == (int)MsgId.KeepAlive)
         {
-            OnHeartBeat?.Invoke(msg, (long)(GameDriver.localDateTime - session.LastHeartBeatTime).TotalMilliseconds);
+            OnHeartBeat?.Invoke(msg, (long)(Clock.SinceStart - session.HeartBeatSentAt).TotalMilliseconds);
         }
 
         session.NetMsgDispather.DispatchRealData(msg);

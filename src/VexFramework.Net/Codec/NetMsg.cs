@@ -53,8 +53,14 @@ public class NetMsg : Msg
 
     public DateTime SendTime { get; set; }
 
-    /// <summary>When it counts as unanswered.</summary>
+    /// <summary>When it counts as unanswered, as the log shows it.</summary>
     public DateTime TimeoutTime { get; set; }
+
+    /// <summary>When it was written, on the steady clock.</summary>
+    internal TimeSpan SentAt { get; set; }
+
+    /// <summary>When it counts as unanswered, on the steady clock.</summary>
+    internal TimeSpan Deadline { get; set; }
 
     /// <summary>Given anew by every write, from 1 to 255. A reply carries its request's number.</summary>
     public byte Seq { get; set; }

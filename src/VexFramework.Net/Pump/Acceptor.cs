@@ -21,7 +21,7 @@ public sealed class Acceptor : BlockingNetEventProcessor
     private volatile bool isRunWorking;
     private volatile bool isCheckWorking;
     private volatile bool isKeepAliveWorking;
-    private DateTime checkWorkingTimeStamp = DateTime.UnixEpoch;
+    private TimeSpan checkWorkingTimeStamp = TimeSpan.MinValue;
 
     public Acceptor()
     {
@@ -52,17 +52,18 @@ public sealed class Acceptor : BlockingNetEventProcessor
         logReport.OnWarningReport("stop acceptor finished ...");
     }
 
-    public void Update(DateTime time)
+    /// <param name="time">This frame's reading of the clock.</param>
+    public void Update(ClockReading time)
     {
         if (isRunWorking)
         {
             Run();
         }
 
-        if (isCheckWorking && checkWorkingTimeStamp < time)
+        if (isCheckWorking && checkWorkingTimeStamp < time.Steady)
         {
             Check();
-            checkWorkingTimeStamp = time + CheckInterval;
+            checkWorkingTimeStamp = time.Steady + CheckInterval;
         }
 
         if (isKeepAliveWorking)
@@ -87,7 +88,7 @@ public sealed class Acceptor : BlockingNetEventProcessor
     {
         try
         {
-            var now = GameDriver.localDateTime;
+            var now = ClockReading.Now;
             RemoveClosedSession();
             DoChain(now);
         }
@@ -97,7 +98,7 @@ public sealed class Acceptor : BlockingNetEventProcessor
         }
     }
 
-    public void DoChain(DateTime runtime)
+    public void DoChain(ClockReading runtime)
     {
         foreach (var session in sessions)
         {
@@ -108,7 +109,7 @@ public sealed class Acceptor : BlockingNetEventProcessor
         }
     }
 
-    public void KeepAliveSession(DateTime runtime)
+    public void KeepAliveSession(ClockReading runtime)
     {
         foreach (var session in sessions)
         {

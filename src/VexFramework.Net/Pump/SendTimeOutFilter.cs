@@ -8,7 +8,7 @@ public sealed class SendTimeOutFilter : SessionFilter
 
     public SendTimeOutFilter() => _timeOutProc = TimeOutProc;
 
-    public override void DoFilter(DateTime runtime, Session? session)
+    public override void DoFilter(ClockReading runtime, Session? session)
     {
         if (session is not null)
         {
@@ -21,6 +21,6 @@ public sealed class SendTimeOutFilter : SessionFilter
     {
         var session = (Session)args[0];
         session.IoHandler?.Trigger(new TimeOutEvent(session, msg));
-        logReport.OnWarningReport($"msg:{msg.Cmd} is timeout,runtime:{session.NetMsgDispather.Runtime}");
+        logReport.OnWarningReport($"msg:{msg.Cmd} is timeout,runtime:{session.NetMsgDispather.Runtime.Local}");
     }
 }

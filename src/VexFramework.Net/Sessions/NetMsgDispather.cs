@@ -12,7 +12,7 @@ public sealed class NetMsgDispather : IDisposable
     private readonly Request[] _requests = new Request[byte.MaxValue + 1];
 
     /// <summary>The time against which <see cref="SendTimeOut"/> holds the deadlines.</summary>
-    public DateTime Runtime { get; set; }
+    public ClockReading Runtime { get; set; }
 
     public OnMsgPush? OnMsgPush { get; set; }
 
@@ -89,7 +89,7 @@ public sealed class NetMsgDispather : IDisposable
         {
             if (TakeIfOverdue(seq) is { } msg)
             {
-                logReport.OnWarningReport($"msg is timeout,cmd:{msg.Cmd},Runtime:{Runtime}"
+                logReport.OnWarningReport($"msg is timeout,cmd:{msg.Cmd},Runtime:{Runtime.Local}"
                     + $",sendTime:{msg.SendTime},timeOutTime:{msg.TimeoutTime}");
 
                 // The caller may have written the same message again since, under another number.
@@ -112,7 +112,7 @@ public sealed class NetMsgDispather : IDisposable
         lock (_gate)
         {
             ref var request = ref _requests[seq];
-            if (!request.Awaited || !(request.Msg?.TimeoutTime < Runtime))
+            if (!request.Awaited || !(request.Msg?.Deadline < Runtime.Steady))
             {
                 return null;
             }

@@ -62,7 +62,11 @@ public sealed class Session
 
     public DateTime LastHeartBeatTime { get; set; }
 
-    public DateTime NextHeartBeatTime { get; set; } = DateTime.UnixEpoch;
+    /// <summary>On the steady clock; zero, so the first heartbeat is due at once.</summary>
+    public TimeSpan NextHeartBeatTime { get; set; }
+
+    /// <summary>When the last heartbeat went out, on the steady clock, for the ping.</summary>
+    internal TimeSpan HeartBeatSentAt { get; set; }
 
     public IoBuffer ReceiveBuffer { get; } = new();
 
@@ -118,8 +122,11 @@ public sealed class Session
             return false;
         }
 
-        msg.SendTime = LastWriteTime = GameDriver.localDateTime;
-        msg.TimeoutTime = msg.SendTime.AddSeconds(timeout == 0 ? SessionConfig.SendTimeOut : timeout);
+        var now = ClockReading.Now;
+        var wait = TimeSpan.FromSeconds(timeout == 0 ? SessionConfig.SendTimeOut : timeout);
+        msg.SendTime = LastWriteTime = now.Local;
+        msg.TimeoutTime = now.Local + wait;
+        (msg.SentAt, msg.Deadline) = (now.Steady, now.Steady + wait);
         NetMsgDispather.AddMsgCallbackMap(msg, callback, timeOutProc, useCommonProc);
         handler.Write(this, msg);
         logReport.OnLogReport($"sessionid{Id}->send:{msg},time:{LastWriteTime}");

@@ -1,0 +1,49 @@
+using Orchard.Engine;
+
+namespace VexFramework.Net.Tests;
+
+/// <summary>Setting the wall clock, as a player or a change of summer time does, moves no interval of the network.</summary>
+public sealed class WallClockTests
+{
+    [Theory]
+    [InlineData("zone", -1, "11:00:05")]
+    [InlineData("zone", 1, "13:00:05")]
+    [InlineData("device", -1, "11:00:05")]
+    [InlineData("device", 1, "13:00:05")]
+    public void Deadlines_heartbeats_and_pings_keep_their_pace_and_the_log_shows_the_new_time(
+        string how, int hours, string secondHeartbeat)
+    {
+        using var rig = new NetRig();
+        var link = rig.Connect();
+        rig.Net.Active();
+        rig.Net.Update();
+        rig.Net.SendMessage(new NetMsg(201), rig.Callback("reply"), timeOut: 2);
+
+        SetWallClock(rig.App, how, TimeSpan.FromHours(hours));
+        rig.Advance(1.9);
+        link.Send(0, seq: 1);
+        rig.Expect("ping 1900", "push cmd:0,seq:1");
+        rig.Advance(0.8);
+        rig.Expect("timeout cmd:201,seq:2");
+        Assert.Equal(1, Heartbeats(rig));
+        rig.Advance(2.4);
+
+        Assert.Equal(2, Heartbeats(rig));
+        Assert.True(rig.Logged($"keepAlive->runtime:2030-06-15 {secondHeartbeat}.000"));
+    }
+
+    private static int Heartbeats(NetRig rig) =>
+        rig.App.Log.Count(entry => entry.Message.StartsWith("keepAlive->", StringComparison.Ordinal));
+
+    private static void SetWallClock(HeadlessApp app, string how, TimeSpan by)
+    {
+        if (how == "zone")
+        {
+            app.Time.SetLocalTimeZone(TimeZoneInfo.CreateCustomTimeZone("Shifted", by, null, null));
+        }
+        else
+        {
+            app.Time.ShiftWallClock(by);
+        }
+    }
+}

@@ -125,9 +125,12 @@ public sealed class RequestTests
         rig.Net.Active();
         rig.Advance(0.3);
         Assert.Equal(Hex.Bytes("07000000 | 00 | 00000000 | 01 | 00"), link.Read(11));
+        rig.Net.SendMessage(new NetMsg(201), useCommonProc: false);
+        rig.Advance(0.2);
         link.Send(0, seq: 1);
 
-        rig.Expect("ping 200", "push cmd:0,seq:1");
+        // Measured from the heartbeat, not from the request written after it.
+        rig.Expect("ping 400", "push cmd:0,seq:1");
     }
 
     [Fact]

@@ -98,14 +98,12 @@ public sealed class Acceptor : BlockingNetEventProcessor
         }
     }
 
+    /// <summary>Runs the filters over every session, connected or not: a lost connection still owes its time-outs.</summary>
     public void DoChain(ClockReading runtime)
     {
         foreach (var session in sessions)
         {
-            if (session.Channel.IsConnected())
-            {
-                chain.DoChain(runtime, session);
-            }
+            chain.DoChain(runtime, session);
         }
     }
 
@@ -120,14 +118,17 @@ public sealed class Acceptor : BlockingNetEventProcessor
         }
     }
 
+    /// <summary>Drops the sessions that are queued for it, each once none of its requests is still waiting.</summary>
     public void RemoveClosedSession()
     {
         lock (sessionsLock)
         {
             if (removeQueue.Count > 0)
             {
-                sessions = Array.FindAll(sessions, session => !removeQueue.Contains(session.Id));
-                removeQueue.Clear();
+                var leaving = Array.FindAll(
+                    sessions, session => removeQueue.Contains(session.Id) && !session.NetMsgDispather.IsAwaiting());
+                sessions = Array.FindAll(sessions, session => !leaving.Contains(session));
+                removeQueue.ExceptWith(leaving.Select(session => session.Id));
             }
         }
     }
@@ -144,7 +145,7 @@ public sealed class Acceptor : BlockingNetEventProcessor
         }
     }
 
-    /// <summary>Disconnects a broken session, which leaves the registry at the next check.</summary>
+    /// <summary>Disconnects a broken session, which leaves the registry once its requests have ended.</summary>
     public void OnBroken(Acceptor acceptor, Session session)
     {
         ReplaceOldSession(session.Id);
@@ -152,7 +153,7 @@ public sealed class Acceptor : BlockingNetEventProcessor
         session.Channel.ForceDisconnect();
     }
 
-    /// <summary>Has the session leave the registry at the next check.</summary>
+    /// <summary>Has the session leave the registry once its requests have ended.</summary>
     public void ReplaceOldSession(long sessionid)
     {
         lock (sessionsLock)

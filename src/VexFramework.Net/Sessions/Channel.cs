@@ -29,7 +29,7 @@ public sealed class Channel(string ip, int port)
         var abandoned = ioHandler.WatchAttempt();
         var address = Resolve() ?? throw new IOException("IP Address error.");
         var socket = _clientTcp = new Socket(address.AddressFamily, SocketType.Stream, ProtocolType.Tcp);
-        var session = new Session(this) { IoHandler = ioHandler };
+        var session = new Session(this) { IoHandler = ioHandler, Owner = ioHandler };
         var limit = new CancellationTokenSource(ConnectLimit, Clock.Provider);
         AppRun.Current.RunInBackground(async _ =>
         {

@@ -48,6 +48,15 @@ public sealed class NetMsgDispather : IDisposable
     /// <summary>Hands a received message to its request's callback, or else to the push handler.</summary>
     public void DispatchRealData(NetMsg msg)
     {
+        if (!DispatchReply(msg))
+        {
+            OnMsgPush?.Invoke(msg);
+        }
+    }
+
+    /// <summary>Hands a reply to its request's callback, and says whether there was one.</summary>
+    internal bool DispatchReply(NetMsg msg)
+    {
         NetMsgCallback? callback;
         lock (_gate)
         {
@@ -55,13 +64,16 @@ public sealed class NetMsgDispather : IDisposable
             _requests[msg.Seq] = default;
         }
 
-        if (callback is not null)
+        callback?.Invoke(msg);
+        return callback is not null;
+    }
+
+    /// <summary>Whether a request still waits for its reply or its time-out.</summary>
+    internal bool IsAwaiting()
+    {
+        lock (_gate)
         {
-            callback(msg);
-        }
-        else
-        {
-            OnMsgPush?.Invoke(msg);
+            return Array.Exists(_requests, request => request.Awaited);
         }
     }
 

@@ -26,6 +26,7 @@ public sealed class Session
     private readonly ExceptionCaught _onSendFailed;
     private volatile SessionState state;
     private volatile IoHandler? _ioHandler;
+    private IoHandler? _owner;
     private DateTime _blockTime;
     private bool _failed;
     private int _queuedSends;
@@ -46,6 +47,9 @@ public sealed class Session
 
     /// <summary>Whom it reports to; null once a newer session has replaced it.</summary>
     public IoHandler? IoHandler { get => _ioHandler; set => _ioHandler = value; }
+
+    /// <summary>Who hears how this session's requests end, also once a newer session has replaced it.</summary>
+    internal IoHandler? Owner { get => _owner ?? IoHandler; init => _owner = value; }
 
     public ISocketDecoder Decoder { get; set; } = new DefaultSocketDecoder();
 
@@ -116,7 +120,7 @@ public sealed class Session
             }
             else
             {
-                handler?.Trigger(new TimeOutEvent(this, msg));
+                handler?.Trigger(new TimeOutEvent(handler, this, msg));
             }
 
             return false;

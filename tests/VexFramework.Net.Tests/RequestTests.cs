@@ -159,8 +159,10 @@ public sealed class RequestTests
         Assert.True(rig.Net.IsOpen());
     }
 
-    [Fact]
-    public void A_pause_holds_sends_and_time_outs_back()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_request_held_back_by_a_pause_waits_its_whole_time_once_sent_and_ends_once(bool answered)
     {
         using var rig = new NetRig();
         var link = rig.Connect();
@@ -168,14 +170,26 @@ public sealed class RequestTests
 
         rig.Net.Pause();
         var msg = new NetMsg(201);
-        rig.Net.SendMessage(msg, timeOut: 1);
+        rig.Net.SendMessage(msg, rig.Callback("reply"), timeOut: 1);
         rig.Advance(5);
         rig.Expect();
         Assert.False(rig.Logged("Encode msg len:"));
 
         rig.Net.Active();
-        rig.Expect("timeout cmd:201,seq:1");
+        rig.Net.Update();
         Assert.Equal(msg.ToBytes(), link.ReadBody());
+        if (answered)
+        {
+            link.Send(202, seq: 1);
+            rig.Expect("reply cmd:202,seq:1");
+        }
+
+        rig.Advance(0.9);
+        rig.Expect();
+        rig.Advance(0.6);
+        rig.Expect(answered ? [] : ["timeout cmd:201,seq:1"]);
+        rig.Advance(2);
+        rig.Expect();
     }
 
     [Fact]

@@ -62,6 +62,13 @@ public class NetMsg : Msg
     /// <summary>When it counts as unanswered, on the steady clock.</summary>
     internal TimeSpan Deadline { get; set; }
 
+    /// <summary>Starts the wait for the reply afresh, for a message that was held back after it was written.</summary>
+    internal void WaitFrom(TimeSpan now)
+    {
+        var held = now - SentAt;
+        (SentAt, Deadline, TimeoutTime) = (now, Deadline + held, TimeoutTime + held);
+    }
+
     /// <summary>Given anew by every write, from 1 to 255. A reply carries its request's number.</summary>
     public byte Seq { get; set; }
 

@@ -1,3 +1,4 @@
+using Orchard.Engine;
 using VexFramework.Core;
 
 namespace VexFramework.Net;
@@ -22,6 +23,7 @@ public sealed class Acceptor : BlockingNetEventProcessor
     private volatile bool isCheckWorking;
     private volatile bool isKeepAliveWorking;
     private TimeSpan checkWorkingTimeStamp = TimeSpan.MinValue;
+    private TimeSpan _activatedAt = TimeSpan.MinValue;
 
     public Acceptor()
     {
@@ -34,7 +36,11 @@ public sealed class Acceptor : BlockingNetEventProcessor
     /// <summary>Pumps sends and drops. Time-outs and heartbeats wait for <see cref="Active"/>.</summary>
     public void Start() => isRunWorking = true;
 
-    public void Active() => isRunWorking = isCheckWorking = isKeepAliveWorking = true;
+    public void Active()
+    {
+        _activatedAt = Clock.SinceStart;
+        isRunWorking = isCheckWorking = isKeepAliveWorking = true;
+    }
 
     /// <summary>Stops all work; what is written meanwhile waits in the queue.</summary>
     public void Pause() => isRunWorking = isCheckWorking = isKeepAliveWorking = false;
@@ -131,6 +137,20 @@ public sealed class Acceptor : BlockingNetEventProcessor
                 removeQueue.ExceptWith(leaving.Select(session => session.Id));
             }
         }
+    }
+
+    /// <summary>
+    /// Hands a written message to its session. One that a pause held back has waited for nothing so far, so its time
+    /// for the reply starts now.
+    /// </summary>
+    internal void Send(Session session, NetMsg msg)
+    {
+        if (msg.SentAt < _activatedAt)
+        {
+            msg.WaitFrom(Clock.SinceStart);
+        }
+
+        session.FlushQueued(msg);
     }
 
     /// <summary>Opens a new session and registers it.</summary>

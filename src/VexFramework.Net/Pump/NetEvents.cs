@@ -52,9 +52,9 @@ internal sealed class CloseEvent(Session session) : NetEvent
     public override void Fire() => session.IoHandler?.Closed(session);
 }
 
-internal sealed class SendEvent(Session session, NetMsg msg) : NetEvent
+internal sealed class SendEvent(Acceptor acceptor, Session session, NetMsg msg) : NetEvent
 {
-    public override void Fire() => session.FlushQueued(msg);
+    public override void Fire() => acceptor.Send(session, msg);
 }
 
 internal sealed class BrokenEvent : NetEvent

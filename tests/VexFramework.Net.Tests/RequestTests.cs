@@ -100,18 +100,25 @@ public sealed class RequestTests
     }
 
     [Fact]
-    public void A_message_that_cannot_be_encoded_holds_up_no_other()
+    public void A_message_that_cannot_be_encoded_is_refused_at_once_and_holds_up_no_other()
     {
         using var rig = new NetRig();
         var link = rig.Connect();
+        rig.ActivateQuietly();
+        var holdsItself = new List<object>();
+        holdsItself.Add(holdsItself);
 
-        rig.Net.SendMessage(new NetMsg(201) { Param = new object[] { 1, 2.0 } });
-        rig.Net.SendMessage(new NetMsg(301));
-        rig.Net.SendMessage(new NetMsg(201) { Param = 2.0 });
-        rig.Advance(0.2);
+        Assert.False(rig.Net.SendMessage(new NetMsg(201) { Param = new object[] { 1, 2.0 } }, rig.Callback("reply")));
+        Assert.True(rig.Net.SendMessage(new NetMsg(301)));
+        Assert.False(rig.Net.SendMessage(new NetMsg(201) { Param = 2.0 }, timeOutProc: rig.Callback("own")));
+        Assert.False(rig.Net.SendMessage(new NetMsg(201) { Param = holdsItself }));
+        rig.Advance(16);
 
-        Assert.Equal(Hex.Bytes("00 2D010000 02 00"), link.ReadBody());
-        Assert.Equal(2, rig.App.Errors.Count(error => error.Contains("acceptor exec thrd loop exception:")));
+        Assert.Equal(Hex.Bytes("00 2D010000 01 00"), link.ReadBody());
+        rig.Expect("timeout cmd:301,seq:1");
+        Assert.True(rig.Logged("sessionid1->msgcmd:201,seq:0 can't be encoded,case by:A System.Double cannot be sent."));
+        Assert.True(rig.Logged("sessionid1->msgcmd:201,seq:0 can't be encoded,case by:Values nest"));
+        Assert.Empty(rig.App.Errors);
     }
 
     [Fact]

@@ -131,6 +131,21 @@ public class NetMsg : Msg
 
     public override string ToString() => $"cmd:{Cmd},seq:{Seq}";
 
+    /// <summary>Fails as encoding would, so that a message is refused before it is queued.</summary>
+    /// <exception cref="IoBufferException">The value holds a type that has no tag.</exception>
+    /// <exception cref="InvalidDataException">It nests too deeply.</exception>
+    internal void ThrowIfUnsendable()
+    {
+        if (GetType() == typeof(NetMsg))
+        {
+            IoBufferWritter.Check(Param);
+        }
+        else
+        {
+            _ = ToBytes();
+        }
+    }
+
     private static void Release(IoBuffer scratch)
     {
         // A failed value leaves part of itself behind.

@@ -89,7 +89,8 @@ public sealed class Session
     public void Start() => exec.Start();
 
     /// <summary>
-    /// Queues the message for the acceptor's next pass. On a session that is not open it times out at once.
+    /// Queues the message for the acceptor's next pass. On a session that is not open it times out at once. One whose
+    /// value cannot be encoded is refused, and no time-out follows.
     /// </summary>
     /// <param name="msg">It is given a new number and deadline.</param>
     /// <param name="callback">Receives the reply, also a late one.</param>
@@ -106,6 +107,16 @@ public sealed class Session
         if (msg is null)
         {
             logReport.OnWarningReport("msg is null");
+            return false;
+        }
+
+        try
+        {
+            msg.ThrowIfUnsendable();
+        }
+        catch (Exception error) when (error is IoBufferException or InvalidDataException)
+        {
+            logReport.OnWarningReport($"sessionid{Id}->msg{msg} can't be encoded,case by:{error.Message}");
             return false;
         }
 

@@ -14,14 +14,57 @@ public sealed class HttpClientTests
         rig.Backend.Intercept = async request =>
         {
             await (request.Path == "/slow" ? release.Task : Task.CompletedTask);
-            return Reply.Text($"{request.Method} {request.Path} {request.Header("Content-Type")} {request.Text}");
+            return Reply.Text(
+                $"{request.Method} {request.Path} {request.Header("Content-Type")} {request.Header("Connection")}"
+                + $" {request.Text}");
         };
 
         rig.SendHttpMessage(rig.Backend.Address + "/slow", Request(11), rig.OnReply);
         rig.SendHttpMessage(Request(12), rig.OnReply);
-        Assert.Equal("cmd:12,seq:2 POST / application/json {}", rig.Next());
+        Assert.Equal("cmd:12,seq:2 POST / application/json close {}", rig.Next());
         release.SetResult();
-        Assert.Equal("cmd:11,seq:1 POST /slow application/json {}", rig.Next());
+        Assert.Equal("cmd:11,seq:1 POST /slow application/json close {}", rig.Next());
+    }
+
+    [Fact]
+    public void A_number_that_comes_round_while_its_request_is_open_gives_no_callback_another_reply()
+    {
+        using var rig = new Rig();
+        var release = new TaskCompletionSource();
+        rig.App.WaitsForBackground = false;
+        rig.Backend.Intercept = async request =>
+        {
+            await (request.Path == "/slow" ? release.Task : Task.CompletedTask);
+            return Reply.Text(request.Text);
+        };
+
+        rig.SendHttpMessage(rig.Backend.Address + "/slow", Request(11, "open"), rig.OnReply);
+        for (var i = 2; i <= 255; i++)
+        {
+            rig.SendHttpMessage(Request(12, $"{i}"), rig.OnReply);
+        }
+
+        Assert.Equal(
+            Enumerable.Range(2, 254).Select(i => $"cmd:12,seq:{i} {i}").Order(),
+            Enumerable.Range(0, 254).Select(_ => rig.Next()).Order());
+        rig.SendHttpMessage(Request(13, "256th"), rig.OnReply);
+        Assert.Equal("cmd:13,seq:1 256th", rig.Next());
+        release.SetResult();
+        Assert.Equal("cmd:11,seq:1 open", rig.Next());
+    }
+
+    [Theory]
+    [InlineData(DefaultSocketDecoder.MaxFrameLength, "reply")]
+    [InlineData(DefaultSocketDecoder.MaxFrameLength + 1, "common")]
+    public void A_reply_body_is_bounded_as_a_frame_is(int length, string heard)
+    {
+        using var rig = new Rig();
+        rig.Backend.Intercept = _ => Task.FromResult<Reply?>(new Reply(200, new byte[length]));
+
+        rig.SendHttpMessage(Request(11), msg => rig.Heard.Enqueue($"reply {msg.RawData!.Length}"));
+
+        Assert.StartsWith(heard, rig.Next());
+        Assert.Equal(heard == "common", rig.App.Errors.Any(error => error.StartsWith("http cmd:11 ex:", StringComparison.Ordinal)));
     }
 
     [Fact]
@@ -70,7 +113,7 @@ public sealed class HttpClientTests
         Assert.Equal("common cmd:11,seq:1", rig.Next());
     }
 
-    private static NetMsg Request(int cmd) => new(cmd) { Param = "{}"u8.ToArray() };
+    private static NetMsg Request(int cmd, string body = "{}") => new(cmd) { Param = Encoding.UTF8.GetBytes(body) };
 
     private sealed class Rig : HttpServer, IDisposable
     {

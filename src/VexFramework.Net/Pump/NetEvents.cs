@@ -78,12 +78,12 @@ internal sealed class BrokenEvent : NetEvent
     }
 }
 
-internal sealed class HttpRevEvent(HttpClient client, NetMsg msg) : NetEvent
+internal sealed class HttpRevEvent(HttpClient client, HttpRequest request, NetMsg msg) : NetEvent
 {
-    public override void Fire() => client.RevMsg(msg);
+    public override void Fire() => client.RevMsg(request, msg);
 }
 
-internal sealed class HttpTimeOutEvent(HttpClient client, NetMsg msg) : NetEvent
+internal sealed class HttpTimeOutEvent(HttpClient client, HttpRequest request, NetMsg msg) : NetEvent
 {
-    public override void Fire() => client.OnTimeOut(msg);
+    public override void Fire() => client.OnTimeOut(request, msg);
 }

@@ -20,7 +20,7 @@ public sealed class ConnectionTests
 
     [Theory]
     [InlineData(Peer.Host, "ConnectCallback fail:tcp not connect")]
-    [InlineData("", "connect to srv fail,case byIP Address error.")]
+    [InlineData("", "2030-06-15 12:00:00.000:connect to srv fail,case byIP Address error.")]
     public void A_failed_connect_is_reported_once(string host, string line)
     {
         using var rig = new NetRig();
@@ -31,6 +31,41 @@ public sealed class ConnectionTests
 
         rig.Expect("closed");
         Assert.True(rig.Logged(line));
+    }
+
+    [Fact]
+    public void Failed_attempts_take_no_session_id_and_an_error_is_told_before_its_failure_is_reported()
+    {
+        using var rig = new NetRig();
+        rig.App.WaitsForBackground = false;
+        var reported = false;
+        var onClosed = rig.Net.OnGameSrvClosedAction!;
+        rig.Net.OnGameSrvClosedAction = () =>
+        {
+            Volatile.Write(ref reported, true);
+            onClosed();
+        };
+        bool? toldFirst = null;
+        EngineLog.Written += entry =>
+        {
+            if (entry.Message.StartsWith("ConnectCallback fail:   at ", StringComparison.Ordinal))
+            {
+                // Holds the connect worker: a failure reported already would reach the frame thread meanwhile.
+                toldFirst = !SpinWait.SpinUntil(() => Volatile.Read(ref reported), TimeSpan.FromMilliseconds(300));
+            }
+        };
+        using var refusing = new Peer();
+        refusing.StopListening();
+
+        rig.Net.MainConnect(Peer.Host, 70_000);
+        rig.Expect("closed");
+        Assert.True(toldFirst);
+        Assert.True(rig.Logged($"2030-06-15 12:00:00.000:try connect to srv {Peer.Host}:70000"));
+        rig.Net.MainConnect(Peer.Host, refusing.Port);
+        rig.Expect("closed");
+        rig.Connect();
+
+        Assert.Equal(1, rig.Session.Id);
     }
 
     [Fact]

@@ -36,7 +36,7 @@ public sealed class Client(
     /// <summary>One attempt, whose outcome reaches the processor in a later update.</summary>
     public void DoConnect()
     {
-        LogReport.OnLogReport($"{Runtime}:try connect to srv {ip}:{port}");
+        LogReport.OnLogReport($"{GameDriver.localDateTime}:try connect to srv {ip}:{port}");
         try
         {
             new Channel(ip, port).BeginConnect(this);
@@ -44,7 +44,7 @@ public sealed class Client(
         catch (Exception error)
         {
             ReportFailedAttempt();
-            LogReport.OnLogReport($"{Runtime}:connect to srv fail,case by{error.Message}");
+            LogReport.OnLogReport($"{GameDriver.localDateTime}:connect to srv fail,case by{error.Message}");
         }
     }
 

@@ -106,6 +106,32 @@ public sealed class ConnectionTests
     }
 
     [Theory]
+    [InlineData("missing", "ArgumentNullException,case byno x (Parameter 'kind')")]
+    [InlineData("argument", "ArgumentException,bad x")]
+    [InlineData("disposed", "socket closed,ObjectDisposedException,gone")]
+    [InlineData("socket", "SocketException,errcode:10054")]
+    [InlineData("read", "Exception,case bychannel Read fail,case by: channel is broken.")]
+    public void A_failure_is_told_by_its_kind_and_breaks_the_session(string kind, string warning)
+    {
+        using var rig = new NetRig();
+        rig.Connect();
+        Exception failure = kind switch
+        {
+            "missing" => new ArgumentNullException(nameof(kind), "no x"),
+            "argument" => new ArgumentException("bad x"),
+            "disposed" => new ObjectDisposedException(null, "gone"),
+            "socket" => new SocketException((int)SocketError.ConnectionReset),
+            _ => new IOException("channel Read fail,case by: channel is broken."),
+        };
+
+        var before = rig.App.Log.Count;
+        rig.Session.ExceptionCaught(failure);
+
+        Assert.Contains(warning, rig.App.Log.Skip(before).Select(entry => entry.Message));
+        rig.Expect("reconnecting", "connected");
+    }
+
+    [Theory]
     [InlineData(-1)]
     [InlineData((16 << 20) + 1)]
     public void An_impossible_frame_length_breaks_the_session(int length)

@@ -64,7 +64,8 @@ public sealed class HttpClientTests
         rig.SendHttpMessage(Request(11), msg => rig.Heard.Enqueue($"reply {msg.RawData!.Length}"));
 
         Assert.StartsWith(heard, rig.Next());
-        Assert.Equal(heard == "common", rig.App.Errors.Any(error => error.StartsWith("http cmd:11 ex:", StringComparison.Ordinal)));
+        var refused = rig.App.Errors.Any(error => error.StartsWith("http cmd:11 ex:", StringComparison.Ordinal));
+        Assert.Equal(heard == "common", refused);
     }
 
     [Fact]

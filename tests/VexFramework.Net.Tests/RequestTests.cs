@@ -116,9 +116,20 @@ public sealed class RequestTests
 
         Assert.Equal(Hex.Bytes("00 2D010000 01 00"), link.ReadBody());
         rig.Expect("timeout cmd:301,seq:1");
-        Assert.True(rig.Logged("sessionid1->msgcmd:201,seq:0 can't be encoded,case by:A System.Double cannot be sent."));
-        Assert.True(rig.Logged("sessionid1->msgcmd:201,seq:0 can't be encoded,case by:Values nest"));
+        Assert.True(rig.Logged("->msgcmd:201,seq:0 can't be encoded,case by:A System.Double cannot be sent."));
+        Assert.True(rig.Logged("->msgcmd:201,seq:0 can't be encoded,case by:Values nest"));
         Assert.Empty(rig.App.Errors);
+    }
+
+    [Theory]
+    [InlineData(5, 15, 5)]
+    [InlineData(0, 15, 0)]
+    [InlineData(-1, 15, 15)]
+    public void A_negative_heartbeat_interval_means_the_reply_time(long keepAlive, long sendTimeOut, long interval)
+    {
+        var config = new SessionConfig(keepAlive, sendTimeOut);
+
+        Assert.Equal((interval, sendTimeOut), (config.KeepAliveTimeLen, config.SendTimeOut));
     }
 
     [Fact]

@@ -2,7 +2,7 @@ using Orchard.Engine;
 
 namespace VexFramework.Net.Tests;
 
-/// <summary>Setting the wall clock, as a player or a change of summer time does, moves no interval of the network.</summary>
+/// <summary>Setting the wall clock, as a player or the end of summer time does, moves no interval.</summary>
 public sealed class WallClockTests
 {
     [Theory]

@@ -104,7 +104,7 @@ public sealed class Acceptor : BlockingNetEventProcessor
         }
     }
 
-    /// <summary>Runs the filters over every session, connected or not: a lost connection still owes its time-outs.</summary>
+    /// <summary>Runs the filters over every session, connected or not: a lost one still owes its time-outs.</summary>
     public void DoChain(ClockReading runtime)
     {
         foreach (var session in sessions)

@@ -38,7 +38,7 @@ public sealed class Channel(string ip, int port)
             using (limit)
             using (abandoned.Register(() => ForceDisconnect()))
             {
-                await ConnectFor(ioHandler, socket, address, limit.Token, abandoned);
+                await ConnectAndReport(ioHandler, socket, address, limit.Token, abandoned);
             }
         }).Forget();
     }
@@ -106,7 +106,8 @@ public sealed class Channel(string ip, int port)
         : IPAddress.TryParse(ip, out var address) ? address
         : Dns.GetHostAddresses(ip).FirstOrDefault();
 
-    private async Task ConnectFor(
+    /// <summary>Connects, and tells the handler: with a new session, or with none after a warning that says why.</summary>
+    private async Task ConnectAndReport(
         IoHandler ioHandler, Socket socket, IPAddress address, CancellationToken limit, CancellationToken abandoned)
     {
         string? failure;
@@ -130,8 +131,7 @@ public sealed class Channel(string ip, int port)
 
         if (ioHandler.ConnectReturn(session, abandoned))
         {
-            logReport.OnWarningReport(
-                failure is null ? "ConnectCallback successed" : "ConnectCallback fail:" + failure);
+            logReport.OnWarningReport(failure ?? "ConnectCallback successed");
         }
         else
         {
@@ -139,7 +139,7 @@ public sealed class Channel(string ip, int port)
         }
     }
 
-    /// <summary>Gives null once connected, and otherwise the reason for a time-out or a refusal.</summary>
+    /// <summary>Gives null once connected, and otherwise the warning for a time-out or a refusal.</summary>
     /// <exception cref="Exception">Anything else that went wrong.</exception>
     private async Task<string?> Connect(Socket socket, IPAddress address, CancellationToken limit)
     {
@@ -153,12 +153,12 @@ public sealed class Channel(string ip, int port)
         catch (OperationCanceledException) when (limit.IsCancellationRequested)
         {
             ForceDisconnect();
-            return "tcp connect timeout";
+            return "ConnectCallback fail:tcp connect timeout";
         }
         catch (SocketException)
         {
             ForceDisconnect();
-            return "tcp not connect";
+            return "ConnectCallback fail:tcp not connect";
         }
     }
 

@@ -9,20 +9,14 @@ public sealed class HttpClientTests
     public void Each_reply_reaches_its_own_request_in_whatever_order_they_finish()
     {
         using var rig = new Rig();
-        var release = new TaskCompletionSource();
-        rig.App.WaitsForBackground = false;
-        rig.Backend.Intercept = async request =>
-        {
-            await (request.Path == "/slow" ? release.Task : Task.CompletedTask);
-            return Reply.Text(
-                $"{request.Method} {request.Path} {request.Header("Content-Type")} {request.Header("Connection")}"
-                + $" {request.Text}");
-        };
+        rig.AnswerSlowPathLast(request =>
+            $"{request.Method} {request.Path} {request.Header("Content-Type")} {request.Header("Connection")}"
+            + $" {request.Text}");
 
         rig.SendHttpMessage(rig.Backend.Address + "/slow", Request(11), rig.OnReply);
         rig.SendHttpMessage(Request(12), rig.OnReply);
         Assert.Equal("cmd:12,seq:2 POST / application/json close {}", rig.Next());
-        release.SetResult();
+        rig.Release.SetResult();
         Assert.Equal("cmd:11,seq:1 POST /slow application/json close {}", rig.Next());
     }
 
@@ -30,13 +24,7 @@ public sealed class HttpClientTests
     public void A_number_that_comes_round_while_its_request_is_open_gives_no_callback_another_reply()
     {
         using var rig = new Rig();
-        var release = new TaskCompletionSource();
-        rig.App.WaitsForBackground = false;
-        rig.Backend.Intercept = async request =>
-        {
-            await (request.Path == "/slow" ? release.Task : Task.CompletedTask);
-            return Reply.Text(request.Text);
-        };
+        rig.AnswerSlowPathLast(request => request.Text);
 
         rig.SendHttpMessage(rig.Backend.Address + "/slow", Request(11, "open"), rig.OnReply);
         for (var i = 2; i <= 255; i++)
@@ -49,7 +37,7 @@ public sealed class HttpClientTests
             Enumerable.Range(0, 254).Select(_ => rig.Next()).Order());
         rig.SendHttpMessage(Request(13, "256th"), rig.OnReply);
         Assert.Equal("cmd:13,seq:1 256th", rig.Next());
-        release.SetResult();
+        rig.Release.SetResult();
         Assert.Equal("cmd:11,seq:1 open", rig.Next());
     }
 
@@ -129,6 +117,19 @@ public sealed class HttpClientTests
         public HeadlessApp App { get; } = new();
 
         public Queue<string> Heard { get; } = new();
+
+        /// <summary>Lets the replies to "/slow" go once set.</summary>
+        public TaskCompletionSource Release { get; } = new();
+
+        public void AnswerSlowPathLast(Func<Request, string> answer)
+        {
+            App.WaitsForBackground = false;
+            Backend.Intercept = async request =>
+            {
+                await (request.Path == "/slow" ? Release.Task : Task.CompletedTask);
+                return Reply.Text(answer(request));
+            };
+        }
 
         public void OnReply(NetMsg msg) => Heard.Enqueue($"{msg} {Encoding.UTF8.GetString(msg.RawData!)}");
 

@@ -185,6 +185,7 @@ public sealed class RequestTests
         using var rig = new NetRig();
         var link = rig.Connect();
         rig.ActivateQuietly();
+        rig.Advance(2);
 
         rig.Net.Pause();
         var msg = new NetMsg(201);
@@ -208,6 +209,7 @@ public sealed class RequestTests
         rig.Expect(answered ? [] : ["timeout cmd:201,seq:1"]);
         rig.Advance(2);
         rig.Expect();
+        Assert.Equal(!answered, rig.Logged("sendTime:2030-06-15 12:00:02.000,timeOutTime:2030-06-15 12:00:08.000"));
     }
 
     [Fact]
@@ -232,10 +234,12 @@ public sealed class RequestTests
     }
 
     [Fact]
-    public void An_update_with_nothing_to_do_allocates_nothing()
+    public void An_update_with_nothing_to_do_allocates_nothing_also_after_a_drop()
     {
         using var rig = new NetRig();
-        rig.Connect();
+        var link = rig.Connect();
+        link.Dispose();
+        rig.Expect("reconnecting", "connected");
         rig.ActivateQuietly();
         rig.Advance(1);
 

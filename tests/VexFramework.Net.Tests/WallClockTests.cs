@@ -43,7 +43,7 @@ public sealed class WallClockTests
         }
         else
         {
-            app.Time.ShiftWallClock(by);
+            app.Time.AdjustTime(app.Time.GetUtcNow() + by);
         }
     }
 }

@@ -58,23 +58,29 @@ public sealed class Acceptor : BlockingNetEventProcessor
         logReport.OnWarningReport("stop acceptor finished ...");
     }
 
-    /// <param name="time">This frame's reading of the clock.</param>
-    public void Update(ClockReading time)
+    /// <param name="time">This frame's local time; intervals are measured on the steady clock, read here.</param>
+    public void Update(DateTime time)
     {
         if (isRunWorking)
         {
             Run();
         }
 
-        if (isCheckWorking && checkWorkingTimeStamp < time.Steady)
+        if (!isCheckWorking && !isKeepAliveWorking)
+        {
+            return;
+        }
+
+        var now = new ClockReading(time, Clock.SinceStart);
+        if (isCheckWorking && checkWorkingTimeStamp < now.Steady)
         {
             Check();
-            checkWorkingTimeStamp = time.Steady + CheckInterval;
+            checkWorkingTimeStamp = now.Steady + CheckInterval;
         }
 
         if (isKeepAliveWorking)
         {
-            KeepAliveSession(time);
+            KeepAliveSession(now);
         }
     }
 

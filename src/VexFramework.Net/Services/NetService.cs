@@ -74,8 +74,8 @@ public abstract class NetService
             return;
         }
 
-        var time = ClockReading.Now;
-        main.Update(time.Local);
+        var time = GameDriver.localDateTime;
+        main.Update(time);
         RemoveFailedClients();
         while (AddClients.TryDequeue(out var added))
         {
@@ -84,7 +84,7 @@ public abstract class NetService
 
         foreach (var client in _otherClients.Values)
         {
-            client.Update(time.Local);
+            client.Update(time);
         }
 
         Acceptor?.Update(time);

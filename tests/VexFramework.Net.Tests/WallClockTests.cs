@@ -32,6 +32,19 @@ public sealed class WallClockTests
         Assert.True(rig.Logged($"keepAlive->runtime:2030-06-15 {secondHeartbeat}.000"));
     }
 
+    [Fact]
+    public void A_write_shows_the_local_time_also_before_its_client_has_been_updated()
+    {
+        using var rig = new NetRig();
+        var client = rig.Net.NewClient(null, null, new SessionConfig(5, 15));
+        rig.Net.OtherConnect(7, Peer.Host, rig.Peer.Port, client);
+        HeadlessApp.WaitUntil(client.IsOpen);
+
+        client.Send(new NetMsg(201));
+
+        Assert.True(rig.Logged("->send:cmd:201,seq:1,time:2030-06-15 12:00:00.000"));
+    }
+
     private static int Heartbeats(NetRig rig) =>
         rig.App.Log.Count(entry => entry.Message.StartsWith("keepAlive->", StringComparison.Ordinal));
 

@@ -136,13 +136,14 @@ public class NetMsg : Msg
     /// <exception cref="InvalidDataException">It nests too deeply.</exception>
     internal void ThrowIfUnsendable()
     {
-        if (GetType() == typeof(NetMsg))
-        {
-            IoBufferWritter.Check(Param);
-        }
-        else
+        if (GetType() != typeof(NetMsg))
         {
             _ = ToBytes();
+        }
+        else if (Param is not null && Param.GetType() != typeof(byte[]))
+        {
+            // A protocol message's bytes, by far the most common value, need no walk.
+            IoBufferWritter.Check(Param);
         }
     }
 

@@ -110,13 +110,8 @@ public sealed class Session
             return false;
         }
 
-        try
+        if (!CanEncode(msg))
         {
-            msg.ThrowIfUnsendable();
-        }
-        catch (Exception error) when (error is IoBufferException or InvalidDataException)
-        {
-            logReport.OnWarningReport($"sessionid{Id}->msg{msg} can't be encoded,case by:{error.Message}");
             return false;
         }
 
@@ -137,11 +132,13 @@ public sealed class Session
             return false;
         }
 
-        var now = ClockReading.Now;
+        // The deadline runs from now on the steady clock. The local stamps are only shown, so the frame's will do.
+        var now = Clock.SinceStart;
+        var local = handler.Runtime == default ? GameDriver.localDateTime : handler.Runtime;
         var wait = TimeSpan.FromSeconds(timeout == 0 ? SessionConfig.SendTimeOut : timeout);
-        msg.SendTime = LastWriteTime = now.Local;
-        msg.TimeoutTime = now.Local + wait;
-        (msg.SentAt, msg.Deadline) = (now.Steady, now.Steady + wait);
+        msg.SendTime = LastWriteTime = local;
+        msg.TimeoutTime = local + wait;
+        (msg.SentAt, msg.Deadline) = (now, now + wait);
         NetMsgDispather.AddMsgCallbackMap(msg, callback, timeOutProc, useCommonProc);
         handler.Write(this, msg);
         logReport.OnLogReport($"sessionid{Id}->send:{msg},time:{LastWriteTime}");
@@ -201,6 +198,21 @@ public sealed class Session
         else
         {
             FlushToNet(msg);
+        }
+    }
+
+    /// <summary>Whether the message's value can be encoded; the log says why not.</summary>
+    private bool CanEncode(NetMsg msg)
+    {
+        try
+        {
+            msg.ThrowIfUnsendable();
+            return true;
+        }
+        catch (Exception error) when (error is IoBufferException or InvalidDataException)
+        {
+            logReport.OnWarningReport($"sessionid{Id}->msg{msg} can't be encoded,case by:{error.Message}");
+            return false;
         }
     }
 

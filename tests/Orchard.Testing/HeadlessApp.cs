@@ -2,7 +2,6 @@ using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Numerics;
 using System.Runtime.CompilerServices;
-using Microsoft.Extensions.Time.Testing;
 using Orchard.Engine;
 
 namespace Orchard.Testing;
@@ -28,7 +27,7 @@ public sealed class HeadlessApp : IDisposable
     public HeadlessApp(
         string? package = null, string? data = null, DateTimeOffset? now = null, IGraphics? graphics = null)
     {
-        Time = new FakeTimeProvider(now ?? new DateTimeOffset(2030, 6, 15, 12, 0, 0, TimeSpan.Zero));
+        Time = new SteppedTime(now ?? new DateTimeOffset(2030, 6, 15, 12, 0, 0, TimeSpan.Zero));
         var platform = new Platform
         {
             Time = Time,
@@ -44,7 +43,7 @@ public sealed class HeadlessApp : IDisposable
 
     public AppRun Run { get; }
 
-    public FakeTimeProvider Time { get; }
+    public SteppedTime Time { get; }
 
     public HeadlessDevice Device { get; } = new();
 

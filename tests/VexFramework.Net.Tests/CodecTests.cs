@@ -1,3 +1,4 @@
+using System.Reflection;
 using Com.Basalt.FrontendGateway.To;
 using Com.Pendrygames.OrchardRequest.GameSrv.To;
 using Google.Protobuf;
@@ -137,6 +138,33 @@ public sealed class CodecTests
     {
         Assert.Equal(Hex.Bytes("08 0C 12 01 78"), new ErroTipInfo { ErroCode = 12, ErroInfo = "x" }.ToByteArray());
         Assert.Equal(Hex.Bytes("08 DC 0B 10 03"), new XNum { BaseNum = 1500, Power = 3 }.ToByteArray());
+    }
+
+    [Fact]
+    public void Both_command_tables_keep_their_names_numbers_and_order()
+    {
+        static string Table<T>()
+            where T : struct, Enum => string.Join(' ', typeof(T)
+                .GetFields(BindingFlags.Public | BindingFlags.Static)
+                .Select(field => $"{field.Name}={(int)field.GetValue(null)!}"));
+
+        Assert.Equal(
+            "KeepAlive=0 ReqAssignBackendSrv=1 RspAssignBackendSrv=2 ErroTip=3 BackendSrvOffline=4 KickOff=5",
+            Table<Com.Basalt.FrontendGateway.To.MsgId>());
+        Assert.Equal(
+            "None=0 UserMod=200 ReqLogin=201 RspLogin=202 PlayerMod=300 ReqLoginInner=301 ReqUnbindAccount=302"
+            + " ReqSetPlayerInfo=303 RspSetPlayerInfo=304 Item=400 UpdateItem=401 ReqAddItem=451 RspAddItem=452"
+            + " UpGrade=500 UpdateExp=501 Level=600 ReqEnterLevel=601 ReqKillLevelEnemy=602 ReqNoticeOverTime=603"
+            + " NoticeLevelAction=604 UnitProp=700 ReqUnitPropLvUp=701 RspUnitPropLvUp=702 Equip=800 ReqEquipLvUp=801"
+            + " RspEquipLvUp=802 ReqEquipStarLvUp=803 RspEquipStarLvUp=804 ReqEquipOneKeyStarLvUp=805"
+            + " RspOneKeyStarLvUp=806 Rank=900 ReqRankValueUpdate=951 RspRankValueUpdate=952 ReqGetRankData=901"
+            + " RspGetRankData=902 Mail=1000 ReqMailList=1001 RspMailList=1002 NoticeRecieveMail=1003 ReqReadMail=1004"
+            + " RspReadMail=1005 ReqCollectMailReward=1006 RspCollectMailReward=1007 NoticeCollectMailReward=1008"
+            + " ReqDeleteMail=1009 RspDeleteMail=1010 GamSave=100000 ReqGetGameSave=100001 RspGetGameSave=100002"
+            + " ReqSaveGameSave=100003 RspSaveGameSave=100004 ItemOption=100100 ReqGetItemOptionId=100101"
+            + " RspGetItemOptionId=100102 ReqAddItemOption=100103 RspAddItemOption=100104",
+            Table<GameMsgId>());
+        Assert.Equal(100001, GameMsgId.ReqGetGameSave.ToInt());
     }
 
     [Theory]

@@ -20,7 +20,7 @@ public sealed class ConnectionTests
 
     [Theory]
     [InlineData(Peer.Host, "ConnectCallback fail:tcp not connect")]
-    [InlineData("", "connect to srv fail,case byIP Address error.")]
+    [InlineData("", "2030-06-15 12:00:00.000:connect to srv fail,case byIP Address error.")]
     public void A_failed_connect_is_reported_once(string host, string line)
     {
         using var rig = new NetRig();
@@ -31,6 +31,41 @@ public sealed class ConnectionTests
 
         rig.Expect("closed");
         Assert.True(rig.Logged(line));
+    }
+
+    [Fact]
+    public void Failed_attempts_take_no_session_id_and_an_error_is_told_before_its_failure_is_reported()
+    {
+        using var rig = new NetRig();
+        rig.App.WaitsForBackground = false;
+        var reported = false;
+        var onClosed = rig.Net.OnGameSrvClosedAction!;
+        rig.Net.OnGameSrvClosedAction = () =>
+        {
+            Volatile.Write(ref reported, true);
+            onClosed();
+        };
+        bool? toldFirst = null;
+        EngineLog.Written += entry =>
+        {
+            if (entry.Message.StartsWith("ConnectCallback fail:   at ", StringComparison.Ordinal))
+            {
+                // Holds the connect worker: a failure reported already would reach the frame thread meanwhile.
+                toldFirst = !SpinWait.SpinUntil(() => Volatile.Read(ref reported), TimeSpan.FromMilliseconds(300));
+            }
+        };
+        using var refusing = new Peer();
+        refusing.StopListening();
+
+        rig.Net.MainConnect(Peer.Host, 70_000);
+        rig.Expect("closed");
+        Assert.True(toldFirst);
+        Assert.True(rig.Logged($"2030-06-15 12:00:00.000:try connect to srv {Peer.Host}:70000"));
+        rig.Net.MainConnect(Peer.Host, refusing.Port);
+        rig.Expect("closed");
+        rig.Connect();
+
+        Assert.Equal(1, rig.Session.Id);
     }
 
     [Fact]
@@ -68,6 +103,32 @@ public sealed class ConnectionTests
         rig.Expect("reconnecting", "connected");
         rig.Peer.Accept().Send(401);
         rig.Expect("push cmd:401,seq:0");
+    }
+
+    [Theory]
+    [InlineData("missing", "ArgumentNullException,case byno x (Parameter 'kind')")]
+    [InlineData("argument", "ArgumentException,bad x")]
+    [InlineData("disposed", "socket closed,ObjectDisposedException,gone")]
+    [InlineData("socket", "SocketException,errcode:10054")]
+    [InlineData("read", "Exception,case bychannel Read fail,case by: channel is broken.")]
+    public void A_failure_is_told_by_its_kind_and_breaks_the_session(string kind, string warning)
+    {
+        using var rig = new NetRig();
+        rig.Connect();
+        Exception failure = kind switch
+        {
+            "missing" => new ArgumentNullException(nameof(kind), "no x"),
+            "argument" => new ArgumentException("bad x"),
+            "disposed" => new ObjectDisposedException(null, "gone"),
+            "socket" => new SocketException((int)SocketError.ConnectionReset),
+            _ => new IOException("channel Read fail,case by: channel is broken."),
+        };
+
+        var before = rig.App.Log.Count;
+        rig.Session.ExceptionCaught(failure);
+
+        Assert.Contains(warning, rig.App.Log.Skip(before).Select(entry => entry.Message));
+        rig.Expect("reconnecting", "connected");
     }
 
     [Theory]

@@ -9,19 +9,51 @@ public sealed class HttpClientTests
     public void Each_reply_reaches_its_own_request_in_whatever_order_they_finish()
     {
         using var rig = new Rig();
-        var release = new TaskCompletionSource();
-        rig.App.WaitsForBackground = false;
-        rig.Backend.Intercept = async request =>
-        {
-            await (request.Path == "/slow" ? release.Task : Task.CompletedTask);
-            return Reply.Text($"{request.Method} {request.Path} {request.Header("Content-Type")} {request.Text}");
-        };
+        rig.AnswerSlowPathLast(request =>
+            $"{request.Method} {request.Path} {request.Header("Content-Type")} {request.Header("Connection")}"
+            + $" {request.Text}");
 
         rig.SendHttpMessage(rig.Backend.Address + "/slow", Request(11), rig.OnReply);
         rig.SendHttpMessage(Request(12), rig.OnReply);
-        Assert.Equal("cmd:12,seq:2 POST / application/json {}", rig.Next());
-        release.SetResult();
-        Assert.Equal("cmd:11,seq:1 POST /slow application/json {}", rig.Next());
+        Assert.Equal("cmd:12,seq:2 POST / application/json close {}", rig.Next());
+        rig.Release.SetResult();
+        Assert.Equal("cmd:11,seq:1 POST /slow application/json close {}", rig.Next());
+    }
+
+    [Fact]
+    public void A_number_that_comes_round_while_its_request_is_open_gives_no_callback_another_reply()
+    {
+        using var rig = new Rig();
+        rig.AnswerSlowPathLast(request => request.Text);
+
+        rig.SendHttpMessage(rig.Backend.Address + "/slow", Request(11, "open"), rig.OnReply);
+        for (var i = 2; i <= 255; i++)
+        {
+            rig.SendHttpMessage(Request(12, $"{i}"), rig.OnReply);
+        }
+
+        Assert.Equal(
+            Enumerable.Range(2, 254).Select(i => $"cmd:12,seq:{i} {i}").Order(),
+            Enumerable.Range(0, 254).Select(_ => rig.Next()).Order());
+        rig.SendHttpMessage(Request(13, "256th"), rig.OnReply);
+        Assert.Equal("cmd:13,seq:1 256th", rig.Next());
+        rig.Release.SetResult();
+        Assert.Equal("cmd:11,seq:1 open", rig.Next());
+    }
+
+    [Theory]
+    [InlineData(DefaultSocketDecoder.MaxFrameLength, "reply")]
+    [InlineData(DefaultSocketDecoder.MaxFrameLength + 1, "common")]
+    public void A_reply_body_is_bounded_as_a_frame_is(int length, string heard)
+    {
+        using var rig = new Rig();
+        rig.Backend.Intercept = _ => Task.FromResult<Reply?>(new Reply(200, new byte[length]));
+
+        rig.SendHttpMessage(Request(11), msg => rig.Heard.Enqueue($"reply {msg.RawData!.Length}"));
+
+        Assert.StartsWith(heard, rig.Next());
+        var refused = rig.App.Errors.Any(error => error.StartsWith("http cmd:11 ex:", StringComparison.Ordinal));
+        Assert.Equal(heard == "common", refused);
     }
 
     [Fact]
@@ -70,7 +102,7 @@ public sealed class HttpClientTests
         Assert.Equal("common cmd:11,seq:1", rig.Next());
     }
 
-    private static NetMsg Request(int cmd) => new(cmd) { Param = "{}"u8.ToArray() };
+    private static NetMsg Request(int cmd, string body = "{}") => new(cmd) { Param = Encoding.UTF8.GetBytes(body) };
 
     private sealed class Rig : HttpServer, IDisposable
     {
@@ -85,6 +117,19 @@ public sealed class HttpClientTests
         public HeadlessApp App { get; } = new();
 
         public Queue<string> Heard { get; } = new();
+
+        /// <summary>Lets the replies to "/slow" go once set.</summary>
+        public TaskCompletionSource Release { get; } = new();
+
+        public void AnswerSlowPathLast(Func<Request, string> answer)
+        {
+            App.WaitsForBackground = false;
+            Backend.Intercept = async request =>
+            {
+                await (request.Path == "/slow" ? Release.Task : Task.CompletedTask);
+                return Reply.Text(answer(request));
+            };
+        }
 
         public void OnReply(NetMsg msg) => Heard.Enqueue($"{msg} {Encoding.UTF8.GetString(msg.RawData!)}");
 

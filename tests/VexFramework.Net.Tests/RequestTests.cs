@@ -100,18 +100,36 @@ public sealed class RequestTests
     }
 
     [Fact]
-    public void A_message_that_cannot_be_encoded_holds_up_no_other()
+    public void A_message_that_cannot_be_encoded_is_refused_at_once_and_holds_up_no_other()
     {
         using var rig = new NetRig();
         var link = rig.Connect();
+        rig.ActivateQuietly();
+        var holdsItself = new List<object>();
+        holdsItself.Add(holdsItself);
 
-        rig.Net.SendMessage(new NetMsg(201) { Param = new object[] { 1, 2.0 } });
-        rig.Net.SendMessage(new NetMsg(301));
-        rig.Net.SendMessage(new NetMsg(201) { Param = 2.0 });
-        rig.Advance(0.2);
+        Assert.False(rig.Net.SendMessage(new NetMsg(201) { Param = new object[] { 1, 2.0 } }, rig.Callback("reply")));
+        Assert.True(rig.Net.SendMessage(new NetMsg(301)));
+        Assert.False(rig.Net.SendMessage(new NetMsg(201) { Param = 2.0 }, timeOutProc: rig.Callback("own")));
+        Assert.False(rig.Net.SendMessage(new NetMsg(201) { Param = holdsItself }));
+        rig.Advance(16);
 
-        Assert.Equal(Hex.Bytes("00 2D010000 02 00"), link.ReadBody());
-        Assert.Equal(2, rig.App.Errors.Count(error => error.Contains("acceptor exec thrd loop exception:")));
+        Assert.Equal(Hex.Bytes("00 2D010000 01 00"), link.ReadBody());
+        rig.Expect("timeout cmd:301,seq:1");
+        Assert.True(rig.Logged("->msgcmd:201,seq:0 can't be encoded,case by:A System.Double cannot be sent."));
+        Assert.True(rig.Logged("->msgcmd:201,seq:0 can't be encoded,case by:Values nest"));
+        Assert.Empty(rig.App.Errors);
+    }
+
+    [Theory]
+    [InlineData(5, 15, 5)]
+    [InlineData(0, 15, 0)]
+    [InlineData(-1, 15, 15)]
+    public void A_negative_heartbeat_interval_means_the_reply_time(long keepAlive, long sendTimeOut, long interval)
+    {
+        var config = new SessionConfig(keepAlive, sendTimeOut);
+
+        Assert.Equal((interval, sendTimeOut), (config.KeepAliveTimeLen, config.SendTimeOut));
     }
 
     [Fact]
@@ -125,9 +143,12 @@ public sealed class RequestTests
         rig.Net.Active();
         rig.Advance(0.3);
         Assert.Equal(Hex.Bytes("07000000 | 00 | 00000000 | 01 | 00"), link.Read(11));
+        rig.Net.SendMessage(new NetMsg(201), useCommonProc: false);
+        rig.Advance(0.2);
         link.Send(0, seq: 1);
 
-        rig.Expect("ping 200", "push cmd:0,seq:1");
+        // Measured from the heartbeat, not from the request written after it.
+        rig.Expect("ping 400", "push cmd:0,seq:1");
     }
 
     [Fact]
@@ -156,23 +177,39 @@ public sealed class RequestTests
         Assert.True(rig.Net.IsOpen());
     }
 
-    [Fact]
-    public void A_pause_holds_sends_and_time_outs_back()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_request_held_back_by_a_pause_waits_its_whole_time_once_sent_and_ends_once(bool answered)
     {
         using var rig = new NetRig();
         var link = rig.Connect();
         rig.ActivateQuietly();
+        rig.Advance(2);
 
         rig.Net.Pause();
         var msg = new NetMsg(201);
-        rig.Net.SendMessage(msg, timeOut: 1);
+        rig.Net.SendMessage(msg, rig.Callback("reply"), timeOut: 1);
         rig.Advance(5);
         rig.Expect();
         Assert.False(rig.Logged("Encode msg len:"));
 
         rig.Net.Active();
-        rig.Expect("timeout cmd:201,seq:1");
+        rig.Net.Update();
         Assert.Equal(msg.ToBytes(), link.ReadBody());
+        if (answered)
+        {
+            link.Send(202, seq: 1);
+            rig.Expect("reply cmd:202,seq:1");
+        }
+
+        rig.Advance(0.9);
+        rig.Expect();
+        rig.Advance(0.6);
+        rig.Expect(answered ? [] : ["timeout cmd:201,seq:1"]);
+        rig.Advance(2);
+        rig.Expect();
+        Assert.Equal(!answered, rig.Logged("sendTime:2030-06-15 12:00:02.000,timeOutTime:2030-06-15 12:00:08.000"));
     }
 
     [Fact]
@@ -197,10 +234,12 @@ public sealed class RequestTests
     }
 
     [Fact]
-    public void An_update_with_nothing_to_do_allocates_nothing()
+    public void An_update_with_nothing_to_do_allocates_nothing_also_after_a_drop()
     {
         using var rig = new NetRig();
-        rig.Connect();
+        var link = rig.Connect();
+        link.Dispose();
+        rig.Expect("reconnecting", "connected");
         rig.ActivateQuietly();
         rig.Advance(1);
 

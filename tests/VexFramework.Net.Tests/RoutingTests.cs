@@ -39,6 +39,27 @@ public sealed class RoutingTests
         Assert.Equal(["timeout"], heard);
     }
 
+    [Theory]
+    [InlineData(3, "08 0C 12 01 78", true, false)]
+    [InlineData(3, "FF", true, true)]
+    [InlineData(4, "FF", false, false)]
+    [InlineData(101, "FF", false, false)]
+    public void The_light_route_only_checks_that_an_error_tip_parses(int cmd, string body, bool isTip, bool fails)
+    {
+        using var app = new HeadlessApp();
+        var heard = new List<string>();
+        var router = Router(heard);
+        router.RecieveHelper!.mEvents[cmd] = _ => heard.Add("handler");
+        var msg = new NetMsg(cmd) { Param = Hex.Bytes(body) };
+
+        Assert.Equal(isTip, ServerMsgManager.CheckMsg(msg, Com.Basalt.FrontendGateway.To.MsgId.ErroTip));
+        var failure = Record.Exception(() => router.OnMsgRecieved_Lite(msg));
+
+        Assert.Equal(fails ? typeof(InvalidProtocolBufferException) : null, failure?.GetType());
+        Assert.Empty(heard);
+        Assert.False(ServerMsgManager.CheckMsg(null, Com.Basalt.FrontendGateway.To.MsgId.KeepAlive));
+    }
+
     [Fact]
     public void A_player_logs_in_at_the_gateway_that_the_pre_login_names_and_is_kicked_off()
     {

@@ -1,4 +1,5 @@
 using Com.Basalt.FrontendGateway.To;
+using Orchard.Engine;
 using VexFramework.Core;
 
 namespace VexFramework.Net;
@@ -35,7 +36,7 @@ public sealed class Client(
     /// <summary>One attempt, whose outcome reaches the processor in a later update.</summary>
     public void DoConnect()
     {
-        LogReport.OnLogReport($"{Runtime}:try connect to srv {ip}:{port}");
+        LogReport.OnLogReport($"{GameDriver.localDateTime}:try connect to srv {ip}:{port}");
         try
         {
             new Channel(ip, port).BeginConnect(this);
@@ -43,7 +44,7 @@ public sealed class Client(
         catch (Exception error)
         {
             ReportFailedAttempt();
-            LogReport.OnLogReport($"{Runtime}:connect to srv fail,case by{error.Message}");
+            LogReport.OnLogReport($"{GameDriver.localDateTime}:connect to srv fail,case by{error.Message}");
         }
     }
 
@@ -75,7 +76,7 @@ public sealed class Client(
         LogReport.OnLogReport($"rev msg:{msg.Cmd}");
         if (msg.Cmd == (int)MsgId.KeepAlive)
         {
-            OnHeartBeat?.Invoke(msg, (long)(GameDriver.localDateTime - session.LastHeartBeatTime).TotalMilliseconds);
+            OnHeartBeat?.Invoke(msg, (long)(Clock.SinceStart - session.HeartBeatSentAt).TotalMilliseconds);
         }
 
         session.NetMsgDispather.DispatchRealData(msg);

@@ -96,7 +96,7 @@ public abstract class IoHandler(
     public void Write(Session session, NetMsg msg)
     {
         session.SendQueued();
-        Acceptor.Trigger(new SendEvent(session, msg));
+        Acceptor.Trigger(new SendEvent(Acceptor, session, msg));
     }
 
     /// <summary>Queues the call of <see cref="Closed"/>.</summary>

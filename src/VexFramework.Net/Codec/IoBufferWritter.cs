@@ -22,41 +22,45 @@ public sealed class IoBufferWritter
         }
     }
 
-    private static void Append(IoBuffer buffer, object? value, int depth)
+    /// <summary>Fails as <see cref="Write(object?)"/> would, and writes nothing.</summary>
+    internal static void Check(object? value) => Append(null, value, depth: 0);
+
+    // Without a buffer, the walk only checks.
+    private static void Append(IoBuffer? buffer, object? value, int depth)
     {
         switch (value)
         {
             case null:
-                buffer.AppendNumber(ValueTag.Null, 0, 0);
+                buffer?.AppendNumber(ValueTag.Null, 0, 0);
                 break;
             case string text:
-                buffer.AppendText(text);
+                buffer?.AppendText(text);
                 break;
             case int number:
-                buffer.AppendNumber(ValueTag.Int32, number, sizeof(int));
+                buffer?.AppendNumber(ValueTag.Int32, number, sizeof(int));
                 break;
             case long number:
-                buffer.AppendNumber(ValueTag.Int64, number, sizeof(long));
+                buffer?.AppendNumber(ValueTag.Int64, number, sizeof(long));
                 break;
             case short number:
-                buffer.AppendNumber(ValueTag.Int16, number, sizeof(short));
+                buffer?.AppendNumber(ValueTag.Int16, number, sizeof(short));
                 break;
             case byte number:
-                buffer.AppendNumber(ValueTag.Byte, number, sizeof(byte));
+                buffer?.AppendNumber(ValueTag.Byte, number, sizeof(byte));
                 break;
             case bool flag:
-                buffer.AppendNumber(ValueTag.Bool, flag ? 1 : 0, sizeof(byte));
+                buffer?.AppendNumber(ValueTag.Bool, flag ? 1 : 0, sizeof(byte));
                 break;
             case float number:
-                buffer.AppendNumber(ValueTag.Float, BitConverter.SingleToInt32Bits(number), sizeof(float));
+                buffer?.AppendNumber(ValueTag.Float, BitConverter.SingleToInt32Bits(number), sizeof(float));
                 break;
             case DateTime date:
-                buffer.AppendDate(date);
+                buffer?.AppendDate(date);
                 break;
 
             // The runtime lets an sbyte[] pass for a byte[].
             case byte[] bytes when bytes.GetType() == typeof(byte[]):
-                buffer.AppendBlock(ValueTag.Bytes, bytes);
+                buffer?.AppendBlock(ValueTag.Bytes, bytes);
                 break;
             case IDictionary entries:
                 AppendEntries(buffer, entries, IoBufferReader.Deeper(depth));
@@ -72,9 +76,9 @@ public sealed class IoBufferWritter
         }
     }
 
-    private static void AppendEntries(IoBuffer buffer, IDictionary entries, int depth)
+    private static void AppendEntries(IoBuffer? buffer, IDictionary entries, int depth)
     {
-        buffer.AppendNumber(ValueTag.Dictionary, entries.Count, sizeof(int));
+        buffer?.AppendNumber(ValueTag.Dictionary, entries.Count, sizeof(int));
         for (var entry = entries.GetEnumerator(); entry.MoveNext();)
         {
             Append(buffer, entry.Key, depth);
@@ -84,19 +88,19 @@ public sealed class IoBufferWritter
 
     // An array of several dimensions, or one that does not start at 0, goes as a plain array of its elements in
     // index order.
-    private static void AppendGrid(IoBuffer buffer, Array grid, int depth)
+    private static void AppendGrid(IoBuffer? buffer, Array grid, int depth)
     {
-        buffer.AppendNumber(ValueTag.Array, grid.Length, sizeof(int));
+        buffer?.AppendNumber(ValueTag.Array, grid.Length, sizeof(int));
         foreach (var item in grid)
         {
             Append(buffer, item, depth);
         }
     }
 
-    private static void AppendItems(IoBuffer buffer, IList items, int depth)
+    private static void AppendItems(IoBuffer? buffer, IList items, int depth)
     {
         var count = items.Count;
-        buffer.AppendNumber(items is Array ? ValueTag.Array : ValueTag.List, count, sizeof(int));
+        buffer?.AppendNumber(items is Array ? ValueTag.Array : ValueTag.List, count, sizeof(int));
         for (var i = 0; i < count; i++)
         {
             Append(buffer, items[i], depth);

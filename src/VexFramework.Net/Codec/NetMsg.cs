@@ -53,8 +53,21 @@ public class NetMsg : Msg
 
     public DateTime SendTime { get; set; }
 
-    /// <summary>When it counts as unanswered.</summary>
+    /// <summary>When it counts as unanswered, as the log shows it.</summary>
     public DateTime TimeoutTime { get; set; }
+
+    /// <summary>When it was written, on the steady clock.</summary>
+    internal TimeSpan SentAt { get; set; }
+
+    /// <summary>When it counts as unanswered, on the steady clock.</summary>
+    internal TimeSpan Deadline { get; set; }
+
+    /// <summary>Starts the wait for the reply afresh, for a message that was held back after it was written.</summary>
+    internal void WaitFrom(TimeSpan now)
+    {
+        var held = now - SentAt;
+        (SentAt, Deadline, TimeoutTime) = (now, Deadline + held, TimeoutTime + held);
+    }
 
     /// <summary>Given anew by every write, from 1 to 255. A reply carries its request's number.</summary>
     public byte Seq { get; set; }
@@ -117,6 +130,22 @@ public class NetMsg : Msg
     }
 
     public override string ToString() => $"cmd:{Cmd},seq:{Seq}";
+
+    /// <summary>Fails as encoding would, so that a message is refused before it is queued.</summary>
+    /// <exception cref="IoBufferException">The value holds a type that has no tag.</exception>
+    /// <exception cref="InvalidDataException">It nests too deeply.</exception>
+    internal void ThrowIfUnsendable()
+    {
+        if (GetType() != typeof(NetMsg))
+        {
+            _ = ToBytes();
+        }
+        else if (Param is not null && Param.GetType() != typeof(byte[]))
+        {
+            // A protocol message's bytes, by far the most common value, need no walk.
+            IoBufferWritter.Check(Param);
+        }
+    }
 
     private static void Release(IoBuffer scratch)
     {

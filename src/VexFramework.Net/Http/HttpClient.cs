@@ -13,17 +13,22 @@ public delegate Task AsyncEventHandler(NetMsg msg, string url);
 
 /// <summary>
 /// Posts messages whose parameter is a JSON body. Each runs on a worker and ends in one result, delivered inside
-/// <see cref="Update"/>: a reply for status 200, and a time-out for anything else. Cookies are kept between requests.
+/// <see cref="Update"/> to its own callbacks: a reply for status 200, and a time-out for anything else. Cookies are
+/// kept between requests.
 /// </summary>
+/// <remarks>
+/// The sequence numbers go round every 255 requests, so they only label a request; they do not find its callbacks.
+/// </remarks>
 public sealed class HttpClient(string url)
 {
+    private const int ReadPiece = 16 << 10;
+
     private static readonly TimeSpan RequestLimit = TimeSpan.FromMilliseconds(30000);
 
     private readonly AbstractLogReport logReport = LoggerFactory.getInst().getLogger();
     private readonly string default_Url = url;
     private readonly SequenceCounter seq = new();
     private readonly CookieContainer myCookie = new();
-    private readonly NetMsgDispather netMsgDispather = new();
     private readonly NetEventProcessor mDataPackets = new();
 
     public IDecoder Decoder { get; set; } = new DefaultHttpDecoder();
@@ -33,6 +38,7 @@ public sealed class HttpClient(string url)
     public HttpOnTimeOut? TimeOutProc { get; set; }
 
     /// <summary>Starts a request, to the client's own address unless another is given.</summary>
+    /// <param name="rsp">Kept for callers: every request ends in one result whether or not it is set.</param>
     public void Send(
         NetMsg? msg,
         NetMsgCallback? callback = null,
@@ -51,9 +57,8 @@ public sealed class HttpClient(string url)
         }
 
         msg.Seq = seq.Next();
-        netMsgDispather.AddMsgCallbackMap(msg, callback, timeOutProto, rsp);
         var address = string.IsNullOrEmpty(url) ? default_Url : url;
-        var worker = NewWorker(msg.Seq, AppRun.Current.Ended);
+        var worker = NewWorker(new HttpRequest(msg.Seq, callback, timeOutProto), AppRun.Current.Ended);
         AppRun.Current.RunInBackground(_ => worker(msg, address)).Forget();
     }
 
@@ -61,18 +66,24 @@ public sealed class HttpClient(string url)
 
     public void Fire() => mDataPackets.Fire();
 
-    public void RevMsg(NetMsg msg) => netMsgDispather.DispatchRealData(msg);
+    /// <summary>A reply without a callback is dropped.</summary>
+    internal void RevMsg(HttpRequest request, NetMsg msg) => request.Callback?.Invoke(msg);
 
-    public void OnTimeOut(NetMsg msg)
+    internal void OnTimeOut(HttpRequest request, NetMsg msg)
     {
-        if (!netMsgDispather.DispatchTimeOutProc(msg))
+        if (request.TimeOutProc is { } own)
+        {
+            own(msg);
+        }
+        else
         {
             TimeOutProc?.Invoke(msg);
         }
     }
 
-    // The number is kept apart, because the message may be sent again meanwhile. The time limit runs from now.
-    private AsyncEventHandler NewWorker(byte requestSeq, CancellationToken runEnded)
+    // The request keeps its own number, because the message may be sent again meanwhile. The time limit runs from
+    // now.
+    private AsyncEventHandler NewWorker(HttpRequest request, CancellationToken runEnded)
     {
         var limit = new CancellationTokenSource(RequestLimit, Clock.Provider);
         return async (msg, url) =>
@@ -81,8 +92,8 @@ public sealed class HttpClient(string url)
             using (runEnded.Register(limit.Cancel))
             {
                 mDataPackets.Trigger(await Post(msg, url, limit.Token, runEnded) is { } body
-                    ? new HttpRevEvent(this, new NetMsg(msg.Cmd, requestSeq) { Param = body })
-                    : new HttpTimeOutEvent(this, msg));
+                    ? new HttpRevEvent(this, request, new NetMsg(msg.Cmd, request.Seq) { Param = body })
+                    : new HttpTimeOutEvent(this, request, msg));
             }
         };
     }
@@ -112,7 +123,7 @@ public sealed class HttpClient(string url)
                 return null;
             }
 
-            var reply = await response.Content.ReadAsByteArrayAsync(limit);
+            var reply = await ReadBody(response.Content, limit);
             logReport.OnLogReport($"rev http rsp,cmd:{msg.Cmd}");
             return reply;
         }
@@ -126,4 +137,27 @@ public sealed class HttpClient(string url)
             return null;
         }
     }
+
+    /// <exception cref="InvalidDataException">The body is longer than a frame may be.</exception>
+    private static async Task<byte[]> ReadBody(HttpContent content, CancellationToken limit)
+    {
+        await using var stream = await content.ReadAsStreamAsync(limit);
+        var body = new IoBuffer(0);
+        var piece = new byte[ReadPiece];
+        for (int count; (count = await stream.ReadAsync(piece, limit)) > 0;)
+        {
+            if (count > DefaultSocketDecoder.MaxFrameLength - body.Length)
+            {
+                throw new InvalidDataException(
+                    $"The reply is longer than {DefaultSocketDecoder.MaxFrameLength} bytes.");
+            }
+
+            body.Write(piece, 0, count);
+        }
+
+        return body.ReadAll();
+    }
 }
+
+/// <summary>A request's own number and the callbacks that hear how it ends.</summary>
+internal sealed record HttpRequest(byte Seq, NetMsgCallback? Callback, NetMsgCallback? TimeOutProc);

@@ -1,3 +1,4 @@
+using Orchard.Engine;
 using VexFramework.Core;
 
 namespace VexFramework.Net;
@@ -21,7 +22,8 @@ public sealed class Acceptor : BlockingNetEventProcessor
     private volatile bool isRunWorking;
     private volatile bool isCheckWorking;
     private volatile bool isKeepAliveWorking;
-    private DateTime checkWorkingTimeStamp = DateTime.UnixEpoch;
+    private TimeSpan checkWorkingTimeStamp = TimeSpan.MinValue;
+    private TimeSpan _activatedAt = TimeSpan.MinValue;
 
     public Acceptor()
     {
@@ -34,7 +36,11 @@ public sealed class Acceptor : BlockingNetEventProcessor
     /// <summary>Pumps sends and drops. Time-outs and heartbeats wait for <see cref="Active"/>.</summary>
     public void Start() => isRunWorking = true;
 
-    public void Active() => isRunWorking = isCheckWorking = isKeepAliveWorking = true;
+    public void Active()
+    {
+        _activatedAt = Clock.SinceStart;
+        isRunWorking = isCheckWorking = isKeepAliveWorking = true;
+    }
 
     /// <summary>Stops all work; what is written meanwhile waits in the queue.</summary>
     public void Pause() => isRunWorking = isCheckWorking = isKeepAliveWorking = false;
@@ -52,6 +58,7 @@ public sealed class Acceptor : BlockingNetEventProcessor
         logReport.OnWarningReport("stop acceptor finished ...");
     }
 
+    /// <param name="time">This frame's local time; intervals are measured on the steady clock, read here.</param>
     public void Update(DateTime time)
     {
         if (isRunWorking)
@@ -59,15 +66,21 @@ public sealed class Acceptor : BlockingNetEventProcessor
             Run();
         }
 
-        if (isCheckWorking && checkWorkingTimeStamp < time)
+        if (!isCheckWorking && !isKeepAliveWorking)
+        {
+            return;
+        }
+
+        var now = new ClockReading(time, Clock.SinceStart);
+        if (isCheckWorking && checkWorkingTimeStamp < now.Steady)
         {
             Check();
-            checkWorkingTimeStamp = time + CheckInterval;
+            checkWorkingTimeStamp = now.Steady + CheckInterval;
         }
 
         if (isKeepAliveWorking)
         {
-            KeepAliveSession(time);
+            KeepAliveSession(now);
         }
     }
 
@@ -87,7 +100,7 @@ public sealed class Acceptor : BlockingNetEventProcessor
     {
         try
         {
-            var now = GameDriver.localDateTime;
+            var now = ClockReading.Now;
             RemoveClosedSession();
             DoChain(now);
         }
@@ -97,18 +110,16 @@ public sealed class Acceptor : BlockingNetEventProcessor
         }
     }
 
-    public void DoChain(DateTime runtime)
+    /// <summary>Runs the filters over every session, connected or not: a lost one still owes its time-outs.</summary>
+    public void DoChain(ClockReading runtime)
     {
         foreach (var session in sessions)
         {
-            if (session.Channel.IsConnected())
-            {
-                chain.DoChain(runtime, session);
-            }
+            chain.DoChain(runtime, session);
         }
     }
 
-    public void KeepAliveSession(DateTime runtime)
+    public void KeepAliveSession(ClockReading runtime)
     {
         foreach (var session in sessions)
         {
@@ -119,16 +130,33 @@ public sealed class Acceptor : BlockingNetEventProcessor
         }
     }
 
+    /// <summary>Drops the sessions that are queued for it, each once none of its requests is still waiting.</summary>
     public void RemoveClosedSession()
     {
         lock (sessionsLock)
         {
             if (removeQueue.Count > 0)
             {
-                sessions = Array.FindAll(sessions, session => !removeQueue.Contains(session.Id));
-                removeQueue.Clear();
+                var leaving = Array.FindAll(
+                    sessions, session => removeQueue.Contains(session.Id) && !session.NetMsgDispather.IsAwaiting());
+                sessions = Array.FindAll(sessions, session => !leaving.Contains(session));
+                removeQueue.ExceptWith(leaving.Select(session => session.Id));
             }
         }
+    }
+
+    /// <summary>
+    /// Hands a written message to its session. One that a pause held back has waited for nothing so far, so its time
+    /// for the reply starts now.
+    /// </summary>
+    internal void Send(Session session, NetMsg msg)
+    {
+        if (msg.SentAt < _activatedAt)
+        {
+            msg.WaitFrom(Clock.SinceStart);
+        }
+
+        session.FlushQueued(msg);
     }
 
     /// <summary>Opens a new session and registers it.</summary>
@@ -143,7 +171,7 @@ public sealed class Acceptor : BlockingNetEventProcessor
         }
     }
 
-    /// <summary>Disconnects a broken session, which leaves the registry at the next check.</summary>
+    /// <summary>Disconnects a broken session, which leaves the registry once its requests have ended.</summary>
     public void OnBroken(Acceptor acceptor, Session session)
     {
         ReplaceOldSession(session.Id);
@@ -151,7 +179,7 @@ public sealed class Acceptor : BlockingNetEventProcessor
         session.Channel.ForceDisconnect();
     }
 
-    /// <summary>Has the session leave the registry at the next check.</summary>
+    /// <summary>Has the session leave the registry once its requests have ended.</summary>
     public void ReplaceOldSession(long sessionid)
     {
         lock (sessionsLock)

@@ -9,9 +9,9 @@ public sealed class KeepALiveFilter : SessionFilter
 
     private readonly AbstractLogReport logReport = LoggerFactory.getInst().getLogger();
 
-    public override void DoFilter(DateTime runtime, Session? session)
+    public override void DoFilter(ClockReading runtime, Session? session)
     {
-        if (session is null || runtime < session.NextHeartBeatTime)
+        if (session is null || runtime.Steady < session.NextHeartBeatTime)
         {
             return;
         }
@@ -19,15 +19,16 @@ public sealed class KeepALiveFilter : SessionFilter
         try
         {
             var interval = session.SessionConfig.KeepAliveTimeLen;
-            session.LastHeartBeatTime = runtime;
-            session.NextHeartBeatTime = runtime.AddSeconds(interval);
+            session.LastHeartBeatTime = runtime.Local;
+            session.HeartBeatSentAt = runtime.Steady;
+            session.NextHeartBeatTime = runtime.Steady + TimeSpan.FromSeconds(interval);
             session.Write(CopyOf(session.HeartBeatPackage), timeout: ReplySeconds);
-            logReport.OnLogReport($"keepAlive->runtime:{runtime},session.LastWriteTime:{session.LastWriteTime}"
+            logReport.OnLogReport($"keepAlive->runtime:{runtime.Local},session.LastWriteTime:{session.LastWriteTime}"
                 + $",keepAliveTimeLen:{interval}");
         }
         catch (Exception error)
         {
-            logReport.OnWarningReport($"runtime:{runtime}send heartBeatPkg fail,case by:{error.Message}");
+            logReport.OnWarningReport($"runtime:{runtime.Local}send heartBeatPkg fail,case by:{error.Message}");
         }
     }
 

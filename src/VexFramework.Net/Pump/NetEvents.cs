@@ -2,7 +2,7 @@ namespace VexFramework.Net;
 
 /// <summary>
 /// Something that happened on any thread and is acted on by the main thread. An event meant for a session's handler
-/// is dropped when a newer session has replaced that one.
+/// is dropped when a newer session has replaced that one, except for how a request ended.
 /// </summary>
 public abstract class NetEvent
 {
@@ -28,12 +28,23 @@ internal sealed class ConnectFailEvent(IoHandler ioHandler, CancellationToken ab
 
 internal sealed class RevEvent(Session session, NetMsg msg) : NetEvent
 {
-    public override void Fire() => session.IoHandler?.MsgRev(session, msg);
+    public override void Fire()
+    {
+        if (session.IoHandler is { } handler)
+        {
+            handler.MsgRev(session, msg);
+        }
+        else
+        {
+            // The reply came in before the session was replaced, and its request still waits for it.
+            session.NetMsgDispather.DispatchReply(msg);
+        }
+    }
 }
 
-internal sealed class TimeOutEvent(Session session, NetMsg msg) : NetEvent
+internal sealed class TimeOutEvent(IoHandler handler, Session session, NetMsg msg) : NetEvent
 {
-    public override void Fire() => session.IoHandler?.OnTimeOut(session, msg);
+    public override void Fire() => handler.OnTimeOut(session, msg);
 }
 
 internal sealed class CloseEvent(Session session) : NetEvent
@@ -41,9 +52,9 @@ internal sealed class CloseEvent(Session session) : NetEvent
     public override void Fire() => session.IoHandler?.Closed(session);
 }
 
-internal sealed class SendEvent(Session session, NetMsg msg) : NetEvent
+internal sealed class SendEvent(Acceptor acceptor, Session session, NetMsg msg) : NetEvent
 {
-    public override void Fire() => session.FlushQueued(msg);
+    public override void Fire() => acceptor.Send(session, msg);
 }
 
 internal sealed class BrokenEvent : NetEvent
@@ -67,12 +78,12 @@ internal sealed class BrokenEvent : NetEvent
     }
 }
 
-internal sealed class HttpRevEvent(HttpClient client, NetMsg msg) : NetEvent
+internal sealed class HttpRevEvent(HttpClient client, HttpRequest request, NetMsg msg) : NetEvent
 {
-    public override void Fire() => client.RevMsg(msg);
+    public override void Fire() => client.RevMsg(request, msg);
 }
 
-internal sealed class HttpTimeOutEvent(HttpClient client, NetMsg msg) : NetEvent
+internal sealed class HttpTimeOutEvent(HttpClient client, HttpRequest request, NetMsg msg) : NetEvent
 {
-    public override void Fire() => client.OnTimeOut(msg);
+    public override void Fire() => client.OnTimeOut(request, msg);
 }

@@ -8,7 +8,7 @@ public sealed class SendTimeOutFilter : SessionFilter
 
     public SendTimeOutFilter() => _timeOutProc = TimeOutProc;
 
-    public override void DoFilter(DateTime runtime, Session? session)
+    public override void DoFilter(ClockReading runtime, Session? session)
     {
         if (session is not null)
         {
@@ -20,7 +20,11 @@ public sealed class SendTimeOutFilter : SessionFilter
     private void TimeOutProc(NetMsg msg, ReadOnlySpan<object> args)
     {
         var session = (Session)args[0];
-        session.IoHandler?.Trigger(new TimeOutEvent(session, msg));
-        logReport.OnWarningReport($"msg:{msg.Cmd} is timeout,runtime:{session.NetMsgDispather.Runtime}");
+        if (session.Owner is { } owner)
+        {
+            owner.Trigger(new TimeOutEvent(owner, session, msg));
+        }
+
+        logReport.OnWarningReport($"msg:{msg.Cmd} is timeout,runtime:{session.NetMsgDispather.Runtime.Local}");
     }
 }

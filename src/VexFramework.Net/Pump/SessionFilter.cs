@@ -5,10 +5,10 @@ public abstract class SessionFilter
 {
     public SessionFilter? Next { get; set; }
 
-    public abstract void DoFilter(DateTime runtime, Session? session);
+    public abstract void DoFilter(ClockReading runtime, Session? session);
 
     /// <summary>Runs this filter and every following one.</summary>
-    public void DoChain(DateTime runtime, Session session)
+    public void DoChain(ClockReading runtime, Session session)
     {
         DoFilter(runtime, session);
         Next?.DoChain(runtime, session);
@@ -33,5 +33,5 @@ public sealed class SessionFilterChain
         }
     }
 
-    public void DoChain(DateTime runtime, Session session) => head?.DoChain(runtime, session);
+    public void DoChain(ClockReading runtime, Session session) => head?.DoChain(runtime, session);
 }

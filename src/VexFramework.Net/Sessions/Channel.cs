@@ -22,30 +22,23 @@ public sealed class Channel(string ip, int port)
     /// <summary>Null before the first connect and after a disconnect.</summary>
     public Socket? ClientTcp => _clientTcp;
 
-    /// <summary>Looks the address up, then connects on a worker and tells the handler how it went.</summary>
+    /// <summary>
+    /// Looks the address up, then connects on a worker and tells the handler how it went. Only a connection makes a
+    /// session, so failed attempts use up no session ids.
+    /// </summary>
     public void BeginConnect(IoHandler ioHandler)
     {
         ForceDisconnect();
         var abandoned = ioHandler.WatchAttempt();
         var address = Resolve() ?? throw new IOException("IP Address error.");
         var socket = _clientTcp = new Socket(address.AddressFamily, SocketType.Stream, ProtocolType.Tcp);
-        var session = new Session(this) { IoHandler = ioHandler };
         var limit = new CancellationTokenSource(ConnectLimit, Clock.Provider);
         AppRun.Current.RunInBackground(async _ =>
         {
             using (limit)
             using (abandoned.Register(() => ForceDisconnect()))
             {
-                var failure = await Connect(socket, address, limit.Token);
-                if (ioHandler.ConnectReturn(failure is null ? session : null, abandoned))
-                {
-                    logReport.OnWarningReport(
-                        failure is null ? "ConnectCallback successed" : "ConnectCallback fail:" + failure);
-                }
-                else
-                {
-                    ForceDisconnect();
-                }
+                await ConnectAndReport(ioHandler, socket, address, limit.Token, abandoned);
             }
         }).Forget();
     }
@@ -113,7 +106,41 @@ public sealed class Channel(string ip, int port)
         : IPAddress.TryParse(ip, out var address) ? address
         : Dns.GetHostAddresses(ip).FirstOrDefault();
 
-    /// <summary>Gives null once connected, and otherwise the reason.</summary>
+    /// <summary>Connects, and tells the handler: with a new session, or with none after a warning that says why.</summary>
+    private async Task ConnectAndReport(
+        IoHandler ioHandler, Socket socket, IPAddress address, CancellationToken limit, CancellationToken abandoned)
+    {
+        string? failure;
+        Session? session;
+        try
+        {
+            failure = await Connect(socket, address, limit);
+            session = failure is null ? new Session(this) { IoHandler = ioHandler, Owner = ioHandler } : null;
+        }
+        catch (Exception error)
+        {
+            ForceDisconnect();
+            if (!abandoned.IsCancellationRequested)
+            {
+                logReport.OnWarningReport("ConnectCallback fail:" + (error.StackTrace ?? error.Message));
+            }
+
+            ioHandler.ConnectReturn(null, abandoned);
+            return;
+        }
+
+        if (ioHandler.ConnectReturn(session, abandoned))
+        {
+            logReport.OnWarningReport(failure ?? "ConnectCallback successed");
+        }
+        else
+        {
+            ForceDisconnect();
+        }
+    }
+
+    /// <summary>Gives null once connected, and otherwise the warning for a time-out or a refusal.</summary>
+    /// <exception cref="Exception">Anything else that went wrong.</exception>
     private async Task<string?> Connect(Socket socket, IPAddress address, CancellationToken limit)
     {
         try
@@ -123,15 +150,15 @@ public sealed class Channel(string ip, int port)
             socket.LingerState = new LingerOption(enable: true, seconds: 0);
             return null;
         }
-        catch (Exception error)
+        catch (OperationCanceledException) when (limit.IsCancellationRequested)
         {
             ForceDisconnect();
-            return error switch
-            {
-                OperationCanceledException => "tcp connect timeout",
-                SocketException => "tcp not connect",
-                _ => error.StackTrace ?? error.Message,
-            };
+            return "ConnectCallback fail:tcp connect timeout";
+        }
+        catch (SocketException)
+        {
+            ForceDisconnect();
+            return "ConnectCallback fail:tcp not connect";
         }
     }
 

@@ -12,7 +12,7 @@ public sealed class NetMsgDispather : IDisposable
     private readonly Request[] _requests = new Request[byte.MaxValue + 1];
 
     /// <summary>The time against which <see cref="SendTimeOut"/> holds the deadlines.</summary>
-    public DateTime Runtime { get; set; }
+    public ClockReading Runtime { get; set; }
 
     public OnMsgPush? OnMsgPush { get; set; }
 
@@ -48,6 +48,15 @@ public sealed class NetMsgDispather : IDisposable
     /// <summary>Hands a received message to its request's callback, or else to the push handler.</summary>
     public void DispatchRealData(NetMsg msg)
     {
+        if (!DispatchReply(msg))
+        {
+            OnMsgPush?.Invoke(msg);
+        }
+    }
+
+    /// <summary>Hands a reply to its request's callback, and says whether there was one.</summary>
+    internal bool DispatchReply(NetMsg msg)
+    {
         NetMsgCallback? callback;
         lock (_gate)
         {
@@ -55,13 +64,16 @@ public sealed class NetMsgDispather : IDisposable
             _requests[msg.Seq] = default;
         }
 
-        if (callback is not null)
+        callback?.Invoke(msg);
+        return callback is not null;
+    }
+
+    /// <summary>Whether a request still waits for its reply or its time-out.</summary>
+    internal bool IsAwaiting()
+    {
+        lock (_gate)
         {
-            callback(msg);
-        }
-        else
-        {
-            OnMsgPush?.Invoke(msg);
+            return Array.Exists(_requests, request => request.Awaited);
         }
     }
 
@@ -89,7 +101,7 @@ public sealed class NetMsgDispather : IDisposable
         {
             if (TakeIfOverdue(seq) is { } msg)
             {
-                logReport.OnWarningReport($"msg is timeout,cmd:{msg.Cmd},Runtime:{Runtime}"
+                logReport.OnWarningReport($"msg is timeout,cmd:{msg.Cmd},Runtime:{Runtime.Local}"
                     + $",sendTime:{msg.SendTime},timeOutTime:{msg.TimeoutTime}");
 
                 // The caller may have written the same message again since, under another number.
@@ -112,7 +124,7 @@ public sealed class NetMsgDispather : IDisposable
         lock (_gate)
         {
             ref var request = ref _requests[seq];
-            if (!request.Awaited || !(request.Msg?.TimeoutTime < Runtime))
+            if (!request.Awaited || !(request.Msg?.Deadline < Runtime.Steady))
             {
                 return null;
             }

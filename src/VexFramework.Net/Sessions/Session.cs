@@ -26,6 +26,7 @@ public sealed class Session
     private readonly ExceptionCaught _onSendFailed;
     private volatile SessionState state;
     private volatile IoHandler? _ioHandler;
+    private IoHandler? _owner;
     private DateTime _blockTime;
     private bool _failed;
     private int _queuedSends;
@@ -47,6 +48,9 @@ public sealed class Session
     /// <summary>Whom it reports to; null once a newer session has replaced it.</summary>
     public IoHandler? IoHandler { get => _ioHandler; set => _ioHandler = value; }
 
+    /// <summary>Who hears how this session's requests end, also once a newer session has replaced it.</summary>
+    internal IoHandler? Owner { get => _owner ?? IoHandler; init => _owner = value; }
+
     public ISocketDecoder Decoder { get; set; } = new DefaultSocketDecoder();
 
     public ISocketEncoder Encoder { get; set; } = new DefaultSocketEncoder();
@@ -62,7 +66,11 @@ public sealed class Session
 
     public DateTime LastHeartBeatTime { get; set; }
 
-    public DateTime NextHeartBeatTime { get; set; } = DateTime.UnixEpoch;
+    /// <summary>On the steady clock; zero, so the first heartbeat is due at once.</summary>
+    public TimeSpan NextHeartBeatTime { get; set; }
+
+    /// <summary>When the last heartbeat went out, on the steady clock, for the ping.</summary>
+    internal TimeSpan HeartBeatSentAt { get; set; }
 
     public IoBuffer ReceiveBuffer { get; } = new();
 
@@ -81,7 +89,8 @@ public sealed class Session
     public void Start() => exec.Start();
 
     /// <summary>
-    /// Queues the message for the acceptor's next pass. On a session that is not open it times out at once.
+    /// Queues the message for the acceptor's next pass. On a session that is not open it times out at once. One whose
+    /// value cannot be encoded is refused, and no time-out follows.
     /// </summary>
     /// <param name="msg">It is given a new number and deadline.</param>
     /// <param name="callback">Receives the reply, also a late one.</param>
@@ -101,6 +110,11 @@ public sealed class Session
             return false;
         }
 
+        if (!CanEncode(msg))
+        {
+            return false;
+        }
+
         msg.Seq = getMsgSeq();
         var handler = IoHandler;
         if (!IsOpen() || handler is null)
@@ -112,14 +126,19 @@ public sealed class Session
             }
             else
             {
-                handler?.Trigger(new TimeOutEvent(this, msg));
+                handler?.Trigger(new TimeOutEvent(handler, this, msg));
             }
 
             return false;
         }
 
-        msg.SendTime = LastWriteTime = GameDriver.localDateTime;
-        msg.TimeoutTime = msg.SendTime.AddSeconds(timeout == 0 ? SessionConfig.SendTimeOut : timeout);
+        // The deadline runs from now on the steady clock. The local stamps are only shown, so the frame's will do.
+        var now = Clock.SinceStart;
+        var local = handler.Runtime == default ? GameDriver.localDateTime : handler.Runtime;
+        var wait = TimeSpan.FromSeconds(timeout == 0 ? SessionConfig.SendTimeOut : timeout);
+        msg.SendTime = LastWriteTime = local;
+        msg.TimeoutTime = local + wait;
+        (msg.SentAt, msg.Deadline) = (now, now + wait);
         NetMsgDispather.AddMsgCallbackMap(msg, callback, timeOutProc, useCommonProc);
         handler.Write(this, msg);
         logReport.OnLogReport($"sessionid{Id}->send:{msg},time:{LastWriteTime}");
@@ -179,6 +198,21 @@ public sealed class Session
         else
         {
             FlushToNet(msg);
+        }
+    }
+
+    /// <summary>Whether the message's value can be encoded; the log says why not.</summary>
+    private bool CanEncode(NetMsg msg)
+    {
+        try
+        {
+            msg.ThrowIfUnsendable();
+            return true;
+        }
+        catch (Exception error) when (error is IoBufferException or InvalidDataException)
+        {
+            logReport.OnWarningReport($"sessionid{Id}->msg{msg} can't be encoded,case by:{error.Message}");
+            return false;
         }
     }
 

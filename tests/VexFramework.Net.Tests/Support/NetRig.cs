@@ -67,7 +67,7 @@ internal sealed class NetRig : IDisposable
     /// <summary>Switches time-outs on, and keeps the main connection's heartbeats out of the way.</summary>
     public void ActivateQuietly()
     {
-        Session.NextHeartBeatTime = Clock.Now.AddDays(1);
+        Session.NextHeartBeatTime = Clock.SinceStart + TimeSpan.FromDays(1);
         Net.Active();
     }
 

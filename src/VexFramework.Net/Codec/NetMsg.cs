@@ -32,7 +32,7 @@ public class NetMsg : Msg
 
     // The bodies are built in one buffer per thread, so a message costs only the array that it becomes.
     [ThreadStatic]
-    private static IoBuffer? t_scratch;
+    private static IoBuffer? Scratch;
 
     private readonly DisposalNote? _disposalNote;
 
@@ -153,7 +153,7 @@ public class NetMsg : Msg
         scratch.Reset();
         if (scratch.Storage <= ScratchKept)
         {
-            t_scratch = scratch;
+            Scratch = scratch;
         }
     }
 
@@ -176,8 +176,8 @@ public class NetMsg : Msg
     private IoBuffer BuildBody()
     {
         // Taken while in use, so that an encoding inside this one would get a buffer of its own.
-        var buffer = t_scratch ?? new IoBuffer();
-        t_scratch = null;
+        var buffer = Scratch ?? new IoBuffer();
+        Scratch = null;
         try
         {
             lock (buffer.Gate)

@@ -138,5 +138,9 @@ public sealed partial class FrameworkController : Singleton<FrameworkController>
         UIManager.Instance.Close(UILoading.Path);
         sc.StartRun();
         MsgManager.Instance.Broadcast(InternalEvent.START_UP);
+
+        // The game allocates too little for a collection to come by itself for a long while, so what start-up left
+        // behind goes now, and the memory that it held goes back to the system.
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
     }
 }

@@ -9,6 +9,7 @@ namespace Orchard.Desktop;
 public sealed class SkiaGraphics : IGraphics, IDisposable
 {
     private readonly SkiaFonts _fonts = new();
+    private readonly KeptPictures _pictures = new();
     private readonly SkiaPainter _screen;
 
     public SkiaGraphics() => _screen = new SkiaPainter(_fonts);
@@ -22,6 +23,12 @@ public sealed class SkiaGraphics : IGraphics, IDisposable
     /// <summary>Draws the current frame of the run on a canvas of the device's screen size.</summary>
     public void DrawFrame(SKCanvas canvas)
     {
+        if (_pictures.BeginFrame(Clock.SinceStart))
+        {
+            Gpu?.PurgeUnlockedResources(scratchResourcesOnly: true);
+            CHeap.GiveBack();
+        }
+
         canvas.Clear(SKColors.Black);
         _screen.Paint(canvas, Gpu, Device.Current.ScreenSize, static painter => AppRun.Current.Draw(painter));
     }
@@ -51,7 +58,7 @@ public sealed class SkiaGraphics : IGraphics, IDisposable
         return png.ToArray();
     }
 
-    public void Keep(Texture texture) => SkiaTexture.Keep(texture);
+    public void Keep(Texture texture, ReadOnlySpan<byte> png) => SkiaTexture.Keep(texture, png, _pictures);
 
     public GlyphMetrics Measure(Rune character, bool bold) => _fonts.Find(character, bold).Metrics;
 

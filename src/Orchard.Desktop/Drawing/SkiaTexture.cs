@@ -8,7 +8,8 @@ namespace Orchard.Desktop;
 /// Skia's images of a texture. Those of a readable texture lie over its own pixels, without a copy, and each sprite is
 /// an image by itself, so that filtering cannot pull in its neighbours in an atlas. A texture that is not readable is
 /// one image that Skia keeps, and goes up to the GPU whole, where there is one, on its first draw; the packer pads each
-/// sprite of an atlas with its own edge, so that filtering finds the same colours there.
+/// sprite of an atlas with its own edge, so that filtering finds the same colours there. Its PNG stays beside it, so
+/// that the image can go while nothing draws it and be decoded again, the same, for the next draw.
 /// </summary>
 internal sealed class SkiaTexture : IDisposable
 {
@@ -17,6 +18,8 @@ internal sealed class SkiaTexture : IDisposable
     private static readonly SKSamplingOptions Hard = new(SKFilterMode.Nearest);
 
     private readonly Dictionary<Rect, SKImage> _images = [];
+    private KeptPictures? _pictures;
+    private SKData? _png;
     private SKImage? _kept;
     private (SKImage Image, bool SmallerLevels)? _uploaded;
     private (SKShader Shader, SKSamplingOptions Sampling)? _shader;
@@ -28,13 +31,24 @@ internal sealed class SkiaTexture : IDisposable
     public static SKSamplingOptions SamplingOf(Texture texture) =>
         !texture.Smooth ? Hard : texture.SmallerLevels ? SmoothAndSmaller : Smooth;
 
-    /// <summary>Copies the pixels of a texture that is not readable into an image of Skia's own.</summary>
-    public static void Keep(Texture texture)
+    /// <summary>When it was last drawn, for a texture that Skia keeps.</summary>
+    public TimeSpan DrawnAt { get; private set; }
+
+    /// <summary>Whether Skia holds the decoded picture, here or on the GPU.</summary>
+    internal bool IsDecoded => _kept is not null || _uploaded is not null;
+
+    /// <summary>
+    /// Copies the pixels of a texture that is not readable, decoded from the PNG, into an image of Skia's own.
+    /// </summary>
+    public static void Keep(Texture texture, ReadOnlySpan<byte> png, KeptPictures pictures)
     {
         var prepared = Of(texture);
         using var pixels = PixelsOf(texture);
+        (prepared._pictures, prepared.DrawnAt) = (pictures, pictures.Now);
+        prepared._png = SKData.CreateCopy(png);
         prepared._kept = SKImage.FromPixelCopy(WithAlphaTypeOf(pixels));
         texture.LetGoOfPixels();
+        pictures.Add(prepared);
     }
 
     /// <summary>The image to draw a region from, and the region's top left corner in it.</summary>
@@ -78,15 +92,38 @@ internal sealed class SkiaTexture : IDisposable
         return shader.Shader;
     }
 
-    public void Dispose()
+    /// <summary>Lets go of the decoded picture, which the next draw makes again. False when there was none.</summary>
+    public bool Forget()
     {
+        var decoded = IsDecoded;
         _shader?.Shader.Dispose();
         _kept?.Dispose();
         _uploaded?.Image.Dispose();
+        (_shader, _kept, _uploaded) = (null, null, null);
+        return decoded;
+    }
+
+    public void Dispose()
+    {
+        Forget();
+        _png?.Dispose();
+        _png = null;
         foreach (var image in _images.Values)
         {
             image.Dispose();
         }
+    }
+
+    private SKImage Decoded(Texture texture)
+    {
+        var info = new SKImageInfo(texture.Width, texture.Height, SKColorType.Bgra8888, SKAlphaType.Premul);
+        using var bitmap = new SKBitmap(info);
+        using var codec = SKCodec.Create(_png);
+        var result = codec.GetPixels(info, bitmap.GetPixels());
+        using var pixels = result == SKCodecResult.Success
+            ? bitmap.PeekPixels()
+            : throw new InvalidOperationException($"The PNG of {texture} no longer decodes: {result}.");
+        return SKImage.FromPixelCopy(WithAlphaTypeOf(pixels));
     }
 
     private static SkiaTexture Of(Texture texture) => (SkiaTexture)(texture.Prepared ??= new SkiaTexture());
@@ -103,9 +140,20 @@ internal sealed class SkiaTexture : IDisposable
     /// <summary>The one image of a texture that Skia keeps; null for a readable texture.</summary>
     private SKImage? Whole(Texture texture, GRContext? gpu)
     {
-        if (gpu is null || (_kept is null && _uploaded is null))
+        if (_png is null)
         {
-            return _kept ?? _uploaded?.Image;
+            return null;
+        }
+
+        DrawnAt = _pictures!.Now;
+        if (!IsDecoded)
+        {
+            _kept = Decoded(texture);
+        }
+
+        if (gpu is null)
+        {
+            return _kept ?? _uploaded!.Value.Image;
         }
 
         var (image, smallerLevels) = _uploaded ?? (_kept!, false);

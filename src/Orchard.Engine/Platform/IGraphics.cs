@@ -13,10 +13,11 @@ public interface IGraphics
 
     /// <summary>
     /// Takes the pixels of a texture that the game may not read into the drawing library's own keeping, outside the
-    /// managed heap and, where there is a GPU, on it alone once drawn. The texture lets go of its own. Graphics that
-    /// keep nothing of their own leave them with the texture.
+    /// managed heap and, where there is a GPU, on it alone once drawn. The texture lets go of its own. The library may
+    /// let go of them too while nothing draws the texture, and decode them again from the PNG they came from. Graphics
+    /// that keep nothing of their own leave them with the texture.
     /// </summary>
-    void Keep(Texture texture)
+    void Keep(Texture texture, ReadOnlySpan<byte> png)
     {
     }
 

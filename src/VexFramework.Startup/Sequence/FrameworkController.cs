@@ -140,6 +140,10 @@ public sealed partial class FrameworkController : Singleton<FrameworkController>
         sc.StartRun();
         WarnWhileCovered(run).Forget();
         MsgManager.Instance.Broadcast(InternalEvent.START_UP);
+
+        // The game allocates too little for a collection to come by itself for a long while, so what start-up left
+        // behind goes now, and the memory that it held goes back to the system.
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
     }
 
     // The cover that the tap on Start put up is the game's to take down. A game that forgets shows a blank screen.

@@ -53,7 +53,7 @@ internal static class PictureImporters
             : $"data-readable=\"true\" on the root of its SVG, or \"readable\": true in {file.Address}{FactsSuffix}";
         if (!texture.IsReadable)
         {
-            AppRun.Current.Platform.Graphics.Keep(texture);
+            AppRun.Current.Platform.Graphics.Keep(texture, file.Bytes);
         }
 
         return facts.Cut(texture, file.Name);

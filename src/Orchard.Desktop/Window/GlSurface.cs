@@ -1,16 +1,9 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
 using SDL;
 using SkiaSharp;
 using static SDL.SDL3;
 
 namespace Orchard.Desktop;
-
-/// <summary>A way to get a drawn frame into the window.</summary>
-internal interface IWindowSurface : IDisposable
-{
-    void Present(SKSizeI size, Action<SKCanvas> draw, int vSyncCount);
-}
 
 /// <summary>Draws through OpenGL, straight into the window's frame buffer.</summary>
 internal sealed unsafe class GlSurface : IWindowSurface
@@ -122,67 +115,4 @@ internal sealed unsafe class GlSurface : IWindowSurface
         _gpu.Dispose();
         SDL_GL_DestroyContext(_context);
     }
-}
-
-/// <summary>Draws on the CPU into the pixels that the window shows.</summary>
-internal sealed unsafe class CpuSurface(SDL_Window* window) : IWindowSurface
-{
-    private SKSurface? _surface;
-    private (nint Pixels, int Width, int Height) _target;
-
-    public void Present(SKSizeI size, Action<SKCanvas> draw, int vSyncCount)
-    {
-        // Asked for anew each frame, because a resize frees the old pixels.
-        var shown = SDL_GetWindowSurface(window);
-        if (shown is null)
-        {
-            throw new NoDisplayException(SDL_GetError()!);
-        }
-
-        if (_target != (shown->pixels, shown->w, shown->h))
-        {
-            _target = (shown->pixels, shown->w, shown->h);
-            _surface?.Dispose();
-            _surface = SKSurface.Create(
-                new SKImageInfo(shown->w, shown->h, ColorTypeOf(shown->format)), shown->pixels, shown->pitch);
-        }
-
-        draw(_surface!.Canvas);
-        SDL_UpdateWindowSurface(window);
-    }
-
-    public void Dispose() => _surface?.Dispose();
-
-    private static SKColorType ColorTypeOf(SDL_PixelFormat format) => format switch
-    {
-        SDL_PixelFormat.SDL_PIXELFORMAT_XRGB8888 or SDL_PixelFormat.SDL_PIXELFORMAT_ARGB8888 => SKColorType.Bgra8888,
-        SDL_PixelFormat.SDL_PIXELFORMAT_XBGR8888 or SDL_PixelFormat.SDL_PIXELFORMAT_ABGR8888 => SKColorType.Rgba8888,
-        SDL_PixelFormat.SDL_PIXELFORMAT_RGB565 => SKColorType.Rgb565,
-        _ => throw new NoDisplayException($"the display's pixel format {format} is not supported"),
-    };
-}
-
-/// <summary>The C library's heap, in which Skia and the graphics driver keep their memory.</summary>
-internal static partial class CHeap
-{
-    /// <summary>Hands free pages back to the system. Only glibc needs asking; elsewhere this does nothing.</summary>
-    public static void GiveBack()
-    {
-        if (!OperatingSystem.IsLinux())
-        {
-            return;
-        }
-
-        try
-        {
-            _ = malloc_trim(0);
-        }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
-        {
-            // Other C libraries return free memory by themselves.
-        }
-    }
-
-    [LibraryImport("libc")]
-    private static partial int malloc_trim(nuint pad);
 }

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using Orchard.Engine;
 
 namespace VexFramework.Core.Tests;
@@ -131,22 +132,30 @@ public sealed class DelayedCallTests
     }
 
     [Fact]
-    public void Calls_made_and_dropped_on_another_thread_while_frames_step_all_run_once_or_not_at_all()
+    public void Calls_made_and_dropped_on_other_threads_while_frames_step_all_run_once_or_not_at_all()
     {
         using var app = new HeadlessApp();
         VexTool.UsePreciseModeForDelayFunc = true;
         var (kept, dropped) = (0, 0);
-        var worker = new Thread(() =>
+        var failures = new ConcurrentQueue<Exception>();
+        var workers = Enumerable.Range(0, 2).Select(_ => new Thread(() =>
         {
-            for (var i = 0; i < 20_000; i++)
+            try
             {
-                VexTool.DelayPlayFuncUpdate(0.01f, () => kept++);
-                VexTool.DelayPlayFuncUpdate(3600, () => dropped++, realTime: i % 2 == 0).Dispose();
+                for (var i = 0; i < 10_000; i++)
+                {
+                    VexTool.DelayPlayFuncUpdate(0.01f, () => kept++);
+                    VexTool.DelayPlayFuncUpdate(3600, () => dropped++, realTime: i % 2 == 0).Dispose();
+                }
             }
-        });
+            catch (Exception failure)
+            {
+                failures.Enqueue(failure);
+            }
+        })).ToList();
 
-        worker.Start();
-        while (worker.IsAlive)
+        workers.ForEach(worker => worker.Start());
+        while (workers.Exists(worker => worker.IsAlive))
         {
             app.Step();
         }
@@ -154,6 +163,7 @@ public sealed class DelayedCallTests
         // The dropped calls are not due yet, so only their places in the heap show whether they are gone.
         VexTool.DelayPlayFunction(0.01f, Note("on the frame thread"));
         app.Advance(0.1);
+        Assert.Empty(failures);
         Assert.Equal((20_000, 0, "on the frame thread"), (kept, dropped, string.Join(", ", _ran)));
         Assert.Equal(0, DelayScheduler.Current.Waiting);
     }
@@ -164,9 +174,12 @@ public sealed class DelayedCallTests
         using var app = new HeadlessApp();
         var calls = Enumerable.Range(0, 1000).Select(_ => Drop(VexTool.DelayPlayFuncUpdate(3600, Note("dropped"))))
             .Concat(Enumerable.Range(0, 1000).Select(_ => Drop(VexTool.DelayPlayFuncUpdate(3600, null, false))))
+            .Concat(Enumerable.Range(0, 1000).Select(_ => Drop(VexTool.DelayPlayFuncHost(3600, Note("dropped")))))
             .ToList();
         VexTool.StopDelayPlayFunc(VexTool.DelayPlayFunction(3600, Note("stopped, so it still waits")));
 
+        // A call in a routine leaves the frame loop at the next frame.
+        app.Step();
         GC.Collect();
         GC.WaitForPendingFinalizers();
         Assert.Equal(1, DelayScheduler.Current.Waiting);

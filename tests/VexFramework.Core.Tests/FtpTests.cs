@@ -55,6 +55,7 @@ public sealed class FtpTests
     [Theory]
     [InlineData(Stall.Greeting)]
     [InlineData(Stall.Transfer)]
+    [InlineData(Stall.Reply)]
     public async Task A_server_that_stalls_fails_the_transfer_in_time(Stall stall)
     {
         using var app = new HeadlessApp();
@@ -73,6 +74,7 @@ public sealed class FtpTests
         Nowhere,
         Greeting,
         Transfer,
+        Reply,
     }
 
     /// <summary>Lets anyone in, and serves the same bytes under every name.</summary>
@@ -152,6 +154,12 @@ public sealed class FtpTests
             }
 
             await connection.GetStream().WriteAsync(Content);
+            if (Stalls == Stall.Reply)
+            {
+                connection.Dispose();
+                await Task.Delay(Timeout.Infinite, _stopped.Token);
+            }
+
             return Ending;
         }
     }

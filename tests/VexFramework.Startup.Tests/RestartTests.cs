@@ -264,6 +264,28 @@ public sealed class RestartTests
     }
 
     [Fact]
+    public void A_restart_while_the_tables_load_lets_the_loader_of_the_run_before_hand_over_nothing_more()
+    {
+        using var game = new Installation();
+        using var launch = game.Launch();
+        launch.App.StepUntil(() => GloableValue.spawnConfigLoadOver);
+        var preLogin = new TaskCompletionSource<Reply?>();
+        game.Backend.Intercept = _ => preLogin.Task;
+        launch.App.WaitsForBackground = false;
+        launch.Calls.Clear();
+
+        Launch.Restart();
+        launch.App.Advance(1);
+        Assert.Equal(("", false), (string.Join(", ", launch.Calls), GloableValue.canStartGameByCSV));
+
+        preLogin.SetResult(null);
+        launch.App.WaitsForBackground = true;
+        launch.Play();
+        Assert.Single(launch.Calls, "Install apple");
+        Assert.Empty(launch.App.Errors);
+    }
+
+    [Fact]
     public void The_pre_login_of_a_replaced_run_shows_neither_its_wait_nor_its_failure()
     {
         using var game = new Installation();

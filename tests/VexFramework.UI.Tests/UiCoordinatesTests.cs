@@ -40,8 +40,8 @@ public sealed class UiCoordinatesTests
     }
 
     /// <summary>
-    /// Panels and the dots in them, as min x, min y, max x, max y of the anchors, then position and size. A taller
-    /// screen scales the canvas as a wider one would, by the width.
+    /// Panels and the dots in them, as min x, min y, max x, max y of the anchors, then position, size and maybe scale.
+    /// A taller screen scales the canvas as a wider one would, by the width.
     /// </summary>
     [Theory]
     [InlineData("0.5 0 1 1, 25 0, 0 0", "0.5 0.5 0.5 0.5, 0 0, 10 10", 1920, 860, 960)]
@@ -49,6 +49,8 @@ public sealed class UiCoordinatesTests
     [InlineData("0 0 1 0.5, 0 0, -40 -40", "0 0 0.5 1, 5 -5, -20 0", 1920, 300, 470)]
     [InlineData("0.2 0.2 0.8 0.8, -30 12, 0 0", "0.5 0.5 0.5 0.5, -80 40, 10 10", 1920, 320, 1064)]
     [InlineData("0.2 0.2 0.8 0.8, -30 12, 0 0", "0.5 0.5 0.5 0.5, -80 40, 10 10", 2400, 320, 1304)]
+    [InlineData("0.5 0 1 1, 0 0, 0 0, 0.5", "0.5 0.5 0.5 0.5, 100 50, 10 10", 1920, 910, 1010)]
+    [InlineData("0 0 1 0.5, 40 0, -40 -40, 0.8", "0 0 0.5 1, 5 -5, -20 0, 2", 1920, 428, 472)]
     public void An_element_maps_to_the_world_point_under_where_it_is_drawn(
         string panelPlace, string dotPlace, float screenHeight, float drawnX, float drawnY)
     {
@@ -70,6 +72,7 @@ public sealed class UiCoordinatesTests
             var parts = place.Split(", ").Select(part => part.Split(' ').Select(float.Parse).ToArray()).ToArray();
             (node.AnchorMin, node.AnchorMax) = (new(parts[0][0], parts[0][1]), new(parts[0][2], parts[0][3]));
             (node.AnchoredPosition, node.SizeDelta) = (new(parts[1][0], parts[1][1]), new(parts[2][0], parts[2][1]));
+            node.LocalScale = new Vector3(parts.ElementAtOrDefault(3)?[0] ?? 1);
             return node;
         }
     }

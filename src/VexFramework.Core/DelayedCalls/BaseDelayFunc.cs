@@ -64,6 +64,8 @@ public sealed class DelayFuncUpdateDecoration : BaseDelayFunc
 /// <summary>A delayed call that waits in a routine on <see cref="VexTool.HostComponent"/>.</summary>
 public sealed class DelayFuncHostDecoration : BaseDelayFunc
 {
+    // Ends the wait itself, so that a dropped call leaves the frame loop at the next frame rather than at its time.
+    private readonly CancellationTokenSource _dropped = new();
     private readonly Routine _coroutine1;
 
     public DelayFuncHostDecoration(float time, Action? callback, bool realTime)
@@ -72,12 +74,13 @@ public sealed class DelayFuncHostDecoration : BaseDelayFunc
     public override void Dispose()
     {
         _coroutine1.Stop();
+        _dropped.Cancel();
         base.Dispose();
     }
 
     private IEnumerable<FrameWait> Wait(float time, bool realTime)
     {
-        yield return Frame.Delay(time, realTime);
+        yield return Frame.Delay(time, realTime, _dropped.Token);
         Excute();
     }
 }

@@ -122,6 +122,9 @@ public sealed partial class FrameworkController : Singleton<FrameworkController>
             // The restart may have come while loading was held, and nobody is left to release it.
             earlier.Cancel();
             GlobalDataManager.LoadingContinue = true;
+
+            // The table loaders of the run before stop here: only this run's hand tables over and raise the flags.
+            LocalDataManager.Instance.Uninstall();
         }
 
         _run = new CancellationTokenSource();

@@ -25,8 +25,8 @@ public static class UiCoordinates
 
         /// <summary>
         /// The point of the game world behind an element of a window, where the element is drawn while its window is
-        /// at rest: it lays out the anchors, sizes and positions inside the window as the UI does, over the whole
-        /// screen, so the window's own place and any scaling by animations do not count.
+        /// at rest: it lays out the anchors, sizes, positions and scales inside the window as the UI does, over the
+        /// whole screen, so the window's own place and scale do not count.
         /// </summary>
         public static Vector3 UI2WorldPos(RectNode uiTarget, Camera mainCam)
         {
@@ -49,24 +49,25 @@ public static class UiCoordinates
 
     /// <summary>
     /// The last node's pivot in screen pixels. The first is laid out in the screen: a canvas covers it, and so does a
-    /// window at rest.
+    /// window at rest. Each node's rectangle is in its own units, around its pivot, which its scale makes pixels.
     /// </summary>
     private static Vector2 CalculateAllUILevelRectOffset(Stack<RectNode> chain, Vector2 scale)
     {
         var screen = Device.Current.ScreenSize;
-        var (min, size, pivot) = (Vector2.Zero, screen, screen / 2);
+        var (pivot, min, size) = (Vector2.Zero, Vector2.Zero, screen / scale);
         foreach (var node in chain)
         {
             if (node.Parent is not RectNode)
             {
-                pivot = screen * node.Pivot;
+                (pivot, min) = (screen * node.Pivot, -size * node.Pivot);
                 continue;
             }
 
             var (from, to) = (min + (size * node.AnchorMin), min + (size * node.AnchorMax));
-            size = to - from + (node.SizeDelta * scale);
-            pivot = Vector2.Lerp(from, to, node.Pivot) + (node.AnchoredPosition * scale);
-            min = pivot - (size * node.Pivot);
+            pivot += (Vector2.Lerp(from, to, node.Pivot) + node.AnchoredPosition) * scale;
+            size = to - from + node.SizeDelta;
+            min = -size * node.Pivot;
+            scale *= node.LocalScale.AsVector2();
         }
 
         return pivot;

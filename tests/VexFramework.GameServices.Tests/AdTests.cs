@@ -104,6 +104,31 @@ public sealed class AdTests
         Assert.Null(Ads.RewardPlayEventHandler);
     }
 
+    [Fact]
+    public void A_listener_that_starts_the_next_video_as_one_ends_leaves_each_result_to_its_own_caller()
+    {
+        using var game = new ServicesApp();
+        game.StartUp();
+        List<string> heard = [];
+        Ads.GlobalAdPlayResultEventHandler += _ =>
+        {
+            if (heard.Count == 0 && Ads.RewardPlayEventHandler is null)
+            {
+                Ads.RewardPlayEventHandler = succ => heard.Add($"second {succ}");
+                Ads.ShowRewardedVideo("chest");
+            }
+        };
+        Ads.RewardPlayEventHandler = succ => heard.Add($"first {succ}");
+
+        Ads.ShowRewardedVideo("double");
+        game.App.Advance(2);
+        Assert.Equal(["first True"], heard);
+        Assert.True(Ads.IsPlayReward);
+        game.App.Advance(2);
+
+        Assert.Equal(["first True", "second True"], heard);
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]

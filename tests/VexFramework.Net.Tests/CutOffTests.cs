@@ -36,6 +36,39 @@ public sealed class CutOffTests
         Assert.Equal(1, rig.Net.Acceptor!.SessionCount);
     }
 
+    [Theory]
+    [InlineData("replaced")]
+    [InlineData("failed again")]
+    public void A_request_on_an_extra_connection_that_is_given_up_times_out_once_by_its_deadline(string how)
+    {
+        using var rig = new NetRig();
+        rig.Net.Active();
+        var heard = new List<string>();
+        var first = ConnectExtra(rig, heard);
+        rig.Net.SendMessage(7, new NetMsg(201), rig.Callback("reply"), msg => heard.Add($"own {msg}"), timeOut: 2);
+        rig.Net.SendMessage(7, new NetMsg(301), timeOut: 2);
+        rig.Net.Update();
+
+        if (how == "replaced")
+        {
+            ConnectExtra(rig, heard);
+        }
+        else
+        {
+            rig.Peer.StopListening();
+            rig.Net.OtherConnect(7, Peer.Host, rig.Peer.Port, first);
+            rig.PumpUntil(() => rig.Net.OtherClients.Count == 0);
+        }
+
+        rig.Advance(1.9);
+        Assert.Empty(heard);
+        rig.Advance(0.7);
+        Assert.Equal(["own cmd:201,seq:2", "common cmd:301,seq:3"], heard);
+        rig.Advance(3);
+        Assert.Equal(2, heard.Count);
+        Assert.Empty(rig.Heard);
+    }
+
     [Fact]
     public void A_reply_that_came_before_its_connection_was_replaced_reaches_its_request_and_a_push_does_not()
     {
@@ -52,5 +85,17 @@ public sealed class CutOffTests
         HeadlessApp.WaitUntil(() => NetService.MainClient!.Session != replaced);
 
         rig.Expect("reply cmd:202,seq:1", "connected");
+    }
+
+    /// <summary>Connects a new client under code 7, whose first message is its heartbeat.</summary>
+    private static Client ConnectExtra(NetRig rig, List<string> heard)
+    {
+        var client = rig.Net.NewClient(null, null, new SessionConfig(500, 15));
+        client.ProcTimeOut = msg => heard.Add($"common {msg}");
+        rig.Net.OtherConnect(7, Peer.Host, rig.Peer.Port, client);
+        rig.PumpUntil(() => rig.Net.OtherClients.GetValueOrDefault(7) == client && client.IsOpen());
+        rig.Peer.Accept();
+        rig.Net.Update();
+        return client;
     }
 }

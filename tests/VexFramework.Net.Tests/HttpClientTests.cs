@@ -86,6 +86,19 @@ public sealed class HttpClientTests
     }
 
     [Fact]
+    public void A_message_sent_again_while_it_is_open_times_out_under_each_requests_own_number()
+    {
+        using var rig = new Rig();
+        rig.Backend.Intercept = _ => Task.FromResult<Reply?>(Reply.Empty(500));
+        var msg = Request(11);
+
+        rig.SendHttpMessage(msg, rig.OnReply, own => rig.Heard.Enqueue($"own {own}"));
+        rig.SendHttpMessage(msg, rig.OnReply);
+
+        Assert.Equal(["common cmd:11,seq:2", "own cmd:11,seq:1"], new[] { rig.Next(), rig.Next() }.Order());
+    }
+
+    [Fact]
     public void A_silent_server_is_given_thirty_seconds()
     {
         using var rig = new Rig();

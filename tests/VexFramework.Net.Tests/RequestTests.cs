@@ -112,12 +112,15 @@ public sealed class RequestTests
         Assert.True(rig.Net.SendMessage(new NetMsg(301)));
         Assert.False(rig.Net.SendMessage(new NetMsg(201) { Param = 2.0 }, timeOutProc: rig.Callback("own")));
         Assert.False(rig.Net.SendMessage(new NetMsg(201) { Param = holdsItself }));
+        Assert.False(rig.Net.SendMessage(new NetMsg(201) { Param = DayOfWeek.Monday }));
+        Assert.False(rig.Net.SendMessage(new UnsendableMsg()));
         rig.Advance(16);
 
         Assert.Equal(Hex.Bytes("00 2D010000 01 00"), link.ReadBody());
         rig.Expect("timeout cmd:301,seq:1");
         Assert.True(rig.Logged("->msgcmd:201,seq:0 can't be encoded,case by:A System.Double cannot be sent."));
         Assert.True(rig.Logged("->msgcmd:201,seq:0 can't be encoded,case by:Values nest"));
+        Assert.True(rig.Logged("->msgcmd:401,seq:0 can't be encoded,case by:No body."));
         Assert.Empty(rig.App.Errors);
     }
 
@@ -291,6 +294,11 @@ public sealed class RequestTests
 
     [MethodImpl(MethodImplOptions.NoInlining)]
     private static void MakeAndDrop(int cmd) => _ = new NetMsg(cmd) { Seq = 7 };
+
+    private sealed class UnsendableMsg() : NetMsg(401)
+    {
+        public override byte[] ToBytes() => throw new InvalidOperationException("No body.");
+    }
 
     private sealed class WatchedMsg() : NetMsg(201)
     {

@@ -168,11 +168,14 @@ public sealed class ADManager : SingletonComponent<ADManager>, IManager
     public void RewardShowEventHandler(bool succ)
     {
         IsAppLeave = IsPlayReward = false;
+
+        // Taken before anyone hears, since a listener may start the next video.
+        var (awaited, watching) = (_awaitingReward, Interlocked.Exchange(ref _watching, null));
+        _awaitingReward = false;
         GlobalAdPlayResultEventHandler?.Invoke(succ);
-        if (_awaitingReward)
+        if (awaited)
         {
-            _awaitingReward = false;
-            Fire(ref _watching, succ);
+            watching?.Invoke(succ);
         }
         else
         {

@@ -134,6 +134,7 @@ public class NetMsg : Msg
     /// <summary>Fails as encoding would, so that a message is refused before it is queued.</summary>
     /// <exception cref="IoBufferException">The value holds a type that has no tag.</exception>
     /// <exception cref="InvalidDataException">It nests too deeply.</exception>
+    /// <exception cref="Exception">A message of a kind of its own could not build its body.</exception>
     internal void ThrowIfUnsendable()
     {
         if (GetType() != typeof(NetMsg))

@@ -71,6 +71,8 @@ public sealed class HttpClient(string url)
 
     internal void OnTimeOut(HttpRequest request, NetMsg msg)
     {
+        // The caller may have sent the same message again since, under another number.
+        msg.Seq = request.Seq;
         if (request.TimeOutProc is { } own)
         {
             own(msg);

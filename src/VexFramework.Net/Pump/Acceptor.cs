@@ -33,6 +33,20 @@ public sealed class Acceptor : BlockingNetEventProcessor
 
     internal int SessionCount => sessions.Length;
 
+    /// <summary>Whether a session of the handler is still registered, and so may still report how requests ended.</summary>
+    internal bool Serves(IoHandler owner)
+    {
+        foreach (var session in sessions)
+        {
+            if (session.Owner == owner)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     /// <summary>Pumps sends and drops. Time-outs and heartbeats wait for <see cref="Active"/>.</summary>
     public void Start() => isRunWorking = true;
 

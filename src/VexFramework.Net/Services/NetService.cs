@@ -19,6 +19,9 @@ public abstract class NetService
     // Replaced by a start, not cleared: a callback may start the service while an update walks the old table.
     private Dictionary<int, Client> _otherClients = [];
 
+    // Extra connections that left the table, still pumped until each request they sent has ended.
+    private List<Client> _leaving = [];
+
     /// <summary>The main connection, which all services of a run share; null before the first start.</summary>
     public static Client? MainClient { get => Main.Value; private set => Main.Value = value; }
 
@@ -49,6 +52,7 @@ public abstract class NetService
     {
         CloseClients();
         _otherClients = [];
+        _leaving = [];
         AddClients.Clear();
         RemoveClients.Clear();
         Acceptor = new Acceptor();
@@ -79,7 +83,13 @@ public abstract class NetService
         RemoveFailedClients();
         while (AddClients.TryDequeue(out var added))
         {
+            if (_otherClients.TryGetValue(added.Code, out var replaced) && replaced != added.Client)
+            {
+                Leave(replaced);
+            }
+
             _otherClients[added.Code] = added.Client;
+            _leaving.Remove(added.Client);
         }
 
         foreach (var client in _otherClients.Values)
@@ -87,6 +97,7 @@ public abstract class NetService
             client.Update(time);
         }
 
+        UpdateLeaving(time);
         Acceptor?.Update(time);
     }
 
@@ -222,6 +233,29 @@ public abstract class NetService
             if (!AddClients.Contains(failed) && _otherClients.Remove(failed.Code))
             {
                 failed.Client.Close();
+                Leave(failed.Client);
+            }
+        }
+    }
+
+    private void Leave(Client client)
+    {
+        if (!_leaving.Contains(client))
+        {
+            _leaving.Add(client);
+        }
+    }
+
+    // A callback may connect again, and so add to the list; what it adds waits for the next update.
+    private void UpdateLeaving(DateTime time)
+    {
+        for (var i = _leaving.Count - 1; i >= 0; i--)
+        {
+            var client = _leaving[i];
+            client.Update(time);
+            if (Acceptor?.Serves(client) != true && i < _leaving.Count && _leaving[i] == client)
+            {
+                _leaving.RemoveAt(i);
             }
         }
     }

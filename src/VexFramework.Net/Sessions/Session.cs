@@ -209,7 +209,7 @@ public sealed class Session
             msg.ThrowIfUnsendable();
             return true;
         }
-        catch (Exception error) when (error is IoBufferException or InvalidDataException)
+        catch (Exception error)
         {
             logReport.OnWarningReport($"sessionid{Id}->msg{msg} can't be encoded,case by:{error.Message}");
             return false;

@@ -36,7 +36,7 @@ public sealed class CoreTests
     }
 
     [Fact]
-    public void Server_time_is_asked_for_again_only_after_a_failure_or_a_pause()
+    public void Server_time_counts_on_whatever_the_device_clock_says_and_is_asked_for_again_only_after_a_failure_or_a_pause()
     {
         using var server = BackendHost.Start();
         using var app = new HeadlessApp();
@@ -48,6 +48,8 @@ public sealed class CoreTests
         Assert.Equal("1001", Ask().Error?.code);
         Assert.Equal(1000, Ask().Value);
         app.Step(TimeSpan.FromSeconds(30));
+        Assert.InRange(Ask().Value, 1030, 1031);
+        app.Time.AdjustTime(app.Time.GetUtcNow().AddDays(1));
         Assert.InRange(Ask().Value, 1030, 1031);
         app.Run.SetPaused(true);
         Assert.Equal(9000, Ask().Value);

@@ -14,7 +14,7 @@ internal sealed class QXSDKImp : QXSingleton<QXSDKImp>, ApplicationListener
 
     private bool _isStart;
     private QXPromise<long>? _timePromise;
-    private long _localTime;
+    private TimeSpan _askedAt;
     private long _installTime;
 
     public static string open_server_url => QX_SDK_Settings.Instance.serverUrl + "/open";
@@ -50,16 +50,20 @@ internal sealed class QXSDKImp : QXSingleton<QXSDKImp>, ApplicationListener
         return QXHttp.Post_Promise(request);
     });
 
-    /// <summary>Asks the server once, then counts on from its answer until the app is shown or hidden.</summary>
+    /// <summary>
+    /// Asks the server once, then counts on from its answer until the app is shown or hidden. It counts on the steady
+    /// clock, so a player who sets the device's clock moves it not at all.
+    /// </summary>
     public QXPromise<long> GetServiceTime()
     {
         if (_timePromise is not null)
         {
-            var askedAt = _localTime;
-            return _timePromise.Then(serverTime => serverTime + QXTools.GetTimeSeconds() - askedAt);
+            var askedAt = _askedAt;
+            return _timePromise.Then(serverTime =>
+                serverTime + (long)Math.Round((Clock.SinceStart - askedAt).TotalSeconds));
         }
 
-        _localTime = QXTools.GetTimeSeconds();
+        _askedAt = Clock.SinceStart;
         var request = new QXHttpRequest<Dictionary<string, long>>.Builder()
             .Url(open_server_url + "/get_time")
             .AddHeader("X-AppId", appid)

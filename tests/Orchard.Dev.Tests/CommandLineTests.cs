@@ -110,6 +110,24 @@ public sealed class CommandLineTests : IDisposable
         Assert.DoesNotContain("Exception", complaints);
     }
 
+    [Fact]
+    public async Task Pack_names_a_content_folder_that_lacks_what_every_game_brings()
+    {
+        // The game's project folder, say, in place of the content folder inside it.
+        var project = _folder.PathOf("lantern");
+        File.WriteAllText(Path.Combine(Directory.CreateDirectory(project).FullName, "Lantern.csproj"), "<Project />");
+
+        using var pack = Run("pack", "--out", _folder.PathOf("out"), "--content", project);
+        var (exitCode, _, complaints) = await pack.End();
+
+        Assert.Equal(0, exitCode);
+        Assert.Contains(
+            $"{project} has no csv/SpawnConfig.csv and no assets/Scenes/Main.scene, so the app will stop while "
+            + "loading with error 1001. --content names the game's content folder, the one that holds csv/ and "
+            + "assets/.",
+            complaints);
+    }
+
     private ChildProcess Run(params string[] arguments) => new(
         Repository.Built(Path.Combine("tools", "Orchard.Dev"), "Orchard.Dev.dll"),
         arguments,

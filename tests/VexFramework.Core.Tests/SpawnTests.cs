@@ -72,6 +72,24 @@ public sealed class SpawnTests
         static string FailureOf(string path) => Record.Exception(() => Spawner.CreatePool(path, "B"))!.Message;
     }
 
+    [Fact]
+    public void A_spawn_by_a_name_that_no_template_goes_by_names_those_that_do()
+    {
+        using var app = Start();
+        Spawner.CreatePool("Effects/Hit", "battle");
+
+        var failure = Assert.Throws<KeyNotFoundException>(() => Spawner.SpwanObject("Effects/Hit"));
+
+        Assert.Equal(
+            [
+                "The given key 'Effects/Hit' was not present in the dictionary.",
+                $"Spawn pool \"{Spawner.Pool!.poolName}\" has no template named \"Effects/Hit\"; a template is spawned "
+                + "by its file's name, without folders or suffix. It has: Hit.",
+            ],
+            failure.Message.Split('\n'));
+        Assert.NotNull(Spawner.SpwanObject("Hit"));
+    }
+
     [Theory]
     [InlineData(3, 0, 3)]
     [InlineData(9, 2, 2)]

@@ -101,6 +101,20 @@ public sealed class TableTests
     }
 
     [Fact]
+    public void A_list_without_the_spawn_table_says_that_every_game_brings_one()
+    {
+        using var app = new HeadlessApp();
+
+        Load(("csvList.txt", "header\ncsv/Item.csv,1,aa"), ("csv/aa.csv", "items"));
+        app.Advance(1);
+
+        Assert.Equal([(ErrorCode.LoadConfigError, "csvList.txt")], _shown);
+        Assert.Contains(
+            "csvList.txt lists no SpawnConfig table.\nEvery game brings csv/SpawnConfig.csv, if only its header",
+            Assert.Single(app.Errors));
+    }
+
+    [Fact]
     public void A_table_that_the_game_refuses_ends_the_load_with_its_name()
     {
         using var app = new HeadlessApp();

@@ -53,6 +53,13 @@ public sealed class ScriptHostTests
         Assert.Equal($"{beforePreStart},PreStart,DataManager,Start", string.Join(',', launch.Calls));
         Assert.Equal("DirectWindow", ScriptHost.Active!.CreateWindow("vhotfixproject.directwindow")?.GetType().Name);
         Assert.Empty(launch.App.Errors);
+
+        // The window that it leaves out would otherwise fail only when shown, as one that never registered.
+        var warned = launch.App.Log.Where(entry => entry.Kind == LogKind.Warning).Select(entry => entry.Message);
+        Assert.Equal(
+            host == RunEnvironment.Interpreter,
+            warned.Contains("The interpreter host registers no window VHotfixProject.DirectWindow: it derives straight "
+                + "from VexFramework.HotFix.BaseUI. Put a base class of the game's own between the two."));
     }
 
     [Theory]

@@ -27,7 +27,10 @@ public sealed class WindowLoadingTests
     }
 
     [Theory]
-    [InlineData(null, "UI--baseUI 加载失败\nNo window class is registered for \"A\".")]
+    [InlineData(
+        null,
+        "UI--baseUI 加载失败\nNo window class is registered for \"A\". A window's class registers its path in a static "
+        + "RegistSystem(string className), which the script host calls once the game is loaded.")]
     [InlineData(
         "VexFramework.UI.Tests.WindowLoadingTests+OnTemplate",
         "UI--baseUI 加载失败\nThe template of \"A\" has no VexFramework.UI.Tests.WindowLoadingTests+OnTemplate.")]
@@ -56,7 +59,12 @@ public sealed class WindowLoadingTests
         UI.LoadResourceFunc = _ => null;
 
         Assert.Equal("UI--uiName 为 Null", Record.Exception(() => UI.Show(""))?.Message);
-        Assert.Equal("未指定UI预制件加载方法或UI预制件路径指定错误 ==>A", Record.Exception(() => UI.Show("A"))?.Message);
+        Assert.Equal(
+            "未指定UI预制件加载方法或UI预制件路径指定错误 ==>A\nThere is no template at \"A\": a window's path is its "
+            + "template's, under assets/ and without the suffix.",
+            Record.Exception(() => UI.Show("A"))?.Message);
+        UI.LoadResourceFunc = null;
+        Assert.EndsWith("\nNo loader of window templates is set.", Record.Exception(() => UI.Show("A"))?.Message);
     }
 
     [Theory]

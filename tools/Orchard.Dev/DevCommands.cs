@@ -19,13 +19,29 @@ internal static class DevCommands
 
     private static string ServerState => Path.Combine(Repository.State, "servers");
 
+    // What every game's content folder holds; without them the app stops while loading.
+    private static readonly string[] GameFiles = ["csv/SpawnConfig.csv", "assets/Scenes/Main.scene"];
+
     public static PackResult Pack(PackOptions options)
     {
+        WarnUnlessAGame(options.Content[^1]);
         var packed = Packer.Pack(options);
         Console.WriteLine(packed.Written == 0
             ? $"{options.Out} is up to date."
             : $"Packed {packed.Written} new or changed files into {options.Out}.");
         return packed;
+    }
+
+    /// <summary>Names a folder that lacks what every game brings, which is most often the wrong folder.</summary>
+    private static void WarnUnlessAGame(string content)
+    {
+        var missing = GameFiles.Where(file => !File.Exists(Path.Combine(content, file))).ToArray();
+        if (Directory.Exists(content) && missing.Length > 0)
+        {
+            Console.Error.WriteLine($"{content} has no {string.Join(" and no ", missing)}, so the app will stop "
+                + "while loading with error 1001. --content names the game's content folder, the one that holds "
+                + "csv/ and assets/.");
+        }
     }
 
     /// <summary>The settings that point a package at the stand-in servers that serve on this port.</summary>

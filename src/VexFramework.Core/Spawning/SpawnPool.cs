@@ -119,7 +119,12 @@ public class SpawnPool : Component
     public bool IsSpawned(Node instance) => PoolUsing(instance) is not null;
 
     /// <exception cref="KeyNotFoundException">No template has that name.</exception>
-    public Node? Spawn(string name) => Spawn(templates[name]);
+    public Node? Spawn(string name) => templates.TryGetValue(name, out var template)
+        ? Spawn(template)
+        : throw new KeyNotFoundException(
+            $"The given key '{name}' was not present in the dictionary.\nSpawn pool \"{poolName}\" has no template "
+            + $"named \"{name}\"; a template is spawned by its file's name, without folders or suffix. It has: "
+            + $"{(templates.Count == 0 ? "none" : string.Join(", ", templates.Keys.Order(StringComparer.Ordinal)))}.");
 
     /// <summary>An instance of the template, which gets a pool if it has none; null at the pool's limit.</summary>
     public Node? Spawn(Node template)

@@ -25,7 +25,8 @@ public sealed class CSVConfigData(LocalDataManager mng) : BaseLocalData(mng)
             var list = await Fetch(file) ?? throw new FileNotFoundException($"{file} cannot be loaded.");
             var tables = ConfigList.ParseTables(list, FrameworkConfig.Instance.useCrypto);
             file = tables.Keys.FirstOrDefault(path => path.Contains(SpawnTable))
-                ?? throw new InvalidDataException($"{file} lists no {SpawnTable} table.");
+                ?? throw new InvalidDataException($"{file} lists no {SpawnTable} table.\nEvery game brings "
+                    + $"csv/{SpawnTable}.csv, if only its header; a content folder without it is not a game's.");
 
             tables.Remove(file, out var spawnTable);
             SpawnManager.BeginHandOver();

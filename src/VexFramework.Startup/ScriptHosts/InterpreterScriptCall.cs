@@ -76,8 +76,22 @@ public sealed class InterpreterScriptCall : ScriptCall
     }
 
     // A game for this host keeps a base window of its own between its windows and the framework's.
-    private protected override IEnumerable<Type> WindowClasses() =>
-        _domain!.LoadedTypes.Where(type => type.BaseType?.BaseType.IsWindow() ?? false);
+    private protected override IEnumerable<Type> WindowClasses()
+    {
+        const BindingFlags AnyStatic = BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic;
+        var windows = _domain!.LoadedTypes.Where(type => type.IsWindow() && !type.IsAbstract).ToArray();
+        foreach (var straight in windows.Where(type => !OverABase(type))
+            .Where(type => type.GetMethod("RegistSystem", AnyStatic, [typeof(string)]) is not null))
+        {
+            // Left unregistered, it would only fail when shown, as a window that never registered.
+            EngineLog.Warning($"The interpreter host registers no window {straight.FullName}: it derives straight "
+                + $"from {straight.BaseType}. Put a base class of the game's own between the two.");
+        }
+
+        return windows.Where(OverABase);
+
+        static bool OverABase(Type type) => type.BaseType?.BaseType.IsWindow() ?? false;
+    }
 
     private protected override object? ToFieldType(object? table, Type type) => table;
 }

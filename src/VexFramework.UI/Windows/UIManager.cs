@@ -97,7 +97,11 @@ public sealed partial class UIManager : Singleton<UIManager>, IManager, IUIManag
     private IBaseUI? LoadUI(string path)
     {
         var instance = LoadResourceFunc?.Invoke(path).OrNull()?.Clone()
-            ?? throw new InvalidOperationException("未指定UI预制件加载方法或UI预制件路径指定错误 ==>" + path);
+            ?? throw new InvalidOperationException("未指定UI预制件加载方法或UI预制件路径指定错误 ==>" + path + "\n"
+                + (LoadResourceFunc is null
+                    ? "No loader of window templates is set."
+                    : $"There is no template at \"{path}\": a window's path is its template's, under assets/ and "
+                    + "without the suffix."));
         IBaseUI? window = null;
         try
         {
@@ -116,7 +120,8 @@ public sealed partial class UIManager : Singleton<UIManager>, IManager, IUIManag
     private string WhyNotLoaded(string path) =>
         TransRoot.IsMissing() ? "There is no UI root."
         : _allRegisterUIDict.TryGetValue(path, out var className) ? $"The template of \"{path}\" has no {className}."
-        : $"No window class is registered for \"{path}\".";
+        : $"No window class is registered for \"{path}\". A window's class registers its path in a static "
+        + "RegistSystem(string className), which the script host calls once the game is loaded.";
 
     private IBaseUI? SetUpWindow(string path, SceneObject instance)
     {

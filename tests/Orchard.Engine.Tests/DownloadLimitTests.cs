@@ -16,6 +16,8 @@ public sealed class DownloadLimitTests : IDisposable
         ["a gigabyte, unannounced"] = HostileReply.HugeBody(1L << 30, announced: false),
         ["its limit, unannounced"] = HostileReply.HugeBody(Limit, announced: false),
         ["a byte past its limit"] = HostileReply.Bytes(new byte[Limit + 1]),
+        ["a length that lies"] =
+            new(200, "Content-Length: 99999999999\r\n", (body, stop) => body.WriteAsync(new byte[10], stop).AsTask()),
     };
 
     private readonly HostileServer _server = new();
@@ -30,6 +32,7 @@ public sealed class DownloadLimitTests : IDisposable
     [InlineData("a gigabyte, unannounced", false)]
     [InlineData("its limit, unannounced", true)]
     [InlineData("a byte past its limit", false)]
+    [InlineData("a length that lies", false)]
     public void A_body_that_unpacks_past_its_limit_fails_the_transfer_with_one_warning(string body, bool fits)
     {
         using var app = new HeadlessApp();

@@ -10,6 +10,10 @@ public sealed class LogMaskTests
     [InlineData("""{"id":"guest+6389\/A7K2QZ"}""")]
     [InlineData("""{"id":"\u0067uest\u002B6389/A7K2QZ"}""")]
     [InlineData("GET /save?id=guest%2B6389%2FA7K2QZ")]
+    [InlineData("GET /save?id=guest%2b6389%2fA7K2QZ")]
+    [InlineData("POST id=guest+6389%2FA7K2QZ")]
+    [InlineData("""{"line":"{\"id\":\"guest+6389\\/A7K2QZ\"}"}""")]
+    [InlineData("""{"line":"{\"id\":\"guest\\u002b6389/A7K2QZ\"}"}""")]
     [InlineData("X-User-Session: fresh-session-5678")]
     public void Every_listener_hears_each_kind_of_entry_without_the_secrets_of_the_run(string line)
     {

@@ -129,6 +129,39 @@ public sealed class HostileServer : IDisposable
         Serve(prefix + entry.FileName, HostileReply.Bytes(file));
     }
 
+    /// <summary>
+    /// Serves the content of a server folder with some assets changed: each bundle that holds one is made again, and
+    /// so are the catalog and its hash. The other files are served as they are.
+    /// </summary>
+    public void ServeContentWith(string prefix, string folder, Func<string, byte[], byte[]> change)
+    {
+        var assets = Path.Combine(folder, ContentCatalog.Folder);
+        var catalog = ContentCatalog.Parse(File.ReadAllBytes(Path.Combine(assets, ContentCatalog.FileName)));
+        var bundles = catalog.Bundles.Select(entry =>
+        {
+            var file = File.ReadAllBytes(Path.Combine(assets, entry.FileName));
+            using var zip = Bundle.Open(entry, file);
+            var changed = entry.Assets.ToDictionary(address => address, address =>
+            {
+                var bytes = Bundle.Read(zip, address);
+                return (Before: bytes, After: change(address, bytes));
+            });
+            if (changed.Values.All(asset => asset.Before == asset.After))
+            {
+                return entry;
+            }
+
+            var (made, bytes) = Bundle.Create(changed.ToDictionary(asset => asset.Key, asset => asset.Value.After));
+            Serve($"{prefix}{ContentCatalog.Folder}/{made.FileName}", HostileReply.Bytes(bytes));
+            return made;
+        }).ToList();
+        var served = ContentCatalog.Of(bundles);
+        var hash = Encoding.UTF8.GetBytes(served.Hash);
+        Serve($"{prefix}{ContentCatalog.Folder}/{ContentCatalog.HashFileName}", HostileReply.Bytes(hash));
+        Serve($"{prefix}{ContentCatalog.Folder}/{ContentCatalog.FileName}", HostileReply.Bytes(served.File));
+        ServeFolder(prefix, folder);
+    }
+
     public void Dispose()
     {
         _stop.Cancel();

@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using System.Net;
 using System.Net.Sockets;
+using Orchard.Engine;
 
 namespace VexFramework.Core.Tests;
 
@@ -69,6 +70,53 @@ public sealed class FtpTests
         Assert.False(File.Exists(Path.Combine(app.Folders.Writable, "a.csv")));
     }
 
+    [Theory]
+    [InlineData(DocumentAccessor.FtpMaxBytes, false, true)]
+    [InlineData(DocumentAccessor.FtpMaxBytes + 1, false, false)]
+    [InlineData(DocumentAccessor.FtpMaxBytes + 1, true, false)]
+    [InlineData(long.MaxValue, false, false)]
+    public void A_file_larger_than_a_document_fails_with_one_warning_and_writes_nothing(
+        long size, bool announced, bool fits)
+    {
+        using var app = new HeadlessApp();
+        using var server = new FtpServer { Size = size, Announces = announced };
+        var path = Path.Combine(app.Folders.Writable, "a.csv");
+
+        var failure = Record.Exception(() => DocumentAccessor.Instance.DownLoadFromFTP(server.Address, "a.csv"));
+
+        var warnings = app.Log.Where(entry => entry.Kind == LogKind.Warning).Select(entry => entry.Message);
+        if (fits)
+        {
+            Assert.Equal((null, size, 0), (failure, new FileInfo(path).Length, warnings.Count()));
+        }
+        else
+        {
+            var refusal = Assert.IsType<WebException>(failure);
+            Assert.Equal(WebExceptionStatus.MessageLengthLimitExceeded, refusal.Status);
+            Assert.Equal([refusal.Message], warnings);
+            Assert.Contains($"is larger than {DocumentAccessor.FtpMaxBytes} bytes", refusal.Message);
+            Assert.False(File.Exists(path));
+        }
+    }
+
+    [Theory]
+    [InlineData(Stall.Greeting)]
+    [InlineData(Stall.Transfer)]
+    public async Task A_quit_ends_a_transfer_that_waits_for_the_server(Stall stall)
+    {
+        using var app = new HeadlessApp();
+        using var server = new FtpServer { Stalls = stall };
+        DocumentAccessor.Instance.FtpTimeout = TimeSpan.FromMinutes(5);
+        var transfer = Task.Run(() => DocumentAccessor.Instance.DownLoadFromFTP(server.Address, "a.csv"));
+        HeadlessApp.WaitUntil(() => server.Stalled);
+
+        app.Run.Quit();
+        HeadlessApp.WaitUntil(() => transfer.IsCompleted);
+
+        await Assert.ThrowsAsync<WebException>(() => transfer);
+        Assert.False(File.Exists(Path.Combine(app.Folders.Writable, "a.csv")));
+    }
+
     public enum Stall
     {
         Nowhere,
@@ -98,6 +146,14 @@ public sealed class FtpTests
 
         public Stall Stalls { get; init; }
 
+        /// <summary>How many bytes a transfer sends, of the same content over and over.</summary>
+        public long Size { get; init; } = Content.Length;
+
+        /// <summary>Whether the start of a transfer names its size.</summary>
+        public bool Announces { get; init; }
+
+        public bool Stalled { get; private set; }
+
         public ConcurrentQueue<string> Commands { get; } = [];
 
         public void Dispose()
@@ -123,6 +179,7 @@ public sealed class FtpTests
             var writer = new StreamWriter(client.GetStream()) { AutoFlush = true, NewLine = "\r\n" };
             if (Stalls == Stall.Greeting)
             {
+                Stalled = true;
                 await Task.Delay(Timeout.Infinite, _stopped.Token);
             }
 
@@ -145,15 +202,27 @@ public sealed class FtpTests
 
         private async Task<string> Send(StreamWriter control)
         {
-            await control.WriteLineAsync("150 Sending");
+            await control.WriteLineAsync(Announces ? $"150 Sending ({Size} bytes)" : "150 Sending");
             using var connection = await _data.AcceptTcpClientAsync();
             if (Stalls == Stall.Transfer)
             {
                 await connection.GetStream().WriteAsync(Content.AsMemory(0, 100));
+                Stalled = true;
                 await Task.Delay(Timeout.Infinite, _stopped.Token);
             }
 
-            await connection.GetStream().WriteAsync(Content);
+            try
+            {
+                for (var left = Size; left > 0; left -= Content.Length)
+                {
+                    await connection.GetStream().WriteAsync(Content.AsMemory(0, (int)Math.Min(left, Content.Length)));
+                }
+            }
+            catch (IOException)
+            {
+                return "426 Connection closed";
+            }
+
             if (Stalls == Stall.Reply)
             {
                 connection.Dispose();

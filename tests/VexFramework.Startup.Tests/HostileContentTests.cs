@@ -59,6 +59,32 @@ public sealed class HostileContentTests
         }
     }
 
+    [Theory]
+    [InlineData(16384, 16384, "A picture of 16384 x 16384 pixels is refused")]
+    [InlineData(0, 0, "The bytes are not a PNG image")]
+    public void A_bundle_with_a_picture_that_may_not_be_decoded_is_refused_and_every_start_shows_its_screens(
+        int width, int height, string reason)
+    {
+        using var game = new Installation();
+        game.Publish(null, ("csv/Item.csv", "pear"));
+        using var hostile = new HostileServer();
+        byte[] picture = width > 0 ? HostileServer.Png(width, height) : [1, 2, 3];
+        hostile.ServeContentWith("v1_0_0/", game.Release, (address, bytes) =>
+            address == "Art/Loading/Sky.png" ? picture : bytes);
+        SendContentThrough(game, hostile);
+
+        for (var start = 0; start < 2; start++)
+        {
+            using var launch = game.Launch();
+            launch.Play();
+
+            Assert.Equal("pear", launch.Item);
+            var refusal = Assert.Single(
+                launch.App.Log, entry => entry.Message.StartsWith("The content stays", StringComparison.Ordinal));
+            Assert.Contains($"Art/Loading/Sky.png: {reason}", refusal.Message, StringComparison.Ordinal);
+        }
+    }
+
     /// <summary>Has the pre-login name the server as the content server, as a man in the middle would.</summary>
     private static void SendContentThrough(Installation game, HostileServer server) =>
         RewriteLogin(game, reply => reply.Replace(game.Backend.ContentAddress, server.Address, StringComparison.Ordinal));

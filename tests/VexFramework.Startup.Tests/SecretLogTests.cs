@@ -1,4 +1,6 @@
 using System.Text.RegularExpressions;
+using VexFramework.Core;
+using VexFramework.Net;
 
 namespace VexFramework.Startup.Tests;
 
@@ -23,6 +25,20 @@ public sealed partial class SecretLogTests
         Assert.False(string.IsNullOrEmpty(token));
         Assert.Contains(launch.App.Log, entry => entry.Message.StartsWith("Login request succeeded", StringComparison.Ordinal));
         Assert.DoesNotContain(launch.App.Log, entry => (entry.Message + entry.StackTrace).Contains(token, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_error_panel_gives_its_reason_without_the_secrets_of_the_run()
+    {
+        using var game = new Installation();
+        using var launch = game.Launch();
+        launch.Play();
+        var token = AppCFG.Instance.UserCenterData!.token;
+
+        GlobalDataManager.Instance.ShowErrorPanel(ErrorCode.DataProcessingError, $"cache_{token}.txt is damaged");
+        launch.App.Advance(1);
+
+        Assert.EndsWith("cache_***.txt is damaged", Launch.Error, StringComparison.Ordinal);
     }
 
     [GeneratedRegex("\"token\":\"([^\"]+)\"")]

@@ -49,6 +49,8 @@ public sealed class UserCenterTests
     [InlineData("""{"data":{"resAddress":["http://d/","file:///tmp/res/"]}}""", "neither http nor https")]
     [InlineData("""{"data":{"resAddress":["http://d/","/tmp/res/"]}}""", "neither http nor https")]
     [InlineData("""{"data":{"resAddress":["res/","http://r/"]}}""", "neither http nor https")]
+    [InlineData("""{"data":{"resAddress":["http://d/"," http://r/../../tmp/res/"]}}""", "neither http nor https")]
+    [InlineData("""{"data":{"resAddress":["\thttps://d/","https://r/"]}}""", "neither http nor https")]
     public void An_unusable_reply_shows_1002_with_the_reason(string reply, string reason)
     {
         using var game = new Installation();

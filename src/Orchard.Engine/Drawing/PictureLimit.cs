@@ -11,7 +11,8 @@ public static class PictureLimit
     /// <summary>A 4096 x 4096 picture, which is 64 MiB once decoded; a long strip of as many pixels also passes.</summary>
     public const long MaxPixels = 4096 * 4096;
 
-    private const int HeaderLength = 24;
+    /// <summary>The bytes of a PNG that tell its size.</summary>
+    public const int HeaderLength = 24;
 
     private static readonly byte[] Signature = [0x89, .. "PNG\r\n\u001A\n\0\0\0\rIHDR"u8];
 

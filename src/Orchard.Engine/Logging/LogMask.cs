@@ -1,5 +1,6 @@
 using System.Collections.Immutable;
 using System.Globalization;
+using System.Text;
 using System.Text.RegularExpressions;
 
 namespace Orchard.Engine;
@@ -16,12 +17,12 @@ public static partial class LogMask
     // A shorter text would be found inside ordinary words.
     private const int ShortestSecret = 8;
 
-    private static readonly RunLocal<ImmutableHashSet<string>> Secrets = new(() => []);
+    private static readonly RunLocal<Hidden> Secrets = new(() => new Hidden([]));
     private static readonly Lock Gate = new();
 
     /// <summary>
     /// From now on the value is masked wherever it stands, whatever key it came under: as it is, escaped for an
-    /// address, or with JSON escapes in it.
+    /// address or a form in whole or in part, in capitals or not, or with JSON escapes in it at any depth.
     /// </summary>
     public static void Hide(string? secret)
     {
@@ -29,7 +30,7 @@ public static partial class LogMask
         {
             lock (Gate)
             {
-                Secrets.Value = Secrets.Value.Add(secret).Add(Uri.EscapeDataString(secret));
+                Secrets.Value = Secrets.Value.With(secret);
             }
         }
     }
@@ -45,11 +46,7 @@ public static partial class LogMask
             text = JsonEscape().Replace(text, Unescape);
         }
 
-        foreach (var secret in Secrets.Value.Where(text.Contains).OrderByDescending(secret => secret.Length))
-        {
-            text = text.Replace(secret, Masked, StringComparison.Ordinal);
-        }
-
+        text = Secrets.Value.Pattern?.Replace(text, Masked) ?? text;
         return NamedSecret().Replace(text, "${lead}" + Masked);
     }
 
@@ -66,7 +63,8 @@ public static partial class LogMask
             : character.ToString();
     }
 
-    [GeneratedRegex(@"\\(?:u([0-9a-fA-F]{4})|/)")]
+    // A JSON text inside a JSON string has its escapes escaped again, once for each level.
+    [GeneratedRegex(@"\\+(?:u([0-9a-fA-F]{4})|/)")]
     private static partial Regex JsonEscape();
 
     [GeneratedRegex(
@@ -80,4 +78,30 @@ public static partial class LogMask
         RegexOptions.IgnoreCase | RegexOptions.CultureInvariant | RegexOptions.IgnorePatternWhitespace
             | RegexOptions.Singleline | RegexOptions.ExplicitCapture)]
     private static partial Regex NamedSecret();
+
+    /// <summary>The hidden values, and one pattern that finds any of them in any of its written forms.</summary>
+    private sealed class Hidden(ImmutableHashSet<string> secrets)
+    {
+        public Regex? Pattern { get; } = secrets.IsEmpty
+            ? null
+            : new Regex(
+                string.Join('|', secrets.OrderByDescending(secret => secret.Length).Select(Written)),
+                RegexOptions.CultureInvariant);
+
+        public Hidden With(string secret) => secrets.Contains(secret) ? this : new Hidden(secrets.Add(secret));
+
+        // Letters, digits and "-._~" stand as they are in every escape; any other character may be percent-escaped.
+        private static string Written(string secret) => string.Concat(secret.EnumerateRunes().Select(rune =>
+        {
+            var literal = Regex.Escape(rune.ToString());
+            if (rune.IsAscii && (Rune.IsLetterOrDigit(rune) || rune.Value is '-' or '.' or '_' or '~'))
+            {
+                return literal;
+            }
+
+            Span<byte> bytes = stackalloc byte[4];
+            var escaped = string.Concat(bytes[..rune.EncodeToUtf8(bytes)].ToArray().Select(one => $"%(?i:{one:X2})"));
+            return rune.Value == ' ' ? $"(?:{literal}|{escaped}|\\+)" : $"(?:{literal}|{escaped})";
+        }));
+    }
 }

@@ -3,10 +3,13 @@ using Orchard.Engine;
 
 namespace VexFramework.Core;
 
-// FTP transfers hold up the calling thread, and a failure reaches the caller.
+// FTP transfers hold up the calling thread, and a failure reaches the caller. A quit aborts them.
 public sealed partial class DocumentAccessor
 {
     private const int FtpChunk = 16384;
+
+    /// <summary>The most bytes that one FTP download may hold, as for a document that the game loads.</summary>
+    public const long FtpMaxBytes = DownloadLimits.Document;
 
     /// <summary>How long an FTP transfer may wait for the server at any one step before it fails.</summary>
     public TimeSpan FtpTimeout { get; set; } = TimeSpan.FromSeconds(10);
@@ -35,7 +38,10 @@ public sealed partial class DocumentAccessor
     }
 
     /// <summary>Fetches a file in passive, binary mode; anonymously unless both name and password are given.</summary>
-    /// <exception cref="WebException">The server refused, failed or stalled for longer than <see cref="FtpTimeout"/>.</exception>
+    /// <exception cref="WebException">
+    /// The server refused, failed or stalled for longer than <see cref="FtpTimeout"/>, the file is larger than
+    /// <see cref="FtpMaxBytes"/>, or the app is quitting.
+    /// </exception>
     /// <returns>The bytes, or null when they went to <paramref name="savePath"/>.</returns>
     public byte[]? FTPDownload(string ftpUrl, string? savePath = null, string? userName = null, string? password = null)
     {
@@ -53,6 +59,7 @@ public sealed partial class DocumentAccessor
             request.Credentials = new NetworkCredential(userName, password);
         }
 
+        using var quit = AppRun.Current.Quitting.Register(static request => Abort((FtpWebRequest)request!), request);
         using var response = request.GetResponse();
         if (string.IsNullOrEmpty(savePath))
         {
@@ -63,12 +70,28 @@ public sealed partial class DocumentAccessor
         return null;
     }
 
+    /// <exception cref="WebException">The file is larger than <see cref="FtpMaxBytes"/>, which one warning says.
+    /// </exception>
     public byte[] DownloadAsbyteArray(WebResponse response)
     {
+        if (response.ContentLength > FtpMaxBytes)
+        {
+            throw TooLarge(response);
+        }
+
         using var bytes = new MemoryStream();
         using (var stream = response.GetResponseStream())
         {
-            stream.CopyTo(bytes, FtpChunk);
+            var chunk = new byte[FtpChunk];
+            for (int read; (read = stream.Read(chunk)) > 0;)
+            {
+                if (bytes.Length + read > FtpMaxBytes)
+                {
+                    throw TooLarge(response);
+                }
+
+                bytes.Write(chunk, 0, read);
+            }
         }
 
         return bytes.ToArray();
@@ -77,4 +100,25 @@ public sealed partial class DocumentAccessor
     /// <summary>Writes the file once all of it has arrived, making the folder when it is missing.</summary>
     public void DownloadAndSave(WebResponse response, string savePath) =>
         SaveAsset2LocalFile(savePath, DownloadAsbyteArray(response));
+
+    /// <summary>Ends the wait for the server at once. A quit may come from any thread.</summary>
+    private static void Abort(FtpWebRequest request)
+    {
+        try
+        {
+            request.Abort();
+        }
+        catch (WebException)
+        {
+            // It has ended already.
+        }
+    }
+
+    private static WebException TooLarge(WebResponse response)
+    {
+        var failure =
+            $"{response.ResponseUri} is larger than {FtpMaxBytes} bytes, the most that it may be, and was given up.";
+        EngineLog.Warning(failure);
+        return new WebException(failure, WebExceptionStatus.MessageLengthLimitExceeded);
+    }
 }

@@ -37,7 +37,8 @@ public sealed class UIGlobalReminder : StartupWindow
     {
         var (code, extra) = (args.ElementAtOrDefault(0), args.ElementAtOrDefault(1));
         _title.Text = "";
-        _description.Text = $"{_languageDict}\nError Code:{code} \n {extra}";
+        // The reason may quote a reply or a file name, and so a secret of the run.
+        _description.Text = $"{_languageDict}\nError Code:{code} \n {LogMask.Apply(extra?.ToString())}";
         _caption.Text = $"{_languageContactDict}";
         GloableValue.isError = true;
     }

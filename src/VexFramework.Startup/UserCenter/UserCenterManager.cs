@@ -112,8 +112,12 @@ public sealed class UserCenterManager : Singleton<UserCenterManager>
         }
     }
 
+    // The text itself must begin with the scheme: the parser passes a blank before it, but a loader then takes the
+    // whole text for a path on this machine.
     private static bool IsWebAddress(string address) =>
-        Uri.TryCreate(address, UriKind.Absolute, out var uri) && uri.Scheme is "http" or "https";
+        (address.StartsWith("http://", StringComparison.OrdinalIgnoreCase)
+            || address.StartsWith("https://", StringComparison.OrdinalIgnoreCase))
+        && Uri.TryCreate(address, UriKind.Absolute, out var uri) && uri.Scheme is "http" or "https";
 
     private static WebRequest Post(string url, object record, int timeoutSeconds) => new(url, "POST")
     {

@@ -47,6 +47,34 @@ internal static class Bundle
         }
     }
 
+    /// <summary>
+    /// Whether a downloaded bundle may be taken: it is the listed one, and each of its pictures is a PNG of a size that
+    /// may be decoded. A picture refused only when it is drawn would fail every start that draws it, the loading screen
+    /// among them, and so no later update could mend it.
+    /// </summary>
+    /// <exception cref="ContentException">It may not.</exception>
+    public static void Check(BundleEntry entry, byte[] file)
+    {
+        using var zip = Open(entry, file);
+        foreach (var address in entry.Assets.Where(PictureImporters.IsPicture))
+        {
+            var header = new byte[PictureLimit.HeaderLength];
+            using (var stream = zip.GetEntry(address)!.Open())
+            {
+                header = header[..stream.ReadAtLeast(header, header.Length, throwOnEndOfStream: false)];
+            }
+
+            try
+            {
+                PictureLimit.Check(header);
+            }
+            catch (InvalidDataException failure)
+            {
+                throw new ContentException($"{entry.FileName} is damaged. {address}: {failure.Message}", failure);
+            }
+        }
+    }
+
     public static byte[] Read(ZipArchive bundle, string address)
     {
         var entry = bundle.GetEntry(address)!;

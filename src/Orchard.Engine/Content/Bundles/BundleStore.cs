@@ -53,10 +53,11 @@ internal sealed class BundleStore
 
     public byte[] Read(BundleEntry bundle) => File.ReadAllBytes(PathOf(bundle));
 
-    /// <exception cref="ContentException">The file is not that bundle; nothing is stored.</exception>
+    /// <exception cref="ContentException">The file is not that bundle, or holds a picture that may not be decoded;
+    /// nothing is stored.</exception>
     public void Add(BundleEntry bundle, byte[] file)
     {
-        Bundle.Open(bundle, file).Dispose();
+        Bundle.Check(bundle, file);
         AtomicFile.Write(Path.Combine(_downloads, bundle.FileName), file);
     }
 

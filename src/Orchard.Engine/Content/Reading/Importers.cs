@@ -8,7 +8,7 @@ internal static class Importers
     private static readonly Dictionary<string, Importer> BySuffix = new()
     {
         [".prefab"] = new(typeof(SceneObject), SceneReader.ReadTemplate),
-        [".png"] = Importer.OfAsset(PictureImporters.ReadSprite),
+        [PictureImporters.PictureSuffix] = Importer.OfAsset(PictureImporters.ReadSprite),
         [PictureImporters.AtlasSuffix] = Importer.OfAsset(PictureImporters.ReadAtlas),
         [".material"] = Importer.OfAsset(PictureImporters.ReadMaterial),
         [".mesh"] = Importer.OfAsset(PictureImporters.ReadMesh),

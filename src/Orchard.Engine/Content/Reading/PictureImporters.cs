@@ -35,10 +35,15 @@ internal static class PictureImporters
     /// <summary>Added to a PNG's address, it gives that of its <see cref="SpriteFacts"/>.</summary>
     public const string FactsSuffix = ".json";
 
+    /// <summary>An address with this suffix is a PNG, and becomes a sprite.</summary>
+    public const string PictureSuffix = ".png";
+
     public const string AtlasSuffix = ".spriteatlas";
 
     /// <summary>Added to an atlas's address, it gives that of the picture its sprites are cut from.</summary>
-    public const string SheetSuffix = ".png";
+    public const string SheetSuffix = PictureSuffix;
+
+    public static bool IsPicture(string address) => Path.GetExtension(address) == PictureSuffix;
 
     public static Sprite ReadSprite(ContentFile file)
     {

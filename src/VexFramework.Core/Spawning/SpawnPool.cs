@@ -26,13 +26,12 @@ public class SpawnPool : Component
 
     private readonly List<TemplatePool> _templatePools = [];
     private Dictionary<string, TemplatePool>? _templatePoolDics;
-    private bool _dontDestroyOnLoad;
 
     /// <summary>Every living spawn pool by its name.</summary>
     public static IReadOnlyDictionary<string, SpawnPool> Pools => ByName.Value;
 
     /// <summary>Keeps the pool's scene object, and so its instances, when another scene is loaded.</summary>
-    public bool dontDestroyOnLoad { get => _dontDestroyOnLoad; set => _dontDestroyOnLoad = value; }
+    public bool dontDestroyOnLoad { get; set; }
 
     /// <summary>The parent of the pool's instances.</summary>
     public Node group => Node;
@@ -212,7 +211,7 @@ public class SpawnPool : Component
 
     protected override void OnCreate()
     {
-        if (_dontDestroyOnLoad)
+        if (dontDestroyOnLoad)
         {
             SceneObject.KeepAcrossLoads();
         }

@@ -28,23 +28,30 @@ public sealed class MaskAndFadeTests
 
         Assert.Equal(alpha, stage.App.Draw().Select(call => (Color?)call.Color).SingleOrDefault(IsRed)?.A);
         Assert.Equal(alpha is null, Taps(stage, behind, BesideWindows));
+        Assert.Equal(alpha is null, Taps(stage, behind, BesideWindows));
         Assert.True(Taps(stage, Probe.Of("A").RootAniTrans));
         Assert.Equal([alpha is not null, alpha is not null], told);
+
+        UI.Close("A", useAnim: false);
+        Assert.Equal([alpha is not null, alpha is not null, false], told);
+        Assert.True(Taps(stage, behind, BesideWindows));
 
         static bool IsRed(Color? color) => color is { R: 1, G: 0 };
     }
 
-    [Fact]
-    public void A_click_once_mask_answers_only_the_first_tap()
+    [Theory]
+    [InlineData(true, 0)]
+    [InlineData(false, 175 / 255f)]
+    public void A_click_once_mask_answers_only_the_first_tap(bool isBlank, float alpha)
     {
         using var stage = new WindowStage();
         var taps = 0;
-        UIMaskManager.Instance.SetMaskClickOnce(() => taps++, isBlank: true);
+        UIMaskManager.Instance.SetMaskClickOnce(() => taps++, isBlank);
 
         stage.App.Click(BesideWindows);
         stage.App.Click(BesideWindows);
 
-        Assert.Equal(1, taps);
+        Assert.Equal((1, alpha), (taps, UI.MaskImage.Color.A));
     }
 
     [Theory]

@@ -41,6 +41,8 @@ public sealed class ShowAndCloseTests
     [InlineData("A Pinned B -* back", "")]
     [InlineData("NormalPinned A B -!#*", "")]
     [InlineData("Normal back", "Normal")]
+    [InlineData("A Normal -Normal", "mask A")]
+    [InlineData("A ParallelLowPriority", "ParallelLowPriority mask A")]
     public void Windows_cover_close_and_come_back_by_their_modes(string script, string visible)
     {
         using var stage = new WindowStage();
@@ -86,6 +88,9 @@ public sealed class ShowAndCloseTests
         UI.Close("A", exitCallback: () => exited = true);
         stage.App.Step(5);
         Assert.InRange(window.RootAniTrans.LocalScale.X, 0.1f, 0.9f);
+
+        // A paused game still closes its windows: the close is timed in real seconds.
+        Frame.TimeScale = 0;
         stage.App.Click(window.RootAniTrans);
         stage.App.Advance(0.3);
         Assert.Equal((0, false, "mask A"), (clicks, exited, stage.Visible));

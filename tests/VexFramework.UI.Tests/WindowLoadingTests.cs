@@ -96,10 +96,12 @@ public sealed class WindowLoadingTests
     }
 
     [Fact]
-    public void Uninstalling_lets_the_closes_finish_and_a_new_install_starts_clean()
+    public void Uninstalling_lets_the_closes_finish_destroys_every_window_and_a_new_install_starts_clean()
     {
         using var stage = new WindowStage();
-        stage.Show("Normal", "A", "B");
+        stage.Show("Normal", "Closed", "A", "B");
+        UI.Close("Closed");
+        stage.Settle();
         var load = UI.LoadResourceFunc;
 
         UI.Uninstall();
@@ -107,7 +109,10 @@ public sealed class WindowLoadingTests
         UI.LoadResourceFunc = load;
         UI.Install();
 
-        Assert.True(Probe.Of("Normal").SceneObjectInstance.IsDestroyed && InputControlManager.Instance.IsEnable);
+        // The covered and the closed windows too, or they would stay under the root that outlives the scenes.
+        Assert.All(Probe.All, window => Assert.True(window.SceneObjectInstance.IsDestroyed, window.AssetsName));
+        Assert.All(Probe.All, window => Assert.Equal("dispose", window.Calls[^1]));
+        Assert.True(InputControlManager.Instance.IsEnable);
         Assert.Equal(("", false), (stage.Visible, UI.UIIsShowing));
         Assert.Empty(stage.App.Errors);
     }

@@ -59,13 +59,14 @@ public sealed partial class UIManager : Singleton<UIManager>, IManager, IUIManag
         WindowClasses.AssemblyReflection();
     }
 
-    /// <summary>Closes the showing windows with their animations, destroys them, and forgets all windows.</summary>
+    /// <summary>Closes the showing windows with their animations, destroys every window, and forgets them all.</summary>
     public void Uninstall()
     {
         ClearStack(useAnim: true);
-        foreach (var path in _dictLoadedAllUIs.Keys.Reverse().ToArray())
+        foreach (var (path, window) in _dictLoadedAllUIs.Reverse().ToArray())
         {
-            Close(path, isDestroy: true);
+            // A hidden window is destroyed at once: the registry is forgotten below, and nothing would destroy it later.
+            Close(path, isDestroy: true, useAnim: window.IsShowing, force: !window.IsShowing);
         }
 
         _allRegisterUIDict.Clear();

@@ -71,6 +71,23 @@ public sealed class AudioManagerTests
     }
 
     [Fact]
+    public void Nothing_starts_while_the_manager_is_off()
+    {
+        using var app = Start();
+        Audio.IsEnabled = false;
+
+        Audio.PlayBGM("theme");
+        Audio.PlaySE("a");
+        Audio.PlaySE("rain", loop: true);
+        Audio.PlaySoloSE("voice");
+        Assert.Equal("", Heard(app));
+
+        Audio.IsEnabled = true;
+        Audio.PlaySE("rain", loop: true);
+        Assert.Equal("rain", Heard(app));
+    }
+
+    [Fact]
     public void Volumes_come_from_the_stored_settings_and_go_back_there()
     {
         using var app = Start();

@@ -58,6 +58,26 @@ public sealed class DocumentTests
     }
 
     [Fact]
+    public void The_engines_values_are_written_as_small_objects_with_their_keys_in_order()
+    {
+        using var app = new HeadlessApp();
+        (object Value, string Json)[] table =
+        [
+            (new Vector2(1.5f, 2), """{"x":1.5,"y":2}"""),
+            (new GridPoint(3, -4), """{"x":3,"y":-4}"""),
+            (new Vector3(1, 2, 3), """{"x":1,"y":2,"z":3}"""),
+            (new Color(1, 0.5f, 0), """{"r":1,"g":0.5,"b":0,"a":1}"""),
+            (Quaternion.Identity, """{"x":0,"y":0,"z":0,"w":1}"""),
+            (
+                new CurveKey(1, 2, 0.5f, -0.5f, 0.25f, 0.75f, 1, 3),
+                """{"time":1,"value":2,"inTangent":0.5,"outTangent":-0.5,"inWeight":0.25,"outWeight":0.75,"""
+                    + "\"weightedMode\":1,\"tangentMode\":3}"),
+        ];
+
+        Assert.Equal(table.Select(row => row.Json), table.Select(row => DocumentJson.Write(row.Value)));
+    }
+
+    [Fact]
     public void A_missing_document_is_empty_and_a_damaged_one_throws()
     {
         using var app = new HeadlessApp();

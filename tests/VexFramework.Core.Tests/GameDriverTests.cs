@@ -55,13 +55,36 @@ public sealed class GameDriverTests
         Assert.Empty(DaysChangedIn(data, evening.AddHours(1)));
     }
 
+    [Theory]
+    [InlineData(5, 3, 2030)]
+    [InlineData(5, 4, 2029)]
+    [InlineData(5, 4, 2030, 0)]
+    public void A_record_of_the_same_day_in_another_month_or_year_is_a_new_day(
+        int day, int month, int year, int changes = 1)
+    {
+        using var app = new HeadlessApp(now: new DateTimeOffset(2030, 4, 5, 12, 0, 0, TimeSpan.Zero));
+        app.Time.SetLocalTimeZone(TimeZoneInfo.Utc);
+        StoredSettings.SetInt("dd", day);
+        StoredSettings.SetInt("mm", month);
+        StoredSettings.SetInt("yy", year);
+        var heard = 0;
+        GameDriver.Instance.DelZeroTime += _ => heard++;
+        ZeroTimeRecord.Instance.Install();
+
+        GameDriver.Instance.gameIsStart = true;
+        app.Step(3);
+
+        Assert.Equal(changes, heard);
+        Assert.Equal([5, 4, 2030], new[] { "dd", "mm", "yy" }.Select(key => StoredSettings.GetInt(key)));
+    }
+
     [Fact]
     public void Pause_and_quit_reach_every_handler()
     {
         using var app = new HeadlessApp();
         List<object> heard = [];
         GameDriver.Instance.AppPauseEventHandler += paused => heard.Add(paused);
-        GameDriver.Instance.AppQuiteEventHandler += () => throw new InvalidOperationException();
+        GameDriver.Instance.AppQuiteEventHandler += () => throw new InvalidOperationException("unsaved");
         GameDriver.Instance.AppQuiteEventHandler += () => heard.Add("quit");
 
         app.Run.SetPaused(true);
@@ -69,6 +92,7 @@ public sealed class GameDriverTests
         app.Run.Dispose();
 
         Assert.Equal([true, false, "quit"], heard);
+        Assert.Contains("unsaved", Assert.Single(app.Errors));
     }
 
     private static List<int> DaysChangedIn(TemporaryFolder data, DateTimeOffset start)

@@ -92,13 +92,16 @@ public sealed class MessageTests
         var events = new EventHelper();
         events.Add(Key.TooLarge, _heard.AddRange);
         events.Add(Key.TooLarge, _heard.AddRange);
+        events.Add("ripe", _heard.AddRange);
         events.Fire(Key.TooLarge, 1);
         events.Remove(Key.TooLarge, _heard.AddRange);
         events.Fire(Key.TooLarge, 2);
+        events.Fire("ripe", "apple");
         events.Uninstall();
         events.Fire(Key.TooLarge, 3);
+        events.Fire("ripe", "pear");
 
-        Assert.Equal([1, 1, 2], _heard);
+        Assert.Equal([1, 1, 2, "apple"], _heard);
     }
 
     private void First(MsgArgs? args) => _heard.Add("first");

@@ -25,9 +25,17 @@ public sealed class PoolTests
         ObjectPool<Apple>.Release(apple);
 
         Assert.Same(apple, ObjectPool<Apple>.Get());
-        Assert.NotSame(apple, ObjectPool<Apple>.Get());
+        var pear = ObjectPool<Apple>.Get();
+        Assert.NotSame(apple, pear);
         Assert.Equal(["init", "release", "init"], apple.Calls);
         Assert.Equal((2, 2), (ObjectPool<Apple>.CountAll, ObjectPool<Apple>.CountActive));
+
+        // Only a release repeated at once is caught; with another in between, the object goes in twice.
+        ObjectPool<Apple>.Release(apple);
+        ObjectPool<Apple>.Release(pear);
+        Assert.Equal((0, 2), (ObjectPool<Apple>.CountActive, ObjectPool<Apple>.CountInactive));
+        ObjectPool<Apple>.Release(apple);
+        Assert.Equal([apple, pear, apple], Enumerable.Range(0, 3).Select(_ => ObjectPool<Apple>.Get()));
     }
 
     [Fact]
@@ -83,6 +91,17 @@ public sealed class PoolTests
 
         Assert.Null(queue.Poll());
         Assert.Null(queue.Poll(10));
+    }
+
+    [Fact]
+    public void A_poll_without_a_wait_takes_what_is_there_in_order()
+    {
+        var queue = new LinkedBlockingQueue<string>();
+        queue.Put("first");
+        queue.Put("second");
+
+        Assert.Equal(("first", "second", null), (queue.Poll(), queue.Poll(0), queue.Poll()));
+        Assert.Equal(0, queue.GetCount());
     }
 
     [Fact]

@@ -97,6 +97,35 @@ public sealed class RestartTests
     }
 
     [Fact]
+    public void A_restart_reads_the_SQL_store_that_the_update_brought()
+    {
+        using var game = new Installation();
+        using var launch = game.Launch(app =>
+        {
+            app.Step();
+            FrameworkConfig.Instance.useSql = true;
+        });
+        launch.Play();
+        GlobalDataManager.isInited = true;
+        SQLManager.Instance.Execute("CREATE TABLE Fruit (Name TEXT)");
+
+        // An update writes a listed file beside the old one and renames it over it.
+        var store = game.Working(SQLManager.StorePath);
+        var update = store + ".new";
+        using (var delivered = new SQLite.SQLiteConnection(update))
+        {
+            delivered.Execute("CREATE TABLE Fruit (Name TEXT)");
+            delivered.Execute("INSERT INTO Fruit VALUES ('pear')");
+        }
+
+        File.Move(update, store, overwrite: true);
+        Launch.Restart();
+        launch.Play();
+
+        Assert.Equal("pear", SQLManager.Instance.ExcurteScalar<string>("SELECT Name FROM Fruit"));
+    }
+
+    [Fact]
     public void A_restart_holds_the_game_servers_messages_until_the_game_sets_the_network_going_again()
     {
         using var game = new Installation();

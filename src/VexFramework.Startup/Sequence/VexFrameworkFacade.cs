@@ -46,6 +46,12 @@ public sealed class VexFrameworkFacade : SingletonComponent<VexFrameworkFacade>
         LocalDataManager.Instance.Uninstall();
         InputControlManager.Instance.Uninstall();
         ZeroTimeRecord.Instance.Uninstall();
+
+        // The update that runs before this may have replaced the store, which an open connection would not see.
+        if (FrameworkConfig.Instance.useSql)
+        {
+            SQLManager.Instance.Close();
+        }
     }
 
     // A loader joins its manager and starts loading as it is made.

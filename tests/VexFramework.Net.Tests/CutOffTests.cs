@@ -37,9 +37,10 @@ public sealed class CutOffTests
     }
 
     [Theory]
-    [InlineData("replaced")]
-    [InlineData("failed again")]
-    public void A_request_on_an_extra_connection_that_is_given_up_times_out_once_by_its_deadline(string how)
+    [InlineData("replaced", 1)]
+    [InlineData("failed again", 0)]
+    public void A_request_on_an_extra_connection_that_is_given_up_times_out_once_by_its_deadline(
+        string how, int sessionsLeft)
     {
         using var rig = new NetRig();
         rig.Net.Active();
@@ -67,6 +68,10 @@ public sealed class CutOffTests
         rig.Advance(3);
         Assert.Equal(2, heard.Count);
         Assert.Empty(rig.Heard);
+
+        // Once its heartbeat has had its reply time too, nothing of the connection given up is left.
+        rig.Advance(15);
+        Assert.Equal((sessionsLeft, 0), (rig.Net.Acceptor!.SessionCount, rig.Net.LeavingCount));
     }
 
     [Fact]

@@ -92,10 +92,13 @@ public sealed class HttpClientTests
         rig.Backend.Intercept = _ => Task.FromResult<Reply?>(Reply.Empty(500));
         var msg = Request(11);
 
+        rig.SendHttpMessage(msg, rig.OnReply);
         rig.SendHttpMessage(msg, rig.OnReply, own => rig.Heard.Enqueue($"own {own}"));
         rig.SendHttpMessage(msg, rig.OnReply);
 
-        Assert.Equal(["common cmd:11,seq:2", "own cmd:11,seq:1"], new[] { rig.Next(), rig.Next() }.Order());
+        Assert.Equal(
+            ["common cmd:11,seq:1", "common cmd:11,seq:3", "own cmd:11,seq:2"],
+            new[] { rig.Next(), rig.Next(), rig.Next() }.Order());
     }
 
     [Fact]

@@ -113,7 +113,8 @@ public sealed class RequestTests
         Assert.False(rig.Net.SendMessage(new NetMsg(201) { Param = 2.0 }, timeOutProc: rig.Callback("own")));
         Assert.False(rig.Net.SendMessage(new NetMsg(201) { Param = holdsItself }));
         Assert.False(rig.Net.SendMessage(new NetMsg(201) { Param = DayOfWeek.Monday }));
-        Assert.False(rig.Net.SendMessage(new UnsendableMsg()));
+        Assert.False(rig.Net.SendMessage(new UnsendableMsg(new InvalidOperationException("No body."))));
+        Assert.False(rig.Net.SendMessage(new UnsendableMsg(new KeyNotFoundException("No field."))));
         rig.Advance(16);
 
         Assert.Equal(Hex.Bytes("00 2D010000 01 00"), link.ReadBody());
@@ -121,6 +122,7 @@ public sealed class RequestTests
         Assert.True(rig.Logged("->msgcmd:201,seq:0 can't be encoded,case by:A System.Double cannot be sent."));
         Assert.True(rig.Logged("->msgcmd:201,seq:0 can't be encoded,case by:Values nest"));
         Assert.True(rig.Logged("->msgcmd:401,seq:0 can't be encoded,case by:No body."));
+        Assert.True(rig.Logged("->msgcmd:401,seq:0 can't be encoded,case by:No field."));
         Assert.Empty(rig.App.Errors);
     }
 
@@ -295,9 +297,9 @@ public sealed class RequestTests
     [MethodImpl(MethodImplOptions.NoInlining)]
     private static void MakeAndDrop(int cmd) => _ = new NetMsg(cmd) { Seq = 7 };
 
-    private sealed class UnsendableMsg() : NetMsg(401)
+    private sealed class UnsendableMsg(Exception failure) : NetMsg(401)
     {
-        public override byte[] ToBytes() => throw new InvalidOperationException("No body.");
+        public override byte[] ToBytes() => throw failure;
     }
 
     private sealed class WatchedMsg() : NetMsg(201)

@@ -29,6 +29,9 @@ public abstract class NetService
 
     public IReadOnlyDictionary<int, Client> OtherClients => _otherClients;
 
+    /// <summary>Extra connections that left <see cref="OtherClients"/> and are pumped still, for their requests.</summary>
+    internal int LeavingCount => _leaving.Count;
+
     protected AbstractLogReport LogReport { get; } = LoggerFactory.getInst().getLogger();
 
     /// <summary>Extra connections that enter <see cref="OtherClients"/> in the next update.</summary>

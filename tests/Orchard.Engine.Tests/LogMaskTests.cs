@@ -36,4 +36,18 @@ public sealed class LogMaskTests
             Assert.Contains(LogMask.Masked, entry.Message, StringComparison.Ordinal);
         });
     }
+
+    [Theory]
+    [InlineData("POST name=Old+Farmer+Q7&level=3")]
+    [InlineData("GET /save?name=Old%20Farmer%20Q7")]
+    [InlineData("GET /save?name=Old Farmer Q7")]
+    public void A_secret_with_a_blank_is_masked_in_a_form_as_in_an_address(string line)
+    {
+        using var app = new HeadlessApp();
+        LogMask.Hide("Old Farmer Q7");
+
+        EngineLog.Info(line);
+
+        Assert.DoesNotContain("Q7", Assert.Single(app.Log).Message, StringComparison.Ordinal);
+    }
 }

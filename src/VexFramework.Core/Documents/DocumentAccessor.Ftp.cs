@@ -59,14 +59,23 @@ public sealed partial class DocumentAccessor
             request.Credentials = new NetworkCredential(userName, password);
         }
 
-        using var quit = AppRun.Current.Quitting.Register(static request => Abort((FtpWebRequest)request!), request);
+        var quitting = AppRun.Current.Quitting;
+        using var quit = quitting.Register(static request => Abort((FtpWebRequest)request!), request);
         using var response = request.GetResponse();
-        if (string.IsNullOrEmpty(savePath))
+        var bytes = DownloadAsbyteArray(response);
+
+        // An aborted transfer can end as though the file were whole, so what a quit cut short is never kept.
+        if (quitting.IsCancellationRequested)
         {
-            return DownloadAsbyteArray(response);
+            throw new WebException("The transfer was aborted: the app is quitting.", WebExceptionStatus.RequestCanceled);
         }
 
-        DownloadAndSave(response, savePath);
+        if (string.IsNullOrEmpty(savePath))
+        {
+            return bytes;
+        }
+
+        SaveAsset2LocalFile(savePath, bytes);
         return null;
     }
 

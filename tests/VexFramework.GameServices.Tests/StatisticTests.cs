@@ -41,6 +41,24 @@ public sealed class StatisticTests
     }
 
     [Fact]
+    public void A_channel_that_is_disposed_on_its_own_leaves_the_list_and_hears_no_more()
+    {
+        using var app = new HeadlessApp();
+        var statistics = StatisticManager.Instance;
+        statistics.Install();
+        var kept = new RecordingChannel(statistics);
+        var dropped = new RecordingChannel(statistics);
+
+        dropped.Dispose();
+        statistics.DOT("heard");
+
+        Assert.Equal([kept], statistics.StatisticianList!);
+        Assert.Equal([("heard", null)], kept.Heard);
+        Assert.Empty(dropped.Heard);
+        Assert.Null(dropped.staticMng);
+    }
+
+    [Fact]
     public void A_channel_that_the_game_also_lists_by_hand_does_not_hang_the_uninstall()
     {
         using var app = new HeadlessApp();

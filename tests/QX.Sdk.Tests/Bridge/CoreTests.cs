@@ -46,6 +46,7 @@ public sealed class CoreTests
         (long Value, QXException? Error) Ask() => app.Outcome(QXSDKImp.Instance.GetServiceTime());
 
         Assert.Equal("1001", Ask().Error?.code);
+        app.Step(TimeSpan.FromSeconds(100));
         Assert.Equal(1000, Ask().Value);
         app.Step(TimeSpan.FromSeconds(30));
         Assert.InRange(Ask().Value, 1030, 1031);

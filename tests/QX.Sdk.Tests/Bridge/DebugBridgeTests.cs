@@ -55,7 +55,7 @@ public sealed class DebugBridgeTests
         bridge.SetAdRevenueClosure(value =>
             Note($"paid {value.channel} {value.arg} {value.adType} {value.adSource} {value.currency}"));
 
-        bridge.PlayAd(new PlayAdParam
+        var shown = bridge.PlayAd(new PlayAdParam
         {
             adType = AdType.Inter,
             adLocation = "between levels",
@@ -63,6 +63,8 @@ public sealed class DebugBridgeTests
             onReward = _ => Note("reward"),
             onClose = _ => Note("close"),
         });
+        shown.close!();
+        Assert.Equal("QXLog.Debug:close Ad type:adType:Inter ,adLocation:between levels", app.Log.Last().Message);
         app.Advance(2.98);
         Assert.Equal((false, true), (bridge.IsReady(AdType.Inter), bridge.IsReady(AdType.Video)));
         app.Advance(0.02);
@@ -166,13 +168,19 @@ public sealed class DebugBridgeTests
         bridge.FireBase_SetDefaultEventDatas([new("gems", 5L), new("level", "1"), new("refused", 5)]);
 
         bridge.FireBase_Event_Custom("won", [new("gems", 6), new("score", 7)]);
+        bridge.FireBase_Event_Custom("idle", null);
+        bridge.FireBase_SetDefaultEventDatas(null);
+        bridge.FireBase_Event_Custom("reset", null);
 
         Assert.Equal(
             [
                 "QXLog.Debug:FireBase SetDefaultEventDatas name:refused value只能是 string 、long 、double 类型",
                 "QXLog.Debug:FireBase eventName:won datas:[ { gems : 6 }  { level : 1 }  { score : 7 } ]",
+                "QXLog.Debug:FireBase eventName:idle datas:[ { gems : 5 }  { level : 1 } ]",
+                "QXLog.Debug:FireBase SetDefaultEventDatas",
+                "QXLog.Debug:FireBase eventName:reset datas:[]",
             ],
-            app.Log.TakeLast(2).Select(entry => entry.Message));
+            app.Log.TakeLast(5).Select(entry => entry.Message));
     }
 
     [Theory]

@@ -14,14 +14,17 @@ public sealed class EventBusTests
         Bus.AddOneTimeCallBack("a", Hear("once"));
         Bus.AddLongTimeCallBack("a", Hear("always"));
         Bus.AddLongTimeCallBack("b", Hear("b"));
+        Bus.AddOneTimeCallBack("c", Hear("removed"));
+        Bus.RemoveCallBack("c", isOneTime: true);
 
-        Send(app, """{"b":"1","unknown":"2","stray":"2","a":"3"}""");
+        Send(app, """{"b":"1","unknown":"2","c":"2","a":"3"}""");
         Bus.RemoveCallBack("b", isOneTime: false);
         Send(app, "{'a':'4', /* b has gone */ 'b':'5'}");
+        Send(app, """{"a":"6"}""");
         Send(app, "null");
         Send(app, "");
 
-        Assert.Equal(["b 1", "always 3", "once 3", "always 4"], _heard);
+        Assert.Equal(["b 1", "always 3", "once 3", "always 4", "always 6"], _heard);
         Assert.Equal(3, app.Log.Count(entry => entry.Message.Contains("Unclaimed")));
         Assert.Empty(app.Errors);
     }

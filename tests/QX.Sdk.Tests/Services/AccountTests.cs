@@ -186,7 +186,8 @@ public sealed class AccountTests : IDisposable
     {
         using var device = new OnlineApp(_backend);
         var owner = device.LogInAndBind();
-        Assert.Equal("1101", device.Refused<(AccountInfo, Action)>(Switch).code);
+        var again = device.Refused<(AccountInfo, Action)>(Switch);
+        Assert.Equal(("1101", "Logged in to this account"), (again.code, again.errMsg));
         Assert.NotEqual(owner.token, Current.token);
         QXSDK.Account.DeleteAccount();
         var guest = device.LogIn();

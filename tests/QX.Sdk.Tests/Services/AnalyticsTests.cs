@@ -99,9 +99,10 @@ public sealed class AnalyticsTests
     }
 
     [Fact]
-    public void Frame_rates_are_reported_at_doubling_intervals_from_the_start_of_the_SDK()
+    public void Frame_rates_are_reported_at_doubling_intervals_of_real_time_from_the_start_of_the_SDK()
     {
         using var app = new HeadlessApp();
+        Frame.TimeScale = 0.5f;
         app.Advance(10);
         var native = Start(app);
 
@@ -152,9 +153,9 @@ public sealed class AnalyticsTests
         }
 
         app.Run.SetPaused(false);
-        app.Advance(5);
+        app.Advance(61);
 
-        Assert.Equal([Report("GA:AverageFPS", 50)], native.Calls);
+        Assert.Equal([Report("GA:AverageFPS", 50), Report("GA:AverageFPS", 50)], native.Calls);
     }
 
     private static string Report(string name, int value) => $"""gameAnalytics_event_custom ["{name}",null,"{value}"]""";

@@ -34,12 +34,15 @@ public sealed class FeedbackTests : IDisposable
         Assert.Equal((2, 0u), (_backend.RequestsTo(PollPath).Count, Unread));
     }
 
-    [Fact]
-    public void The_address_carries_the_language_the_data_and_the_token_escaped()
+    [Theory]
+    [InlineData(false, "ticketSiteDomestic")]
+    [InlineData(true, "ticketSiteOverseas")]
+    public void The_address_carries_the_language_the_data_and_the_token_escaped(bool overseas, string site)
     {
         using var device = new OnlineApp(_backend);
-        QX_SDK_Settings.Instance._isOverseas = false;
-        device.App.Settings["ticketSiteDomestic"] = "https://tickets.example/";
+        QX_SDK_Settings.Instance._isOverseas = overseas;
+        device.App.Settings["ticketSiteDomestic"] = device.App.Settings["ticketSiteOverseas"] = "https://elsewhere.example/";
+        device.App.Settings[site] = "https://tickets.example/";
         _backend.Answer("/auth", """{"token":"a+b&c=#","user_channels":[{"uid":"me","channel":"corvo"}]}""");
         device.LogIn();
         var param = new FeedbackParam
@@ -83,7 +86,7 @@ public sealed class FeedbackTests : IDisposable
     }
 
     [Fact]
-    public void A_change_of_account_clears_the_count_and_discards_a_poll_under_way()
+    public void A_change_of_account_clears_the_count_discards_a_poll_under_way_and_asks_for_the_new_one_at_once()
     {
         using var device = new OnlineApp(_backend);
         device.LogIn();
@@ -93,7 +96,11 @@ public sealed class FeedbackTests : IDisposable
 
         QXSDK.Account.DeleteAccount();
         device.App.Advance(1);
-
         Assert.Equal((2, 0u), (_backend.RequestsTo(PollPath).Count, Unread));
+
+        device.Ask<LoginResult>(QXSDK.Account.LoginWithChannel);
+        var token = QXSDK.Account.GetAccountInfo().token;
+        device.App.StepUntil(() => Unread == 1, seconds: 5);
+        Assert.Equal($"POST {PollPath} {{'token':'{token}'}}", _backend.RequestsTo(PollPath).Lines()[2]);
     }
 }

@@ -137,6 +137,8 @@ public sealed class PurchaseTests : IDisposable
     [InlineData("$99.99", 0.5f, "$200.00")]
     [InlineData("$149", 0.2f, "$187.00")]
     [InlineData("$150.50", 0, "$150.00")]
+    [InlineData("$151.10", 0, "$151.00")]
+    [InlineData("$50", 0.5f, "$100.00")]
     [InlineData("NT$1,234", 0.5f, "NT$2470")]
     [InlineData("$1000", 0, "$1000")]
     [InlineData("$4.99", 1, "")]

@@ -42,7 +42,8 @@ public sealed class RemoteLogTests : IDisposable
         GameLog(LogTag.Info, "pick", "a", onFinish: results.Add);
         GameLog(LogTag.Info, "pick", "b", onFinish: results.Add);
         GameLog(LogTag.Info, "pick", "c", LogScene.Shop);
-        MergeLog(LogTag.Data, "coins", "1", onFinish: results.Add);
+        MergeLog(LogTag.Data, "coins", "1", onFinish: _ => results.Add(-1));
+        MergeLog(LogTag.Data, "coins", "2", onFinish: results.Add);
         MergeLog(LogTag.Data, "coins", "2");
         device.App.Step(TimeSpan.FromSeconds(1));
         MergeLog(LogTag.Data, "coins", "3");

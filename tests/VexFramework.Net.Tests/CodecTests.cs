@@ -14,6 +14,7 @@ public sealed class CodecTests
         (null, "00"),
         ((byte)200, "01 C8"),
         (true, "02 01"),
+        (false, "02 00"),
         ((short)-2, "03 FEFF"),
         (1, "04 01000000"),
         (1.5f, "05 0000C03F"),
@@ -38,6 +39,9 @@ public sealed class CodecTests
         Assert.Equal(vector.Value, read);
         Assert.Equal([0xEE], buffer.ReadAll());
     });
+
+    [Fact]
+    public void An_empty_buffer_reads_as_null() => Assert.Null(IoBufferReader.Read(new IoBuffer()));
 
     [Fact]
     public void Typed_containers_are_written_like_untyped_ones()

@@ -101,6 +101,7 @@ public sealed class ConnectionTests
         session.ExceptionCaught(new SocketException());
 
         rig.Expect("reconnecting", "connected");
+        Assert.True(rig.Logged(">>>重新链接服务器 ..."));
         rig.Peer.Accept().Send(401);
         rig.Expect("push cmd:401,seq:0");
     }
@@ -259,6 +260,8 @@ public sealed class ConnectionTests
         var client = rig.Net.NewClient(null, null, new SessionConfig(5, 15));
         rig.Net.OtherConnect(7, "", 0, client);
         rig.Advance(secondsBetween);
+        Assert.False(rig.Net.IsOpen(7));
+        Assert.False(rig.Net.IsOpen(8));
 
         rig.Net.OtherConnect(7, Peer.Host, rig.Peer.Port, client);
         rig.Advance(0.2);
@@ -279,6 +282,8 @@ public sealed class ConnectionTests
 
         Assert.True(rig.Net.IsOpen());
         Assert.Same(rig.Net, NetManager.Inst);
+        rig.Net.OnDestroy();
+        Assert.NotSame(rig.Net, NetManager.Inst);
     }
 
     [Fact]

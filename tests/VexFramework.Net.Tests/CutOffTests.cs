@@ -6,6 +6,7 @@ public sealed class CutOffTests
     [Theory]
     [InlineData("drop")]
     [InlineData("replace")]
+    [InlineData("start again")]
     public void A_request_that_loses_its_connection_times_out_once_by_its_deadline(string how)
     {
         using var rig = new NetRig();
@@ -17,14 +18,20 @@ public sealed class CutOffTests
         link.Send(402, seq: 3);
         rig.Expect("answered cmd:402,seq:3");
 
-        if (how == "drop")
+        switch (how)
         {
-            link.Dispose();
-            rig.Expect("reconnecting", "connected");
-        }
-        else
-        {
-            rig.Connect();
+            case "drop":
+                link.Dispose();
+                rig.Expect("reconnecting", "connected");
+                break;
+            case "replace":
+                rig.Connect();
+                break;
+            default:
+                rig.Net.Start();
+                rig.Connect();
+                rig.ActivateQuietly();
+                break;
         }
 
         rig.Advance(1.9);
@@ -39,6 +46,7 @@ public sealed class CutOffTests
     [Theory]
     [InlineData("replaced", 1)]
     [InlineData("failed again", 0)]
+    [InlineData("start again", 0)]
     public void A_request_on_an_extra_connection_that_is_given_up_times_out_once_by_its_deadline(
         string how, int sessionsLeft)
     {
@@ -53,6 +61,11 @@ public sealed class CutOffTests
         if (how == "replaced")
         {
             ConnectExtra(rig, heard);
+        }
+        else if (how == "start again")
+        {
+            rig.Net.Start();
+            rig.Net.Active();
         }
         else
         {

@@ -31,12 +31,34 @@ public sealed class RoutingTests
 
         router.OnMsgRecieved(msg);
         Assert.Equal(route, string.Join(", ", heard));
+        Assert.Equal(
+            cmd == 3,
+            app.Log.Any(entry => entry.Kind == LogKind.Error
+                && entry.Message.StartsWith("rev frontendgateway error tip msg : ", StringComparison.Ordinal)));
 
         heard.Clear();
         router.OnMsgTimeOut(msg);
         router.Uninstall();
         router.OnMsgTimeOut(msg);
-        Assert.Equal(["timeout"], heard);
+        router.OnMsgRecieved(msg);
+        string[] events = ["ServerErrorTip", "BackendSrvOffline", "KickOff"];
+        Assert.Equal(["timeout", .. route.Split(", ").Where(events.Contains)], heard);
+    }
+
+    [Fact]
+    public void The_handler_tables_carry_their_names_and_an_error_tip_callback_answers_false()
+    {
+        using var app = new HeadlessApp();
+        var router = Router([]);
+        NetMsg? tipped = null;
+        NetManager.Inst.ErrTipAction = msg => tipped = msg;
+        var msg = new NetMsg(3);
+
+        Assert.Equal(
+            ("FrontendGateWayErrorTipHelper", "OnMsgRecieved", "OnMsgTimeOut"),
+            (router.FrontendGateWayErrorTipHelper!.Name, router.RecieveHelper!.Name, router.TimeOutHelper!.Name));
+        Assert.False(NetManager.Inst.ErroTip(msg));
+        Assert.Same(msg, tipped);
     }
 
     [Theory]

@@ -118,6 +118,7 @@ public sealed class StartupTests
         launch.App.Advance(11);
         Assert.Equal("Poor network connection...\nError Code:1002 \n ", Launch.Error);
         Assert.False(Launch.IsShowing(UILoading.Path));
+        Assert.Single(launch.App.Errors, error => error.StartsWith("UserCenter request failed: ", StringComparison.Ordinal));
 
         launch.App.Click(Launch.Part<UiButton>(UIGlobalReminder.Path, "Button_Return")!);
         Assert.Equal([launch.App.Settings["supportPage"]], launch.App.Device.OpenedUrls);

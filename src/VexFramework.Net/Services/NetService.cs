@@ -53,12 +53,21 @@ public abstract class NetService
     /// </summary>
     public virtual void Start()
     {
+        // What was sent before still gets its reply or its time-out: the earlier connections are pumped, by the
+        // same acceptor, until their requests have ended.
+        List<Client> earlier = [.. _leaving, .. ExtraClients().Select(other => other.Client)];
+        if (MainClient is { } main && Acceptor is not null && main.Acceptor == Acceptor)
+        {
+            earlier.Add(main);
+        }
+
         CloseClients();
         _otherClients = [];
-        _leaving = [];
+        _leaving = [.. earlier.Distinct()];
         AddClients.Clear();
         RemoveClients.Clear();
-        Acceptor = new Acceptor();
+        Acceptor ??= new Acceptor();
+        Acceptor.Pause();
         Acceptor.Start();
         Decoder = new DefaultSocketDecoder();
         Encoder = new DefaultSocketEncoder();

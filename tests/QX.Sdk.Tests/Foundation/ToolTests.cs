@@ -53,6 +53,19 @@ public sealed class ToolTests
         Assert.Equal((true, false), (QXTools.GetBoolValue(json, "flag"), QXTools.GetBoolValue(null, "flag")));
         Assert.Equal([null, null, list![1], null], new[] { -1, 0, 1, 2 }.Select(i => QXTools.GetObjJsonData(list, i)));
         Assert.Equal((json["map"], null), (QXTools.GetObjJsonData(json, "map"), QXTools.GetObjJsonData(json, "list")));
+
+        var fallback = JsonNode.Parse("{}");
+        Assert.Equal(
+            [fallback, fallback, fallback, json["map"], list, list![1]],
+            [
+                QXTools.GetObjJsonData(json, "list", fallback),
+                QXTools.GetObjJsonData(list, 0, fallback),
+                QXTools.GetArrayJsonData(json, "map", fallback),
+                QXTools.GetObjJsonData(json, "map", fallback),
+                QXTools.GetArrayJsonData(json, "list", fallback),
+                QXTools.GetObjJsonData(list, 1, fallback),
+            ]);
+        Assert.Equal("merged", QXTools.GetStringValue(json, "text", "def"));
     }
 
     [Theory]
@@ -123,6 +136,7 @@ public sealed class ToolTests
     {
         Assert.Throws<InvalidDataException>(() => QXByte.UnGzippedData("not gzip at all"u8.ToArray()));
         Assert.Throws<InvalidDataException>(() => QXByte.UnGzippedData(QXByte.GzippedData(new('a', 9001)), 9000));
+        Assert.Equal(9000, QXByte.UnGzippedData(QXByte.GzippedData(new('a', 9000)), 9000).Length);
     }
 
     [Fact]

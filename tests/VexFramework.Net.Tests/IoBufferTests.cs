@@ -103,6 +103,23 @@ public sealed class IoBufferTests
         Assert.Equal(errorCode, (error as IoBufferException)?.errorCode);
     }
 
+    [Fact]
+    public void A_text_that_has_not_all_arrived_is_read_whole_once_it_has()
+    {
+        var buffer = new IoBuffer();
+        buffer.WriteString("orchard");
+        var whole = buffer.ReadAll();
+
+        foreach (var cut in new[] { 2, 4, 9 })
+        {
+            buffer.WriteByts(whole.AsSpan(0, cut));
+            Assert.Equal(-1, Assert.Throws<IoBufferException>(() => buffer.ReadString()).errorCode);
+            Assert.Equal(cut, buffer.Length);
+            buffer.WriteByts(whole.AsSpan(cut));
+            Assert.Equal("orchard", buffer.ReadString());
+        }
+    }
+
     [Theory]
     [InlineData(1700000000123, "2023-11-14 22:13:20")]
     [InlineData(1700000000, "2023-11-14 22:13:20")]

@@ -86,12 +86,19 @@ public sealed partial class IoBuffer
 
     public DateTime ReadDate() => UtcTime(ReadLong());
 
-    /// <summary>Takes a length and then that many bytes.</summary>
+    /// <summary>Takes a length and then that many bytes, or takes nothing when they have not all arrived.</summary>
     public byte[] ReadByteArr()
     {
         lock (Gate)
         {
-            var bytes = new byte[IoBufferReader.CheckedSize(ReadInt(), mLength)];
+            var length = 0;
+            if (PeekInt(ref length) != 0)
+            {
+                throw IoBufferException.TooShort();
+            }
+
+            var bytes = new byte[IoBufferReader.CheckedSize(length, mLength - sizeof(int))];
+            Consume(sizeof(int));
             Take(bytes);
             return bytes;
         }

@@ -191,7 +191,9 @@ public sealed class AdTests
         Ads.HideBanner(destroy: false, recreate: true);
         app.Run.SetPaused(true);
         Ads.Uninstall();
+        Ads.RewardShutDownEventHandler = _ => _results.Add(false);
         adapter.FinishVideo();
+        adapter.ReportTheRest(true);
 
         Assert.Equal([true], _results);
         Assert.Equal(0, StoredSettings.GetInt("UseAds", 1));

@@ -145,11 +145,27 @@ public sealed class PurchaseTests
         Assert.False(new PurchaserStoreItem("gift").IsBought);
     }
 
+    [Fact]
+    public void A_fresh_install_has_bought_nothing_and_purchases_are_enabled_only_by_a_billing_wrapper()
+    {
+        using var app = new HeadlessApp();
+        Assert.Equal(0, PurchaserConfig.Instance.BoughtNum);
+        Assert.False(IAPBridgeWrapper.IAPEnabeld());
+
+        PurchaserConfig.Instance.BoughtNum = 3;
+        IAPBridgeWrapper.UseBilling(AppStoreBillingWrapper.Instance);
+        Assert.True(IAPBridgeWrapper.IAPEnabeld());
+        IAPBridgeWrapper.Dispose();
+
+        Assert.Equal(3, StoredSettings.GetInt("IAPBoughtNum"));
+        Assert.False(IAPBridgeWrapper.IAPEnabeld());
+    }
+
     private void OpenStore(ServicesApp game)
     {
         game.StartUp();
-        PurchaserConfig.Instance.buySuccessEventHandler = (id, _, _, _, _) => _results.Add($"bought {id}");
-        PurchaserConfig.Instance.buyFailEventHandler = _ => _results.Add("failed");
+        PurchaserConfig.Instance.buySuccessEventHandler = (id, a, b, c, d) => _results.Add($"bought {id}{a}{b}{c}{d}");
+        PurchaserConfig.Instance.buyFailEventHandler = nothing => _results.Add("failed" + nothing);
         IAPBridgeWrapper.InitIAP();
         IAPBridgeWrapper.RequstProducts();
         game.App.Advance(0.2);

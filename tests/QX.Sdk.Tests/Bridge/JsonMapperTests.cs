@@ -80,6 +80,20 @@ public sealed class JsonMapperTests
         Assert.Equal(
             "Max allowed object depth reached while trying to export from type System.Int32",
             Assert.Throws<JsonException>(() => QXJsonMapper.ToJson(new[] { nested })).Message);
+
+        // Objects and maps count as arrays do, so one that holds itself fails instead of overflowing the stack.
+        Sample Chain(int length) =>
+            Enumerable.Range(1, length).Aggregate((Sample?)null, (inner, _) => new() { inner = inner })!;
+        object Maps(int length) => Enumerable.Range(1, length).Aggregate(
+            (object)1, (inner, _) => new Dictionary<string, object> { ["m"] = inner });
+        var loop = new Sample();
+        loop.inner = loop;
+        QXJsonMapper.ToJson(Chain(100));
+        QXJsonMapper.ToJson(Maps(100));
+        Assert.All(
+            [Chain(101), Maps(101), loop],
+            value => Assert.StartsWith(
+                "Max allowed object depth", Assert.Throws<JsonException>(() => QXJsonMapper.ToJson(value)).Message));
     }
 
     [Fact]

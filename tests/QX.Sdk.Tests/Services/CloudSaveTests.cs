@@ -48,6 +48,8 @@ public sealed class CloudSaveTests : IDisposable
         using var phone = Start("phone");
         var account = phone.LogIn();
         Assert.Equal("four", Read(phone));
+        var downloaded = JsonNode.Parse(Cache!)!;
+        Assert.Equal("2 four", $"{downloaded["meta_data"]!["version"]} {downloaded["content"]!["trees"]}");
         phone.Do(QXSDK.CloudStorage.SyncStorage);
 
         Assert.Equal(["1 {trees:four}", "2 {trees:four}"], Uploads);
@@ -126,6 +128,7 @@ public sealed class CloudSaveTests : IDisposable
         Assert.Equal("1102", phone.Refused<string?>(done => QXSDK.CloudStorage.GetStorage("trees", done)).code);
         phone.LogIn();
         Assert.Equal("key == null", phone.Refused(done => QXSDK.CloudStorage.SetStorage("", "3", done)).errMsg);
+        Assert.Equal("key == null", phone.Refused<string?>(done => QXSDK.CloudStorage.GetStorage("", done)).errMsg);
         Assert.Equal("1202", phone.Refused(done => QXSDK.CloudStorage.SetStorage("trees", "3", done)).code);
         Assert.Equal("1202", phone.Refused(QXSDK.CloudStorage.SyncStorage).code);
 
@@ -144,17 +147,20 @@ public sealed class CloudSaveTests : IDisposable
     public void The_timer_uploads_only_changes_and_starts_over_after_a_manual_upload()
     {
         using var phone = StartLoaded();
-        phone.App.Advance(150);
+        Write(phone, "2");
+        phone.App.Advance(101);
+        Assert.Equal(["0 {trees:2}"], Uploads);
+        phone.App.Advance(49);
         Write(phone, "3");
         phone.Do(QXSDK.CloudStorage.SyncStorage);
         phone.Do(done => QXSDK.CloudStorage.RemoveStorage("trees", done));
 
         phone.App.Advance(99);
-        Assert.Equal(["0 {trees:3}"], Uploads);
+        Assert.Equal(["0 {trees:2}", "1 {trees:3}"], Uploads);
         phone.App.Advance(2);
         Write(phone, null);
         phone.App.Advance(100);
-        Assert.Equal(["0 {trees:3}", "1 {}"], Uploads);
+        Assert.Equal(["0 {trees:2}", "1 {trees:3}", "2 {}"], Uploads);
     }
 
     [Fact]

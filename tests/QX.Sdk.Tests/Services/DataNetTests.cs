@@ -59,9 +59,10 @@ public sealed class DataNetTests : IDisposable
 
         DataNetManager.TimeOut = newDefault ?? DataNetManager.TimeOut;
         _backend.Hold("/");
+        app.Advance(1);
 
         Assert.Equal((10002, "Connect time out."), app.Complete(Send("/data", timeOut)));
-        Assert.Equal(seconds, Frame.UnscaledTime, precision: 3);
+        Assert.Equal(1 + seconds, Frame.UnscaledTime, precision: 3);
     }
 
     [Fact]
@@ -89,6 +90,7 @@ public sealed class DataNetTests : IDisposable
         var results = new List<(double Second, int Status, string Text)>();
         _backend.Answer("/spaced", "ok");
         server.AddQuestDelay(url, 5);
+        app.Advance(1);
 
         foreach (var address in new[] { url, url, url, _backend.Address + "/missing" })
         {
@@ -97,9 +99,37 @@ public sealed class DataNetTests : IDisposable
 
         app.Advance(11);
 
-        Assert.Equal([(0, 200, "ok"), (0, 404, "HTTP/1.1 404 Not Found"), (5, 200, "ok"), (10, 200, "ok")], results);
+        Assert.Equal([(1, 200, "ok"), (1, 404, "HTTP/1.1 404 Not Found"), (6, 200, "ok"), (11, 200, "ok")], results);
         Assert.All(_backend.Requests, post =>
             Assert.Equal(("POST", "application/json", "{}"), (post.Method, post.Header("Content-Type"), post.Text)));
+    }
+
+    [Fact]
+    public void Without_network_a_send_fails_and_nothing_is_sent()
+    {
+        using var app = new HeadlessApp();
+        app.Device.HasNetwork = false;
+
+        Assert.Equal((10001, "未连接到网络"), app.Complete(Send("/data")));
+        Assert.Empty(_backend.Requests);
+    }
+
+    [Fact]
+    public void An_address_that_is_not_a_web_address_fails_without_reading_a_local_file()
+    {
+        using var app = new HeadlessApp();
+        var file = Path.Combine(app.Folders.Data, "reply");
+        File.WriteAllBytes(file, LogServer.Scramble(Encoding.UTF8.GetBytes("""{"code":0}""")));
+        var sent = new TaskCompletionSource<(int, string?)>();
+        var posted = new TaskCompletionSource<(int, string?)>();
+        DataNetManager.SetServerUrl("");
+
+        DataNetManager.SendMsg(file, new MyWWWForm(), (code, message) => sent.SetResult((code, message)));
+        QX_SDK_NetServer.Instance.PostToServer(file, "{}", (status, text) => posted.SetResult((status, text)));
+
+        var refusal = $"\"{file}\" is not an http or https address.";
+        Assert.Equal((QX_SDK_NetCode.Fail, refusal), app.Complete(sent.Task));
+        Assert.Equal((0, refusal), app.Complete(posted.Task));
     }
 
     private Task<(int Code, string? Message)> Send(string path, float timeOut = 0, string server = "")

@@ -109,6 +109,12 @@ public sealed class DataNetManager : Component
             yield break;
         }
 
+        if (!QX_SDK_Utils.IsWebAddress(serverUrl + dataUrl))
+        {
+            finish?.Invoke(QX_SDK_NetCode.Fail, NotAWebAddress(serverUrl + dataUrl));
+            yield break;
+        }
+
         // No "using" around the wait: the end of the run stops this routine, and must not abort the transfer.
         var request = CreateRequest(serverUrl, dataUrl, form);
         AppRun.Current.FinishBeforeExit(request.Send());
@@ -129,6 +135,8 @@ public sealed class DataNetManager : Component
             }
         }
     }
+
+    internal static string NotAWebAddress(string url) => $"\"{url}\" is not an http or https address.";
 
     private static WebRequest CreateRequest(string serverUrl, string dataUrl, MyWWWForm? form)
     {

@@ -38,6 +38,12 @@ public sealed class QX_SDK_NetServer : QX_SDK_ObjectUtil<QX_SDK_NetServer>
             yield return Frame.Delay(wait);
         }
 
+        if (!QX_SDK_Utils.IsWebAddress(url))
+        {
+            finish?.Invoke(0, DataNetManager.NotAWebAddress(url));
+            yield break;
+        }
+
         using var request = new WebRequest(url, "POST")
         {
             Body = Encoding.UTF8.GetBytes(postData),

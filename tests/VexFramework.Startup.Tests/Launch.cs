@@ -24,6 +24,9 @@ internal sealed class Launch : IDisposable
     /// <summary>What the runtime has called in the game logic, in order.</summary>
     public List<string> Calls { get; } = [];
 
+    /// <summary>While false, the game logic leaves its privacy dialog open.</summary>
+    public bool Consents { get; set; } = true;
+
     /// <summary>While false, the game logic leaves its login dialog open.</summary>
     public bool LogsIn { get; set; } = true;
 
@@ -80,7 +83,7 @@ internal sealed class Launch : IDisposable
         Calls.Add(call);
         switch (call)
         {
-            case "CheckPrivate":
+            case "CheckPrivate" when Consents:
                 GloableValue.CheckPrivateOkAfterSC();
                 break;
             case "CheckLogin" when LogsIn:

@@ -73,6 +73,47 @@ public sealed class RestartTests
         Assert.Empty(launch.App.Errors);
     }
 
+    [Theory]
+    [InlineData(InternalEvent.UI_RELOGIN, 0)]
+    [InlineData(InternalEvent.UI_RECONNECT, 0)]
+    [InlineData(InternalEvent.UI_LOADING_RESTART, 1)]
+    public void A_hook_that_installs_its_successor_keeps_it_and_each_runs_once(string message, float timeScale)
+    {
+        using var game = new Installation();
+        using var launch = game.Launch();
+        launch.Play();
+        List<string> ran = [];
+        Install(() =>
+        {
+            ran.Add("first");
+            Install(() => ran.Add("second"));
+        });
+
+        for (var time = 0; time < 3; time++)
+        {
+            MsgManager.Instance.Broadcast(message);
+        }
+
+        Assert.Equal(["first", "second"], ran);
+        Assert.Equal(timeScale, Frame.TimeScale);
+
+        void Install(Action hook)
+        {
+            switch (message)
+            {
+                case InternalEvent.UI_RELOGIN:
+                    GlobalDataManager.reLoginEventHandler = hook;
+                    break;
+                case InternalEvent.UI_RECONNECT:
+                    GlobalDataManager.reConnectEventHandler = hook;
+                    break;
+                default:
+                    GlobalDataManager.globalBattleSwitcher = hook;
+                    break;
+            }
+        }
+    }
+
     [Fact]
     public void A_restart_of_a_started_game_waits_for_its_data_anew_and_lets_go_of_its_hooks_in_the_modules()
     {
@@ -96,8 +137,10 @@ public sealed class RestartTests
         Assert.Equal(1, backs);
     }
 
-    [Fact]
-    public void A_restart_reads_the_SQL_store_that_the_update_brought()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_restart_reads_the_SQL_store_that_the_update_brought(bool inited)
     {
         using var game = new Installation();
         using var launch = game.Launch(app =>
@@ -106,7 +149,7 @@ public sealed class RestartTests
             FrameworkConfig.Instance.useSql = true;
         });
         launch.Play();
-        GlobalDataManager.isInited = true;
+        GlobalDataManager.isInited = inited;
         SQLManager.Instance.Execute("CREATE TABLE Fruit (Name TEXT)");
 
         // An update writes a listed file beside the old one and renames it over it.
@@ -312,6 +355,22 @@ public sealed class RestartTests
         launch.Play();
         Assert.Single(launch.Calls, "Install apple");
         Assert.Empty(launch.App.Errors);
+    }
+
+    [Fact]
+    public void A_restart_whose_pre_login_fails_shows_1002_and_not_the_loading_screen()
+    {
+        using var game = new Installation();
+        using var launch = game.Launch();
+        launch.Play();
+        game.Backend.Intercept = _ => Task.FromResult<Reply?>(Reply.Empty(500));
+
+        Launch.Restart();
+        launch.App.StepUntil(() => Launch.Error is not null);
+        launch.App.Advance(3);
+
+        Assert.Equal("Poor network connection...\nError Code:1002 \n ", Launch.Error);
+        Assert.False(Launch.IsShowing(UILoading.Path));
     }
 
     [Fact]

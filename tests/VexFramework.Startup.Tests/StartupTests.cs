@@ -108,6 +108,29 @@ public sealed class StartupTests
         Assert.Equal(accepted ? [$"{percent}%"] : [], ranAt);
     }
 
+    [Theory]
+    [InlineData(false, true, "CheckPrivate")]
+    [InlineData(true, false, "CheckPrivate,CheckLogin")]
+    public void Loading_stays_at_15_until_the_game_has_the_players_consent_and_then_its_login(
+        bool consents, bool logsIn, string called)
+    {
+        using var game = new Installation();
+        using var launch = game.Launch();
+        (launch.Consents, launch.LogsIn) = (consents, logsIn);
+
+        launch.App.StepUntil(() => Launch.Percent == "15%");
+        launch.App.Advance(3);
+        Assert.Equal(("15%", called), (Launch.Percent, string.Join(',', launch.Calls.Where(IsCheck))));
+        Assert.Equal(consents, launch.App.Device.RequestedPermissions.Count > 0);
+
+        GloableValue.CheckPrivateOkAfterSC();
+        GloableValue.CheckLoginAfterSC();
+        launch.Play();
+        Assert.Equal("CheckPrivate,CheckLogin", string.Join(',', launch.Calls.Where(IsCheck)));
+
+        static bool IsCheck(string call) => call.StartsWith("Check", StringComparison.Ordinal);
+    }
+
     [Fact]
     public void With_the_servers_down_the_player_sees_1002_and_its_button_opens_help_and_quits()
     {

@@ -67,6 +67,7 @@ public sealed class UserCenterTests
 
     [Theory]
     [InlineData(3, false)]
+    [InlineData(8, true)]
     [InlineData(12, true)]
     public void Overlay_shows_only_for_a_slow_login(int answerAfterSeconds, bool shown)
     {

@@ -41,6 +41,8 @@ public sealed partial class FrameworkController : Singleton<FrameworkController>
         ScriptHost.Active = sc ??= CreateScriptHost();
         AddLoadingTasks(run);
 
+        // A restart logs in anew, and only this login may show the loading screen.
+        AppCFG.Instance.userConnected = false;
         await GlobalDataManager.ShowFailure(
             ErrorCode.ConnectionError, UserCenterManager.Instance.StartConnectUserCenter(run));
         await Frame.Until(() => AppCFG.Instance.userConnected || Clock.SinceStart > ConnectPatience, run);

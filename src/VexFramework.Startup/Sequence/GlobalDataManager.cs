@@ -86,10 +86,12 @@ public sealed class GlobalDataManager : Singleton<GlobalDataManager>, IManager
         }
     }
 
+    // Cleared before the call, so that a callback which installs its successor keeps it, and one that throws is gone.
     private static void CallOnce(ref Action? callback)
     {
-        callback?.Invoke();
+        var once = callback;
         callback = null;
+        once?.Invoke();
     }
 
     private void OnReLogin(MsgArgs? args)

@@ -22,6 +22,8 @@ public sealed class VexFrameworkFacade : SingletonComponent<VexFrameworkFacade>
         RsLoadManager.Instance.AfterInit();
         if (FrameworkConfig.Instance.useSql)
         {
+            // The update that runs before this may have replaced the store, which an open connection would not see.
+            SQLManager.Instance.Close();
             SQLManager.Install();
         }
 
@@ -46,12 +48,6 @@ public sealed class VexFrameworkFacade : SingletonComponent<VexFrameworkFacade>
         LocalDataManager.Instance.Uninstall();
         InputControlManager.Instance.Uninstall();
         ZeroTimeRecord.Instance.Uninstall();
-
-        // The update that runs before this may have replaced the store, which an open connection would not see.
-        if (FrameworkConfig.Instance.useSql)
-        {
-            SQLManager.Instance.Close();
-        }
     }
 
     // A loader joins its manager and starts loading as it is made.

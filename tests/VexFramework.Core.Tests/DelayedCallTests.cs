@@ -18,11 +18,14 @@ public sealed class DelayedCallTests
 
     [Theory]
     [InlineData(true, 3)]
-    [InlineData(false, 6)]
+    [InlineData(false, 8)]
     public void A_call_waits_for_the_next_tick(bool precise, int frames)
     {
         using var app = new HeadlessApp();
-        FrameworkConfig.Instance.DelayFuncDetectInterver = 0.11f;
+
+        // The interval is read again when precise mode is switched off.
+        _ = VexTool.UsePreciseModeForDelayFunc;
+        FrameworkConfig.Instance.DelayFuncDetectInterver = 0.15f;
         VexTool.UsePreciseModeForDelayFunc = precise;
         VexTool.DelayPlayFunction(0.05f, Note("due"));
 
@@ -44,6 +47,25 @@ public sealed class DelayedCallTests
         Assert.Equal(["scaled", "unscaled, old", "unscaled, new"], _ran);
         app.Advance(0.2);
         Assert.Equal("next tick", _ran[^1]);
+    }
+
+    [Fact]
+    public void A_call_counts_its_delay_from_now_on_the_clock_it_waits_on()
+    {
+        using var app = new HeadlessApp();
+        VexTool.UsePreciseModeForDelayFunc = true;
+        Frame.TimeScale = 10;
+        app.Advance(1);
+        VexTool.DelayPlayFunction(1, Note("unscaled"));
+        VexTool.DelayPlayFuncUpdate(1, Note("scaled"), realTime: false);
+        Frame.TimeScale = 0.5f;
+
+        app.Advance(0.9);
+        Assert.Empty(_ran);
+        app.Advance(0.2);
+        Assert.Equal(["unscaled"], _ran);
+        app.Advance(1);
+        Assert.Equal(["unscaled", "scaled"], _ran);
     }
 
     [Theory]

@@ -135,6 +135,22 @@ public sealed class ResourceTests
         Assert.Null(RsLoadManager.Instance.UnLoadSceneAsync(path, isLoadRS: true));
     }
 
+    [Theory]
+    [InlineData(@"Scenes\Battle", false)]
+    [InlineData(null, true)]
+    public void A_packaged_scene_is_closed_within_the_call_and_no_path_closes_none(string? path, bool stays)
+    {
+        using var app = new HeadlessApp();
+        app.AddAsset("Scenes/Battle.scene", """{ "objects": [{ "name": "Arena" }] }""");
+        Install(Addressable).LoadScene("Scenes/Battle.scene");
+        app.StepUntil(() => Scenes.Find("Arena") is not null);
+
+        Install(Packaged).UnLoadScene(path!, isLoadRS: true);
+
+        Assert.Equal(stays, Scenes.Find("Arena") is not null);
+        Assert.Empty(app.Errors);
+    }
+
     [Fact]
     public void An_instance_is_destroyed_on_unscaled_time_and_a_component_on_scaled_time()
     {

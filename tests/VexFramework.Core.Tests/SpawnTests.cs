@@ -139,6 +139,22 @@ public sealed class SpawnTests
     }
 
     [Fact]
+    public void A_late_give_back_leaves_alone_the_instance_that_was_handed_out_again_meanwhile()
+    {
+        using var app = Start();
+        Spawner.CreatePool("Effects/Hit", "A");
+        var shot = RsLoadManager.Instance.Get("Effects/Hit")!;
+        shot.Destroy(1);
+
+        shot.Destroy(0);
+        var next = RsLoadManager.Instance.Get("Effects/Hit")!;
+        app.Advance(1.5);
+
+        Assert.Same(shot, next);
+        Assert.True(next.ActiveInHierarchy && Spawner.IsSpawned(next.Node));
+    }
+
+    [Fact]
     public void Removing_by_instance_destroys_that_pool_and_the_tab_goes_with_its_last()
     {
         using var app = Start();
@@ -173,6 +189,52 @@ public sealed class SpawnTests
         Assert.False(Spawner.IsSpawned("Hit"));
         Spawner.CreatePool("Effects/Hit", "C", preloadAmount: 2);
         app.Step();
+        Assert.Equal(2, Pooled);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_pool_removed_while_it_preloads_over_frames_makes_nothing_more(bool byTab)
+    {
+        using var app = Start();
+        Spawner.CreatePool("Effects/Hit", "A");
+        var pool = Spawner.Pool!.templatePools["Hit"];
+        (pool.preloadTime, pool.preloadFrames) = (true, 4);
+        Spawner.CreatePool("Effects/Hit", "A", preloadAmount: 7);
+        var spawned = Spawner.SpwanObject("Hit")!;
+        app.Step(2);
+
+        if (byTab)
+        {
+            Spawner.RemovePool("A");
+        }
+        else
+        {
+            Spawner.RemovePool(spawned);
+        }
+
+        app.Step(6);
+        Assert.Equal(0, Pooled);
+        Assert.Empty(app.Errors);
+    }
+
+    [Fact]
+    public void The_managers_pool_is_made_once_and_outlives_a_scene_load()
+    {
+        using var app = Start();
+        var made = Spawner.Pool!;
+        app.AddAsset("Scenes/Next.scene", """{ "objects": [] }""");
+        app.AddAsset("OtherPool.prefab", """{ "components": { "SpawnPool": {} } }""");
+        RsLoadManager.Instance.Get("OtherPool");
+        Spawner.Install();
+        Spawner.CreatePool("Effects/Hit", "A", preloadAmount: 2);
+
+        RsLoadManager.Instance.LoadScene("Scenes/Next");
+        app.Step();
+
+        Assert.Equal(("SpawnPools", false), (made.Name, made.IsMissing()));
+        Assert.Same(made, Spawner.Pool);
         Assert.Equal(2, Pooled);
     }
 

@@ -28,7 +28,8 @@ public sealed class TableTests
     {
         var reader = new CSVReader("a,b\nc");
 
-        Assert.Equal(("b", "", ""), (reader.GetData(1, 0), reader.GetData(1, 1), reader.GetData(0, 2)));
+        Assert.Equal(
+            ("b", "", "", ""), (reader.GetData(1, 0), reader.GetData(5, 0), reader.GetData(1, 1), reader.GetData(0, 2)));
         Assert.Equal("运行时数据转换错误: 行 1 - 列 -2", Assert.Throws<ArgumentException>(() => reader.GetData(-2, 1)).Message);
     }
 

@@ -60,11 +60,18 @@ public sealed class ToolTests
     {
         using var app = new HeadlessApp();
         using var never = new SemaphoreSlim(0);
-        var thread = VexTool.StartAutoSave(never.Wait);
+        var ranInBackground = false;
+        var thread = VexTool.StartAutoSave(() =>
+        {
+            ranInBackground = Thread.CurrentThread.IsBackground;
+            never.Wait();
+        });
 
         VexTool.StopAutoSave(thread);
+        VexTool.StopAutoSave(null);
 
         Assert.True(thread.Join(HeadlessApp.Deadline));
+        Assert.True(ranInBackground);
         Assert.Empty(app.Errors);
     }
 }

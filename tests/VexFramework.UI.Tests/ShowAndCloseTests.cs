@@ -53,6 +53,20 @@ public sealed class ShowAndCloseTests
         AssertSound(stage);
     }
 
+    [Theory]
+    [InlineData("Normal")]
+    [InlineData("A")]
+    [InlineData("Parallel")]
+    [InlineData("Unique")]
+    public void A_first_show_sets_the_window_up_afresh_and_hands_it_the_arguments(string path)
+    {
+        using var stage = new WindowStage();
+
+        var window = stage.Open(path, 7, "x");
+
+        Assert.Equal(["find", "awake", "adapt to 540", "enable", "start", "show(7,x)"], window.Calls);
+    }
+
     [Fact]
     public void Any_sequence_leaves_the_windows_sound()
     {

@@ -7,7 +7,7 @@ public static class RsLoadManagerSystem
 {
     /// <summary>
     /// After a delay in unscaled time, returns the instance to its pool, or destroys it when it has none. A delay of 0
-    /// acts inside the call.
+    /// acts inside the call. One that its pool has handed out again by then is left to its new user.
     /// </summary>
     public static void Destroy(this SceneObject? self, float delayTime) => self?.Node.Destroy(delayTime);
 
@@ -16,7 +16,9 @@ public static class RsLoadManagerSystem
     {
         if (self is not null)
         {
-            VexTool.DelayPlayFunction(delayTime, () => GiveBack(self), useIgnoreTimeScale: true, useUpdate: true);
+            var handOut = SpawnManager.Instance.HandOutsOf(self);
+            VexTool.DelayPlayFunction(
+                delayTime, () => GiveBack(self, handOut), useIgnoreTimeScale: true, useUpdate: true);
         }
     }
 
@@ -40,14 +42,16 @@ public static class RsLoadManagerSystem
         target.OrNull()?.Destroy();
     }
 
-    private static void GiveBack(Node instance)
+    private static void GiveBack(Node instance, int handOut)
     {
-        if (instance.IsDestroyed)
+        var spawner = SpawnManager.Instance;
+
+        // Given back and handed out again in the meantime, it now serves someone else.
+        if (instance.IsDestroyed || spawner.HandOutsOf(instance) != handOut)
         {
             return;
         }
 
-        var spawner = SpawnManager.Instance;
         if (spawner.IsSpawned(instance))
         {
             spawner.DespawnObject(instance);

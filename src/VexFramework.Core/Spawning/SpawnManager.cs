@@ -130,6 +130,9 @@ public sealed class SpawnManager : Singleton<SpawnManager>, IManager
 
     public void DespawnObject(Node item) => Pool?.Despawn(item, Pool.Node);
 
+    /// <summary>How many times the pool has handed the instance out; 0 for one that it never did.</summary>
+    internal int HandOutsOf(Node instance) => Pool?.HandOutsOf(instance) ?? 0;
+
     private static SceneObject LoadTemplate(string path)
     {
         // The path may lack its suffix, as it does in RsLoadManager.Get, so one spawn table serves both sources.

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Orchard.Engine;
 
 namespace VexFramework.Core;
@@ -25,6 +26,9 @@ public class SpawnPool : Component
     public float maxParticleDespawnTime = 300;
 
     private readonly List<TemplatePool> _templatePools = [];
+
+    // An instance is handed out again and again; a give-back that was meant for an earlier time must not take it.
+    private readonly ConditionalWeakTable<Node, StrongBox<int>> _handOuts = [];
     private Dictionary<string, TemplatePool>? _templatePoolDics;
 
     /// <summary>Every living spawn pool by its name.</summary>
@@ -142,9 +146,17 @@ public class SpawnPool : Component
         }
 
         var instance = pool.SpawnInstance();
-        instance?.SceneObject.BroadcastMessage("OnSpawned");
+        if (instance is not null)
+        {
+            _handOuts.GetOrCreateValue(instance).Value++;
+            instance.SceneObject.BroadcastMessage("OnSpawned");
+        }
+
         return instance;
     }
+
+    /// <summary>How many times the instance has been handed out; 0 for one that never was.</summary>
+    internal int HandOutsOf(Node instance) => _handOuts.TryGetValue(instance, out var count) ? count.Value : 0;
 
     public void Despawn(Node instance)
     {

@@ -72,6 +72,15 @@ public sealed class WebRequest(string url, string method = "GET") : IDisposable
     /// <summary>The body as UTF-8, without its byte-order mark.</summary>
     public string Text => Utf8Text.Decode(Bytes);
 
+    /// <summary>
+    /// Whether the text itself is an absolute http or https address. A request reads any other text as a file of this
+    /// machine, and so does one with a blank before the scheme, which an address parser would pass.
+    /// </summary>
+    public static bool IsWebAddress(string url) =>
+        (url.StartsWith("http://", StringComparison.OrdinalIgnoreCase)
+            || url.StartsWith("https://", StringComparison.OrdinalIgnoreCase))
+        && Uri.TryCreate(url, UriKind.Absolute, out var address) && address.Scheme is "http" or "https";
+
     private bool IsHttp =>
         url.StartsWith("http://", StringComparison.OrdinalIgnoreCase)
         || url.StartsWith("https://", StringComparison.OrdinalIgnoreCase);

@@ -69,7 +69,7 @@ public sealed class UserCenterManager : Singleton<UserCenterManager>
         }
 
         // Content is read from wherever the address points, this machine's own disk included.
-        if (!IsWebAddress(develop) || !IsWebAddress(release))
+        if (!WebRequest.IsWebAddress(develop) || !WebRequest.IsWebAddress(release))
         {
             return Task.FromException(
                 new InvalidDataException("The login reply names a content address that is neither http nor https."));
@@ -111,13 +111,6 @@ public sealed class UserCenterManager : Singleton<UserCenterManager>
             }
         }
     }
-
-    // The text itself must begin with the scheme: the parser passes a blank before it, but a loader then takes the
-    // whole text for a path on this machine.
-    private static bool IsWebAddress(string address) =>
-        (address.StartsWith("http://", StringComparison.OrdinalIgnoreCase)
-            || address.StartsWith("https://", StringComparison.OrdinalIgnoreCase))
-        && Uri.TryCreate(address, UriKind.Absolute, out var uri) && uri.Scheme is "http" or "https";
 
     private static WebRequest Post(string url, object record, int timeoutSeconds) => new(url, "POST")
     {

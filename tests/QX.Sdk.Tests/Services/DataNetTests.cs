@@ -114,20 +114,24 @@ public sealed class DataNetTests : IDisposable
         Assert.Empty(_backend.Requests);
     }
 
-    [Fact]
-    public void An_address_that_is_not_a_web_address_fails_without_reading_a_local_file()
+    [Theory]
+    [InlineData("")]
+    // An address parser passes a blank before the scheme, but a request then reads the whole text as a file.
+    [InlineData(" ")]
+    public void An_address_that_is_not_a_web_address_fails_without_reading_a_local_file(string blank)
     {
         using var app = new HeadlessApp();
         var file = Path.Combine(app.Folders.Data, "reply");
         File.WriteAllBytes(file, LogServer.Scramble(Encoding.UTF8.GetBytes("""{"code":0}""")));
+        var address = blank.Length == 0 ? file : blank + _backend.Address + "/data";
         var sent = new TaskCompletionSource<(int, string?)>();
         var posted = new TaskCompletionSource<(int, string?)>();
         DataNetManager.SetServerUrl("");
 
-        DataNetManager.SendMsg(file, new MyWWWForm(), (code, message) => sent.SetResult((code, message)));
-        QX_SDK_NetServer.Instance.PostToServer(file, "{}", (status, text) => posted.SetResult((status, text)));
+        DataNetManager.SendMsg(address, new MyWWWForm(), (code, message) => sent.SetResult((code, message)));
+        QX_SDK_NetServer.Instance.PostToServer(address, "{}", (status, text) => posted.SetResult((status, text)));
 
-        var refusal = $"\"{file}\" is not an http or https address.";
+        var refusal = $"\"{address}\" is not an http or https address.";
         Assert.Equal((QX_SDK_NetCode.Fail, refusal), app.Complete(sent.Task));
         Assert.Equal((0, refusal), app.Complete(posted.Task));
     }

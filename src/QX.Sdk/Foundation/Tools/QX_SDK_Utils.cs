@@ -17,13 +17,6 @@ public static class QX_SDK_Utils
     [return: NotNullIfNotNull(nameof(url))]
     public static string? FormatURL(string? url) => url?.TrimEnd('/');
 
-    /// <summary>
-    /// An absolute http or https address. The transfer layer reads any other text as a local file, which a request
-    /// meant for a server must never do.
-    /// </summary>
-    internal static bool IsWebAddress(string url) =>
-        Uri.TryCreate(url, UriKind.Absolute, out var address) && address.Scheme is "http" or "https";
-
     public static T? randGet<T>(T[] list, T? defVal = default) =>
         list.Length == 0 ? defVal : list[Random.Shared.Next(list.Length)];
 

@@ -109,7 +109,7 @@ public sealed class DataNetManager : Component
             yield break;
         }
 
-        if (!QX_SDK_Utils.IsWebAddress(serverUrl + dataUrl))
+        if (!WebRequest.IsWebAddress(serverUrl + dataUrl))
         {
             finish?.Invoke(QX_SDK_NetCode.Fail, NotAWebAddress(serverUrl + dataUrl));
             yield break;

@@ -38,7 +38,7 @@ public sealed class QX_SDK_NetServer : QX_SDK_ObjectUtil<QX_SDK_NetServer>
             yield return Frame.Delay(wait);
         }
 
-        if (!QX_SDK_Utils.IsWebAddress(url))
+        if (!WebRequest.IsWebAddress(url))
         {
             finish?.Invoke(0, DataNetManager.NotAWebAddress(url));
             yield break;

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.Reflection;
 using Orchard.Backend;
 using Orchard.Engine;
@@ -15,23 +16,58 @@ public sealed class GuideTests(GuideTests.Lantern lantern) : IClassFixture<Guide
     [InlineData("metadata")]
     [InlineData("interpreter")]
     [InlineData("reflection")]
-    public void The_guide_s_game_reaches_its_first_window_on_each_host(string host)
+    public void The_guide_s_game_buys_from_its_scrolled_list_and_keeps_the_purchase_across_a_restart(string host)
     {
         using var servers = BackendHost.Start();
+        using var data = new TemporaryFolder();
         var (package, server) = lantern.Pack(host, new Uri(servers.Address).Port);
         servers.Content.Folder = server;
-        using var app = new HeadlessApp(package);
-        app.Run.Platform.NativeCalls = new NativeSdkStandIn();
-        Launcher.Launch();
+        var lamps = lantern.Lamps;
+        var (last, price) = (lamps[^1][1], int.Parse(lamps[^1][2], CultureInfo.InvariantCulture));
 
-        app.Click(StepToButton(app, "Button_Start"));
-        app.StepUntil(() => app.DrawnTexts().Contains("0 lanterns lit"));
+        using (var app = StartToFirstWindow(package, data.Path))
+        {
+            // The game has uncovered the screen, so its buttons take the taps.
+            for (var lit = 1; lit <= price + 2; lit++)
+            {
+                app.Click(StepToButton(app, "Light"));
+                app.StepUntil(() => app.DrawnTexts().Contains($"{lit} lanterns lit"));
+            }
 
-        // The game has uncovered the screen, so its button takes the tap.
-        app.Click(StepToButton(app, "Light"));
-        app.StepUntil(() => app.DrawnTexts().Contains("1 lanterns lit"));
-        Assert.False(UIManager.Instance.FadeImage!.CatchesInput);
-        Assert.Empty(app.Errors);
+            Assert.False(UIManager.Instance.FadeImage!.CatchesInput);
+            app.Click(StepToButton(app, "Market"));
+            var list = Scenes.Find("List")!.GetComponent<ScrollList>()!;
+            app.StepUntil(() => app.DrawnTexts().Contains(lamps[0][1]));
+            Assert.DoesNotContain(last, app.DrawnTexts());
+
+            // The wheel brings the last row into view; the list then comes to rest at its end.
+            for (var turns = 0; !InView(list, Row(list, last)?.Require<UiButton>("Buy")); turns++)
+            {
+                Assert.True(turns < 40, $"The wheel did not bring {last} into view.");
+                app.Send(InputKind.Wheel, list.RectNode.ScreenCenter(), wheel: -1);
+            }
+
+            app.Advance(1);
+            app.Click(Row(list, last)!.Require<UiButton>("Buy"));
+            app.StepUntil(() => app.DrawnTexts().Contains("1 owned"));
+
+            // The back key closes the pop-up, and the purchase has cost its price.
+            app.Send(InputKind.Escape);
+            app.StepUntil(() => !app.DrawnTexts().Contains(last));
+            Assert.Contains("2 lanterns lit", app.DrawnTexts());
+
+            // A change just before the quit is written by the quit.
+            app.Click(StepToButton(app, "Light"));
+            app.StepUntil(() => app.DrawnTexts().Contains("3 lanterns lit"));
+            Assert.Empty(app.Errors);
+        }
+
+        using (var app = StartToFirstWindow(package, data.Path))
+        {
+            app.StepUntil(() => app.DrawnTexts().Contains("3 lanterns lit"));
+            Assert.Contains("Lamps in the window: 1", app.DrawnTexts());
+            Assert.Empty(app.Errors);
+        }
     }
 
     [Theory]
@@ -48,6 +84,16 @@ public sealed class GuideTests(GuideTests.Lantern lantern) : IClassFixture<Guide
         Assert.Equal((0, ""), (exitCode, complaints));
     }
 
+    private static HeadlessApp StartToFirstWindow(string package, string data)
+    {
+        var app = new HeadlessApp(package, data);
+        app.Run.Platform.NativeCalls = new NativeSdkStandIn();
+        Launcher.Launch();
+        app.Click(StepToButton(app, "Button_Start"));
+        app.StepUntil(() => app.DrawnTexts().Any(text => text.EndsWith(" lanterns lit", StringComparison.Ordinal)));
+        return app;
+    }
+
     // Once it shows, the button is given the time of an opening animation.
     private static UiButton StepToButton(HeadlessApp app, string name)
     {
@@ -57,6 +103,14 @@ public sealed class GuideTests(GuideTests.Lantern lantern) : IClassFixture<Guide
         app.Advance(0.5);
         return button!;
     }
+
+    private static bool InView(ScrollList list, UiButton? button) => button is not null
+        && list.RectNode.ScreenToLocal(button.RectNode.ScreenCenter()) is { } point && list.RectNode.Rect.Contains(point);
+
+    /// <summary>The row of the list that shows the lamp now, if one does.</summary>
+    private static SceneObject? Row(ScrollList list, string lamp) => list.Node.Children
+        .Select(row => row.SceneObject)
+        .FirstOrDefault(row => row.Require<UiText>("Name").Text == lamp);
 
     /// <summary>The guide's game, written out beside a state folder of its own and built once.</summary>
     public sealed class Lantern : IAsyncLifetime
@@ -70,6 +124,11 @@ public sealed class GuideTests(GuideTests.Lantern lantern) : IClassFixture<Guide
         private readonly Docs _guide = new(Path.Combine("docs", "your-game.md"));
 
         private string Game => Path.Combine(_folder.FullName, "lantern");
+
+        /// <summary>The rows of the guide's table of lamps, without its header.</summary>
+        public string[][] Lamps =>
+            [.. _guide.Files("lantern/")["content/csv/Lamp.csv"].Split('\n', StringSplitOptions.RemoveEmptyEntries)
+                .Skip(1).Select(row => row.Split(','))];
 
         public async Task InitializeAsync()
         {

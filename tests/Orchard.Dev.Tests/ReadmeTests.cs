@@ -36,6 +36,37 @@ public sealed class ReadmeTests : IDisposable
     }
 
     [Fact]
+    public async Task Two_plays_with_a_state_folder_each_serve_on_ports_of_their_own_and_end_on_a_signal()
+    {
+        var line = _readme.Commands("Run it").First(line => line[..2] is ["dotnet", "run"]);
+        Assert.Equal(["dotnet", "run", "--project", "tools/Orchard.Dev"], line);
+        var said = _readme.Quoted("It says where:");
+        var where = said[..said.IndexOf("http", StringComparison.Ordinal)];
+        using var first = Tool([], "first");
+        using var second = Tool([], "second");
+        using var client = new HttpClient(new SocketsHttpHandler { UseProxy = false });
+
+        List<int> ports = [];
+        foreach (var play in new[] { first, second })
+        {
+            var address = new Uri((await play.LineWith(where))[where.Length..].Split(',')[0]);
+            Assert.Equal(IPAddress.Loopback.ToString(), address.Host);
+            Assert.True((await client.GetAsync(new Uri(address, "/support"))).IsSuccessStatusCode);
+            ports.Add(address.Port);
+            await play.LineWith("is on screen");
+        }
+
+        Assert.DoesNotContain(8470, ports);
+        Assert.NotEqual(ports[0], ports[1]);
+        foreach (var play in new[] { first, second })
+        {
+            play.Terminate();
+            var (exitCode, _, complaints) = await play.End();
+            Assert.Equal((0, ""), (exitCode, complaints));
+        }
+    }
+
+    [Fact]
     public async Task The_update_runs_as_written_and_the_old_package_loads_from_the_server()
     {
         // The servers get a port of their own, as the README says to do when the default one is taken.
@@ -141,10 +172,12 @@ public sealed class ReadmeTests : IDisposable
     private string Local(string word) =>
         word.StartsWith("artifacts/", StringComparison.Ordinal) ? _folder.PathOf(word) : word;
 
-    private ChildProcess Tool(params string[] arguments) => new(
+    private ChildProcess Tool(params string[] arguments) => Tool(arguments, "state");
+
+    private ChildProcess Tool(string[] arguments, string state) => new(
         Repository.Built(Path.Combine("tools", "Orchard.Dev"), "Orchard.Dev.dll"),
         arguments,
-        ("ORCHARD_STATE", _folder.PathOf("state")),
+        ("ORCHARD_STATE", _folder.PathOf(state)),
         Invisible);
 
     /// <summary>The game's own component that the example names.</summary>

@@ -33,11 +33,21 @@ internal sealed partial class Docs(string page)
     }
 
     /// <summary>The rows of the first table whose header begins with these cells.</summary>
-    public string[][] Table(params string[] header)
+    public string[][] Table(params string[] header) => Tables(header)[0];
+
+    /// <summary>The rows of each table whose header begins with these cells.</summary>
+    public string[][][] Tables(params string[] header)
     {
         var head = $"| {string.Join(" | ", header)} |";
-        var rows = _text[Find(_text, head)..].Split('\n').Skip(2).TakeWhile(row => row.StartsWith('|')).ToArray();
-        return [.. rows.Select(row => row.Trim('|').Split(" | ").Select(cell => cell.Trim()).ToArray())];
+        var tables = _text.Split($"\n{head}")[1..];
+        return tables.Length == 0
+            ? throw new InvalidOperationException($"The page has no \"{head}\".")
+            :
+            [
+                .. tables.Select(table => table.Split('\n').Skip(2).TakeWhile(row => row.StartsWith('|'))
+                    .Select(row => Cell().Split(row.Trim().Trim('|')).Select(cell => cell.Trim()).ToArray())
+                    .ToArray()),
+            ];
     }
 
     /// <summary>The first text in backticks after the words.</summary>
@@ -47,6 +57,14 @@ internal sealed partial class Docs(string page)
         return flat[(Find(flat, words) + words.Length)..].Split('`')[1];
     }
 
+    /// <summary>The texts in backticks of the sentence that begins with the words.</summary>
+    public string[] QuotedIn(string words)
+    {
+        var flat = _text.Replace('\n', ' ');
+        var sentence = flat[Find(flat, words)..].Split(". ")[0];
+        return [.. sentence.Split('`').Where((_, i) => i % 2 == 1)];
+    }
+
     private static int Find(string text, string part) => text.IndexOf(part, StringComparison.Ordinal) is >= 0 and var at
         ? at
         : throw new InvalidOperationException($"The page has no \"{part}\".");
@@ -54,6 +72,10 @@ internal sealed partial class Docs(string page)
     [GeneratedRegex(
         @"^`(?<path>[^`]+)`:\n\n```[a-z]*\n(?<text>.*?)^```$", RegexOptions.Multiline | RegexOptions.Singleline)]
     private static partial Regex FileBlock();
+
+    // A bar that a backslash escapes belongs to the cell.
+    [GeneratedRegex(@"(?<!\\)\|")]
+    private static partial Regex Cell();
 
     [GeneratedRegex(@"^```sh\n(?<text>.*?)^```$", RegexOptions.Multiline | RegexOptions.Singleline)]
     private static partial Regex ShellBlock();

@@ -104,8 +104,9 @@ public sealed class GuideTests(GuideTests.Lantern lantern) : IClassFixture<Guide
         return button!;
     }
 
-    private static bool InView(ScrollList list, UiButton? button) => button is not null
-        && list.RectNode.ScreenToLocal(button.RectNode.ScreenCenter()) is { } point && list.RectNode.Rect.Contains(point);
+    private static bool InView(ScrollList list, UiButton? button) =>
+        button is not null && list.RectNode.ScreenToLocal(button.RectNode.ScreenCenter()) is { } point
+            && list.RectNode.Rect.Contains(point);
 
     /// <summary>The row of the list that shows the lamp now, if one does.</summary>
     private static SceneObject? Row(ScrollList list, string lamp) => list.Node.Children

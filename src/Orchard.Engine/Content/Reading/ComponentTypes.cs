@@ -31,7 +31,7 @@ internal static class ComponentTypes
             .DistinctBy(type => type.FullName),
     ];
 
-    private static Type[] ComponentsIn(Assembly assembly) =>
+    internal static Type[] ComponentsIn(Assembly assembly) =>
         Cache.Value.GetValueOrDefault(assembly) ?? (Cache.Value[assembly] = Array.FindAll(assembly.GetTypes(), type =>
             type.IsSubclassOf(typeof(Component)) && !type.IsAbstract && !type.IsAssignableTo(typeof(Node))));
 

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using System.Reflection;
+using System.Xml.Linq;
 using Orchard.Engine;
 
 namespace Orchard.Dev.Tests;
@@ -69,6 +70,29 @@ public sealed class ContentReadmeTests
 
         Assert.Equal(enumerations.Keys.Order(), table.Keys.Order());
         Assert.All(enumerations, pair => Assert.Equal(Enum.GetNames(pair.Value), table[pair.Key]));
+    }
+
+    [Fact]
+    public void The_reusable_pictures_are_listed_with_the_size_and_border_that_their_files_give_them()
+    {
+        var files = Directory.GetFiles(Path.Combine(Repository.Content, "assets", "Art", "UI"));
+        var pictures = files.Order(StringComparer.Ordinal).Select(file =>
+        {
+            // The list says that each is drawn at the packer's density, so none may set its own.
+            var svg = XDocument.Load(file).Root!;
+            Assert.Null(svg.Attribute("data-density"));
+            return (string[])
+            [
+                $"`Art/UI/{Path.GetFileNameWithoutExtension(file)}`",
+                $"{svg.Attribute("width")!.Value} × {svg.Attribute("height")!.Value}",
+                svg.Attribute("data-border")?.Value ?? "none",
+            ];
+        });
+
+        var listed = _formats.Table("picture", "size", "border")
+            .Select(row => row[..3]).OrderBy(row => row[0], StringComparer.Ordinal);
+
+        Assert.Equal(pictures, listed);
     }
 
     // As the template reader matches them: exactly, or in any letter case without a leading "_".

@@ -239,6 +239,20 @@ public sealed class SpawnTests
     }
 
     [Fact]
+    public void A_second_install_in_a_run_changes_nothing_and_a_pool_topped_up_after_it_keeps_growing()
+    {
+        using var app = Start();
+        Spawner.CreatePool("Effects/Hit", "A", preloadAmount: 3);
+        var pool = Spawner.Pool;
+
+        Spawner.Install();
+        Spawner.CreatePool("Effects/Hit", "A", preloadAmount: 2);
+
+        Assert.Same(pool, Spawner.Pool);
+        Assert.Equal((5, 5), (Pooled, Spawner.Pool!.templatePools["Hit"].preloadAmount));
+    }
+
+    [Fact]
     public void A_pool_set_up_in_content_preloads_over_frames_and_culls_what_stays_idle()
     {
         using var app = new HeadlessApp();

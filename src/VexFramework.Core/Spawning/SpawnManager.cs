@@ -12,16 +12,19 @@ public sealed class SpawnManager : Singleton<SpawnManager>, IManager
 
     public SpawnPool? Pool { get => field.OrNull(); private set; }
 
-    /// <summary>Takes the scene's spawn pool, or makes one, and keeps it across scene loads.</summary>
+    /// <summary>
+    /// Takes the scene's spawn pool, or makes one, and keeps it across scene loads. Once installed in a run, it is not
+    /// installed again, and the pools keep the sizes they were given.
+    /// </summary>
     public void Install()
     {
-        BeginHandOver();
         if (spawnInit)
         {
             return;
         }
 
         spawnInit = true;
+        BeginHandOver();
         Pool = Scenes.FindFirst<SpawnPool>() ?? new SceneObject("SpawnPools").AddComponent<SpawnPool>();
         Pool.SceneObject.KeepAcrossLoads();
     }

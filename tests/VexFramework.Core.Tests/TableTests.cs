@@ -93,7 +93,8 @@ public sealed class TableTests
     {
         using var app = new HeadlessApp();
 
-        Load(("csvList.txt", $"header\ncsv/SpawnConfig.csv,1,bb\n{path},1,ee"), ("csv/bb.csv", "pools"), (stored, "rows"));
+        var list = $"header\ncsv/SpawnConfig.csv,1,bb\n{path},1,ee";
+        Load(("csvList.txt", list), ("csv/bb.csv", "pools"), (stored, "rows"));
         app.StepUntil(() => GloableValue.canStartGameByCSV);
 
         Assert.Equal($"{name}.ReturnDictionary(rows)", _host.Calls[1]);

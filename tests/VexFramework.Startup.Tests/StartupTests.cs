@@ -136,9 +136,13 @@ public sealed class StartupTests
     {
         using var game = new Installation();
         game.Backend.Dispose();
-        using var launch = game.Launch();
+        var shownAt = new List<double>();
+        using var launch = game.Launch(_ => UIManager.Instance.actionOnUIShow =
+            path => shownAt.AddRange(path == UIGlobalReminder.Path ? [Clock.SinceStart.TotalSeconds] : []));
 
+        // The failed request shows the panel at once, and the end of the user center's patience shows it again.
         launch.App.Advance(11);
+        Assert.Equal([0, 10], shownAt.Select(Math.Floor));
         Assert.Equal("Poor network connection...\nError Code:1002 \n ", Launch.Error);
         Assert.False(Launch.IsShowing(UILoading.Path));
         Assert.Single(launch.App.Errors, error => error.StartsWith("UserCenter request failed: ", StringComparison.Ordinal));

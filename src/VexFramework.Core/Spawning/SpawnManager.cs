@@ -140,9 +140,17 @@ public sealed class SpawnManager : Singleton<SpawnManager>, IManager
     {
         // The path may lack its suffix, as it does in RsLoadManager.Get, so one spawn table serves both sources.
         var (loader, source) = (RsLoadManager.Instance, FrameworkConfig.Instance.loadType);
-        return loader.Load<SceneObject>(path, source)
-            ?? loader.Load<SceneObject>(path + RsLoadManager.TemplateSuffix, source)
-            ?? throw new ArgumentException($"检查待池化对象是否存在: {path} ");
+        try
+        {
+            return loader.LoadTemplate(path, source)
+                ?? loader.LoadTemplate(path + RsLoadManager.TemplateSuffix, source)
+                ?? throw new ArgumentException($"检查待池化对象是否存在: {path} ");
+        }
+        catch (ContentException failure)
+        {
+            var reason = $"The template of \"{path}\" failed to load: {failure.Message}";
+            throw new ArgumentException($"检查待池化对象是否存在: {path} \n{reason}", failure);
+        }
     }
 
     private static void FreeMemory()

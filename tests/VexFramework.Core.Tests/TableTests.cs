@@ -236,7 +236,7 @@ public sealed class TableTests
         }
 
         ScriptHost.Active = _host;
-        LoadingGate.ErrorHandler = (code, extra, _) => _shown.Add((code, extra));
+        LoadingGate.ErrorHandler = (code, extra, _, _) => _shown.Add((code, extra));
         StartLoader();
     }
 

@@ -28,16 +28,18 @@ public sealed class AudioManagerTests
         Assert.Equal("", Heard(app));
     }
 
-    [Fact]
-    public void A_parallel_effect_takes_an_idle_source_before_a_new_one()
+    [Theory]
+    [InlineData("a Sounds/b", "a d")]
+    [InlineData("a Sounds/b c", "a c d")]
+    public void A_parallel_effect_takes_an_idle_source_before_a_new_one(string played, string heard)
     {
         using var app = Start();
-        Array.ForEach(["a", "Sounds/b", "c"], name => Audio.PlaySE(name));
+        Array.ForEach(played.Split(' '), name => Audio.PlaySE(name));
         var sources = Audio.SceneObject.Components.Count;
 
         Audio.StopSE("Sounds/b");
         Audio.PlaySE("d");
-        Assert.Equal(("a c d", sources), (Heard(app), Audio.SceneObject.Components.Count));
+        Assert.Equal((heard, sources), (Heard(app), Audio.SceneObject.Components.Count));
 
         Audio.StopAllSE();
         Assert.Equal("", Heard(app));

@@ -19,18 +19,23 @@ public sealed class DelayedCallTests
     [Theory]
     [InlineData(true, 3)]
     [InlineData(false, 8)]
-    public void A_call_waits_for_the_next_tick(bool precise, int frames)
+    public void A_call_waits_for_the_next_tick_and_every_tick_for_a_whole_interval(bool precise, long frames)
     {
         using var app = new HeadlessApp();
+        var ranAt = new List<long>();
 
         // The interval is read again when precise mode is switched off.
         _ = VexTool.UsePreciseModeForDelayFunc;
         FrameworkConfig.Instance.DelayFuncDetectInterver = 0.15f;
         VexTool.UsePreciseModeForDelayFunc = precise;
-        VexTool.DelayPlayFunction(0.05f, Note("due"));
+        VexTool.DelayPlayFunction(0.05f, () =>
+        {
+            ranAt.Add(Frame.Count);
+            VexTool.DelayPlayFunction(0.05f, () => ranAt.Add(Frame.Count));
+        });
 
-        app.StepUntil(() => _ran.Count > 0);
-        Assert.Equal(frames, Frame.Count);
+        app.StepUntil(() => ranAt.Count == 2);
+        Assert.Equal([frames, 2 * frames], ranAt);
     }
 
     [Fact]

@@ -169,7 +169,7 @@ public sealed class DocumentTests
     {
         using var app = new HeadlessApp();
         List<object?> heard = [];
-        LoadingGate.ErrorHandler = (code, extra, _) => heard.AddRange([code, extra]);
+        LoadingGate.ErrorHandler = (code, extra, _, _) => heard.AddRange([code, extra]);
         MsgManager.Instance.Register(InternalEvent.UI_I_LOAD_ASSET_PROGRESS, args => heard.Add(args!.Get<float>(0)));
         var path = Paths.GetPersistentDataPath("sub/file.txt");
         void Download() => app.Complete(DocumentAccessor.ILoadAsset(

@@ -72,6 +72,21 @@ public sealed class SpawnTests
         static string FailureOf(string path) => Record.Exception(() => Spawner.CreatePool(path, "B"))!.Message;
     }
 
+    [Theory]
+    [InlineData(ResLoadType.Resource)]
+    [InlineData(ResLoadType.AssetBundle)]
+    public void A_template_that_is_there_but_cannot_be_read_says_why_it_failed_to_load(ResLoadType source)
+    {
+        using var app = Start(source);
+        app.AddAsset("Effects/Torn.prefab", """{ "components": { "Spark": { "heard": 7 } } }""");
+
+        var lines = Record.Exception(() => Spawner.CreatePool("Effects/Torn", "A"))?.Message.Split('\n');
+
+        Assert.Equal("检查待池化对象是否存在: Effects/Torn ", lines?[0]);
+        Assert.StartsWith("The template of \"Effects/Torn\" failed to load: Effects/Torn.prefab, at ", lines?[1]);
+        Assert.Empty(app.Errors);
+    }
+
     [Fact]
     public void A_spawn_by_a_name_that_no_template_goes_by_names_those_that_do()
     {
@@ -236,6 +251,20 @@ public sealed class SpawnTests
         Assert.Equal(("SpawnPools", false), (made.Name, made.IsMissing()));
         Assert.Same(made, Spawner.Pool);
         Assert.Equal(2, Pooled);
+    }
+
+    [Fact]
+    public void A_second_install_in_a_run_changes_nothing_and_a_pool_topped_up_after_it_keeps_growing()
+    {
+        using var app = Start();
+        Spawner.CreatePool("Effects/Hit", "A", preloadAmount: 3);
+        var pool = Spawner.Pool;
+
+        Spawner.Install();
+        Spawner.CreatePool("Effects/Hit", "A", preloadAmount: 2);
+
+        Assert.Same(pool, Spawner.Pool);
+        Assert.Equal((5, 5), (Pooled, Spawner.Pool!.templatePools["Hit"].preloadAmount));
     }
 
     [Fact]

@@ -86,6 +86,21 @@ public sealed class TableTests
     }
 
     [Theory]
+    [InlineData("csv/Fruit/Pear.csv", "csv/ee.csv", "Fruit")]
+    [InlineData("Plum.csv", "Plum.csv", "Plum")]
+    [InlineData("csv/Item.v2.csv", "csv/ee.v2.csv", "Item")]
+    public void A_table_goes_to_the_class_that_its_paths_second_segment_names(string path, string stored, string name)
+    {
+        using var app = new HeadlessApp();
+
+        var list = $"header\ncsv/SpawnConfig.csv,1,bb\n{path},1,ee";
+        Load(("csvList.txt", list), ("csv/bb.csv", "pools"), (stored, "rows"));
+        app.StepUntil(() => GloableValue.canStartGameByCSV);
+
+        Assert.Equal($"{name}.ReturnDictionary(rows)", _host.Calls[1]);
+    }
+
+    [Theory]
     [InlineData(null, "csvList.txt")]
     [InlineData("header", "csvList.txt")]
     [InlineData("header\ncsv/SpawnConfig.csv,1", "csvList.txt")]
@@ -221,7 +236,7 @@ public sealed class TableTests
         }
 
         ScriptHost.Active = _host;
-        LoadingGate.ErrorHandler = (code, extra, _) => _shown.Add((code, extra));
+        LoadingGate.ErrorHandler = (code, extra, _, _) => _shown.Add((code, extra));
         StartLoader();
     }
 

@@ -40,7 +40,7 @@ public sealed class SdkStartTests
     {
         using var game = new ServicesApp();
         List<(ErrorCode Code, string? Text)> shown = [];
-        LoadingGate.ErrorHandler = (code, text, _) => shown.Add((code, text));
+        LoadingGate.ErrorHandler = (code, text, _, _) => shown.Add((code, text));
         game.Native.Faults = NativeFaults.Start;
 
         CorvoSdkCaller.Instance.Init();

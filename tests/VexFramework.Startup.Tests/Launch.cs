@@ -43,6 +43,9 @@ internal sealed class Launch : IDisposable
     /// <summary>The error panel's text; null while it does not show.</summary>
     public static string? Error => Part<UiText>(UIGlobalReminder.Path, "Text_Desc")?.Text;
 
+    /// <summary>The first cause beneath the error panel's text; null while the panel does not show.</summary>
+    public static string? Cause => Part<UiText>(UIGlobalReminder.Path, "Text_Cause")?.Text;
+
     public static bool OffersStart => Part<UiButton>(UILoading.Path, "Button_Start")?.IsActiveAndEnabled ?? false;
 
     /// <summary>The text of the Item table that the game logic last got.</summary>

@@ -156,6 +156,7 @@ public sealed class ScriptHostTests
 
         Assert.Contains("Error Code:1001", Launch.Error);
         Assert.Contains(named, Launch.Error);
+        Assert.Contains(member, Launch.Error + Launch.Cause);
         Assert.Contains(member, Assert.Single(launch.App.Errors));
     }
 

@@ -35,10 +35,13 @@ public sealed partial class SecretLogTests
         launch.Play();
         var token = AppCFG.Instance.UserCenterData!.token;
 
-        GlobalDataManager.Instance.ShowErrorPanel(ErrorCode.DataProcessingError, $"cache_{token}.txt is damaged");
+        var cause = new InvalidDataException("damaged", new IOException($"cache_{token}.txt cannot be read"));
+        GlobalDataManager.Instance.ShowErrorPanel(
+            ErrorCode.DataProcessingError, $"cache_{token}.txt is damaged", null, cause);
         launch.App.Advance(1);
 
         Assert.EndsWith("cache_***.txt is damaged", Launch.Error, StringComparison.Ordinal);
+        Assert.Equal("cache_***.txt cannot be read", Launch.Cause);
     }
 
     [GeneratedRegex("\"token\":\"([^\"]+)\"")]

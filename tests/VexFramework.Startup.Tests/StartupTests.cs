@@ -136,10 +136,14 @@ public sealed class StartupTests
     {
         using var game = new Installation();
         game.Backend.Dispose();
-        using var launch = game.Launch();
+        var shownAt = new List<double>();
+        using var launch = game.Launch(_ => UIManager.Instance.actionOnUIShow =
+            path => shownAt.AddRange(path == UIGlobalReminder.Path ? [Clock.SinceStart.TotalSeconds] : []));
 
+        // The failed request shows the panel at once, and the end of the user center's patience shows it again.
         launch.App.Advance(11);
-        Assert.Equal("Poor network connection...\nError Code:1002 \n ", Launch.Error);
+        Assert.Equal([0, 10], shownAt.Select(Math.Floor));
+        Assert.Equal(("Poor network connection...\nError Code:1002 \n ", ""), (Launch.Error, Launch.Cause));
         Assert.False(Launch.IsShowing(UILoading.Path));
         Assert.Single(launch.App.Errors, error => error.StartsWith("UserCenter request failed: ", StringComparison.Ordinal));
 
@@ -182,6 +186,7 @@ public sealed class StartupTests
     [InlineData(UIGlobalReminder.Path, "Button_Return")]
     [InlineData(UIGlobalReminder.Path, "Text_Return")]
     [InlineData(UIGlobalReminder.Path, "Text_Desc")]
+    [InlineData(UIGlobalReminder.Path, "Text_Cause")]
     [InlineData(UIGlobleLoading.Path, "Text_Message")]
     public void The_error_panel_and_the_overlay_take_each_of_their_parts_from_their_animated_body(
         string window, string part)
@@ -212,8 +217,41 @@ public sealed class StartupTests
         launch.App.Click(Launch.Part<UiButton>(UILoading.Path, "Button_Start")!);
         launch.App.Advance(1);
 
-        Assert.Contains("Error Code:1001 \n Scenes/Main.scene", Launch.Error);
+        Assert.Contains("Error Code:1001 \n Scenes/Main.scene, at objects[0]: An object needs a name.", Launch.Error);
+
+        // The reason says it all, so it is not said twice.
+        Assert.Equal("", Launch.Cause);
         Assert.DoesNotContain("Start", launch.Calls);
+    }
+
+    [Theory]
+    [InlineData(ResLoadType.AssetBundle)]
+    [InlineData(ResLoadType.Resource)]
+    public void A_first_window_whose_template_cannot_be_read_shows_1001_with_the_file_and_the_field(ResLoadType source)
+    {
+        const string Window = "Prefabs/UI/LooseWindow";
+        using var game = new Installation();
+        using var launch = game.Launch(app =>
+        {
+            (FrameworkConfig.Instance.resLoadType, FrameworkConfig.Instance.UsePersistantPath) = (source, false);
+            app.AddAsset($"{Window}.prefab", """{ "components": { "UiImage": { "sprite": "Art/Lost" } } }""");
+        });
+        launch.Load();
+        MsgManager.Instance.Register<string>("probe", call =>
+        {
+            if (call == "Start")
+            {
+                UIManager.Instance.Show(Window);
+            }
+        });
+
+        launch.TapStart();
+        launch.App.StepUntil(() => Launch.Error is not null);
+
+        Assert.EndsWith("1001 \n 未指定UI预制件加载方法或UI预制件路径指定错误 ==>" + Window, Launch.Error);
+        Assert.StartsWith($"The template of \"{Window}\" failed to load: {Window}.prefab, at ", Launch.Cause);
+        Assert.EndsWith(".components.UiImage.sprite: There is no Sprite at \"Art/Lost\".", Launch.Cause);
+        Assert.Contains(Launch.Cause!, Assert.Single(launch.App.Errors));
     }
 
     [Fact]

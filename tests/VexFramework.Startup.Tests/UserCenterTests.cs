@@ -67,9 +67,11 @@ public sealed class UserCenterTests
 
     [Theory]
     [InlineData(3, false)]
+    [InlineData(4.8, false)]
+    [InlineData(5.2, true)]
     [InlineData(8, true)]
     [InlineData(12, true)]
-    public void Overlay_shows_only_for_a_slow_login(int answerAfterSeconds, bool shown)
+    public void Overlay_shows_only_for_a_slow_login(double answerAfterSeconds, bool shown)
     {
         using var game = new Installation();
         var answer = new TaskCompletionSource<Reply?>();

@@ -90,8 +90,10 @@ public sealed class ShowAndCloseTests
             print: steps => string.Join(' ', steps));
     }
 
-    [Fact]
-    public void A_close_plays_its_longest_animation_with_input_off_and_then_resets_the_window()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_close_plays_its_longest_animation_with_input_off_and_then_resets_the_window(bool byBackKey)
     {
         using var stage = new WindowStage();
         var window = stage.Open("A");
@@ -99,7 +101,15 @@ public sealed class ShowAndCloseTests
         window.RootAniTrans.GetComponent<UiButton>()!.Clicked += () => clicks++;
         stage.Settle();
 
-        UI.Close("A", exitCallback: () => exited = true);
+        if (byBackKey)
+        {
+            UI.OnEscapeCallback();
+        }
+        else
+        {
+            UI.Close("A", exitCallback: () => exited = true);
+        }
+
         stage.App.Step(5);
         Assert.InRange(window.RootAniTrans.LocalScale.X, 0.1f, 0.9f);
 
@@ -109,7 +119,8 @@ public sealed class ShowAndCloseTests
         stage.App.Advance(0.3);
         Assert.Equal((0, false, "mask A"), (clicks, exited, stage.Visible));
 
-        stage.App.StepUntil(() => exited, seconds: 0.2);
+        stage.App.StepUntil(() => stage.Visible == "", seconds: 0.2);
+        Assert.Equal(!byBackKey, exited);
         Assert.Equal((Vector3.One, 0), (window.RootAniTrans.LocalScale, window.RootAniTrans.LocalAngle));
     }
 

@@ -19,29 +19,30 @@ public static partial class QXSDK
         public static string? CurToken => AccountImp.CurToken;
 
         /// <summary>Logs in with the account that this device keeps.</summary>
-        public static void Login(Callback<LoginResult>? callback) => AccountImp.Instance.Login().Complete(callback);
+        public static void Login(Callback<LoginResult>? callback) =>
+            Begin(() => AccountImp.Instance.Login()).Complete(callback);
 
         public static void LoginWithGameClientId(string gameClientId, Callback<LoginResult>? callback) =>
-            AccountImp.Instance.LoginWithGameClientId(gameClientId).Complete(callback);
+            Begin(() => AccountImp.Instance.LoginWithGameClientId(gameClientId)).Complete(callback);
 
         public static void LoginWithChannel(Callback<LoginResult>? callback) =>
-            AccountImp.Instance.LoginWithChannel().Complete(callback);
+            Begin(() => AccountImp.Instance.LoginWithChannel()).Complete(callback);
 
         /// <summary>A copy of the current account.</summary>
         public static AccountInfo GetAccountInfo() => AccountImp.Instance.GetAccountInfo();
 
         public static void Bind(AccountChannel channel, Callback? callback) =>
-            AccountImp.Instance.Bind(channel).Complete(callback);
+            Begin(() => AccountImp.Instance.Bind(channel)).Complete(callback);
 
         public static void UnBind(AccountChannel channel, Callback? callback) =>
-            AccountImp.Instance.UnBind(channel).Complete(callback);
+            Begin(() => AccountImp.Instance.UnBind(channel)).Complete(callback);
 
         /// <summary>
         /// Gives the account that owns the channel's user, and the action that switches to it. Until the game calls
         /// that action, the old account stays current.
         /// </summary>
         public static void SwitchAccount(AccountChannel channel, Callback<AccountInfo, Action>? callback) =>
-            AccountImp.Instance.SwitchAccount(channel).Complete(new Callback<object[]>
+            Begin(() => AccountImp.Instance.SwitchAccount(channel)).Complete(new Callback<object[]>
             {
                 success = offer => callback?.Success((AccountInfo)offer[0], (Action)offer[1]),
                 fail = error => callback?.Fail(error),
@@ -50,7 +51,7 @@ public static partial class QXSDK
         /// <summary>As <see cref="SwitchAccount"/>, with a lookup to see that account's save first.</summary>
         public static void SwitchAccountWithCloudStorage(
             AccountChannel channel, Callback<AccountInfo, Func<string, string?>, Action>? callback) =>
-            AccountImp.Instance.SwitchAccountWithCloudStorage(channel).Complete(new Callback<object[]>
+            Begin(() => AccountImp.Instance.SwitchAccountWithCloudStorage(channel)).Complete(new Callback<object[]>
             {
                 success = offer =>
                     callback?.Success((AccountInfo)offer[0], (Func<string, string?>)offer[1], (Action)offer[2]),
@@ -85,16 +86,17 @@ public static partial class QXSDK
     public static class CloudStorage
     {
         public static void GetStorage(string key, Callback<string?>? callback) =>
-            CloudStorageImp.GetStorage(key).Complete(callback);
+            Begin(() => CloudStorageImp.GetStorage(key)).Complete(callback);
 
         public static void SetStorage(string key, string? value, Callback? callback) =>
-            CloudStorageImp.SetStorage(key, value).Complete(callback);
+            Begin(() => CloudStorageImp.SetStorage(key, value)).Complete(callback);
 
         public static void RemoveStorage(string key, Callback? callback) =>
-            CloudStorageImp.RemoveStorage(key).Complete(callback);
+            Begin(() => CloudStorageImp.RemoveStorage(key)).Complete(callback);
 
         /// <summary>Uploads now.</summary>
-        public static void SyncStorage(Callback? callback) => CloudStorageImp.SyncStorage().Complete(callback);
+        public static void SyncStorage(Callback? callback) =>
+            Begin(() => CloudStorageImp.SyncStorage()).Complete(callback);
 
         /// <summary>Sets the one action that hears "409" or "1201": another device has saved in the meantime.</summary>
         public static void OnSpecialSituation(Action<QXError>? action) => CloudStorageImp.OnSpecialSituation(action);

@@ -6,29 +6,29 @@ public static partial class QXSDK
     public static class Leaderboard
     {
         public static void GetLeaderboardDetail(string lbId, Callback<LBDetail>? callback) =>
-            LeaderboardImp.GetLeaderboardDetail(lbId).Complete(callback);
+            Begin(() => LeaderboardImp.GetLeaderboardDetail(lbId)).Complete(callback);
 
         public static void GetAllLeaderboardDetail(Callback<LBDetail[]>? callback) =>
-            LeaderboardImp.GetAllLeaderboardDetail().Complete(callback);
+            Begin(() => LeaderboardImp.GetAllLeaderboardDetail()).Complete(callback);
 
         public static void GetRankMembers(
             string lbId, long subId, uint offset, uint limit, bool queryCaller, Callback<LBListReply>? callback) =>
-            LeaderboardImp.GetRankMembers(lbId, subId, offset, limit, queryCaller).Complete(callback);
+            Begin(() => LeaderboardImp.GetRankMembers(lbId, subId, offset, limit, queryCaller)).Complete(callback);
 
         /// <summary>The player's own entry.</summary>
         public static void GetMember(string lbId, long subId, Callback<LBMemberReply>? callback) =>
-            GetMember(lbId, subId, Account.GetAccountInfo().accountId, callback);
+            Begin(() => LeaderboardImp.GetMember(lbId, subId, Account.GetAccountInfo().accountId)).Complete(callback);
 
         public static void GetMember(string lbId, long subId, string uid, Callback<LBMemberReply>? callback) =>
-            LeaderboardImp.GetMember(lbId, subId, uid).Complete(callback);
+            Begin(() => LeaderboardImp.GetMember(lbId, subId, uid)).Complete(callback);
 
         public static void GetReportLimit(string lbId, Callback<LBReportLimitReply>? callback) =>
-            LeaderboardImp.GetReportLimit(lbId).Complete(callback);
+            Begin(() => LeaderboardImp.GetReportLimit(lbId)).Complete(callback);
 
         /// <summary>Sets the player's score.</summary>
         public static void SetMember(
             string lbId, long subId, long score, string? attachment, Callback<LBReportReply>? callback) =>
-            LeaderboardImp.SetMember(lbId, subId, score, attachment).Complete(callback);
+            Begin(() => LeaderboardImp.SetMember(lbId, subId, score, attachment)).Complete(callback);
 
         /// <summary>Adds to the player's score.</summary>
         public static void UpdateMember(string lbId, long subId, long incr, Callback<LBReportReply>? callback) =>
@@ -36,24 +36,24 @@ public static partial class QXSDK
 
         public static void UpdateMember(
             string lbId, long subId, long incr, string? attachment, Callback<LBReportReply>? callback) =>
-            LeaderboardImp.UpdateMember(lbId, subId, incr, attachment).Complete(callback);
+            Begin(() => LeaderboardImp.UpdateMember(lbId, subId, incr, attachment)).Complete(callback);
 
         public static void GetBanState(Callback<LBBanReply>? callback) =>
-            LeaderboardImp.GetBanState().Complete(callback);
+            Begin(() => LeaderboardImp.GetBanState()).Complete(callback);
     }
 
     /// <summary>The publisher's notices.</summary>
     public static class Notice
     {
         public static void GetAllNotice(Callback<NoticeItem[]>? callback) =>
-            NoticeImp.GetFromNetwork().Complete(callback);
+            Begin(() => NoticeImp.GetFromNetwork()).Complete(callback);
     }
 
     /// <summary>Codes that a logged-in player trades for a reward.</summary>
     public static class RedeemCode
     {
         public static void Redeem(string code, Callback<string>? callback) =>
-            RedeemCodeImp.Redeem(code).Complete(callback);
+            Begin(() => RedeemCodeImp.Redeem(code)).Complete(callback);
     }
 
     /// <summary>Support tickets, written on the publisher's site.</summary>
@@ -66,6 +66,6 @@ public static partial class QXSDK
             ShowFeedbackView(language.ToString(), param, callback);
 
         public static void ShowFeedbackView(string languageStr, FeedbackParam? param, Callback? callback = null) =>
-            FeedbackImp.Instance.ShowFeedbackView(languageStr, param).Complete(callback);
+            Begin(() => FeedbackImp.Instance.ShowFeedbackView(languageStr, param)).Complete(callback);
     }
 }

@@ -15,11 +15,12 @@ public static partial class QXSDK
     public static void InitSdk(Callback? callback = null) => QXSDKImp.Instance.InitSdk(callback);
 
     /// <summary>Succeeds if the platform lets this version of the app run.</summary>
-    public static void VersionCheck(Callback? callback) => QXSDKImp.Instance.VersionCheck().Complete(callback);
+    public static void VersionCheck(Callback? callback) =>
+        Begin(() => QXSDKImp.Instance.VersionCheck()).Complete(callback);
 
     /// <summary>The platform's time, in seconds since 1970.</summary>
     public static void GetServiceTime(Callback<long>? callback) =>
-        QXSDKImp.Instance.GetServiceTime().Complete(callback);
+        Begin(() => QXSDKImp.Instance.GetServiceTime()).Complete(callback);
 
     /// <summary>The player's consent to the use of their data.</summary>
     public static class Cmp
@@ -39,5 +40,21 @@ public static partial class QXSDK
         public static void Warning(string TAG, string msg) => QXLog.Warning(TAG, msg);
 
         public static void Error(string TAG, string msg) => QXLog.Error(TAG, msg);
+    }
+
+    /// <summary>
+    /// Starts a service's work. What it throws before its promise exists, such as a setting that the package lacks,
+    /// rejects instead, so that the game hears of it through its callback as of any other failure.
+    /// </summary>
+    private static QXPromise<T> Begin<T>(Func<QXPromise<T>> work)
+    {
+        try
+        {
+            return work();
+        }
+        catch (Exception failure)
+        {
+            return QXPromise<T>.Reject(failure as QXException ?? new QXException(failure));
+        }
     }
 }

@@ -2,8 +2,11 @@ using Orchard.Engine;
 
 namespace VexFramework.Core;
 
-/// <summary>Shows a fatal error to the player, with an optional extra text and action.</summary>
-public delegate void FatalErrorHandler(ErrorCode errorCode, string? extra, Action? action);
+/// <summary>
+/// Shows a fatal error to the player, with an optional extra text and action, and the failure behind it when there is
+/// one.
+/// </summary>
+public delegate void FatalErrorHandler(ErrorCode errorCode, string? extra, Action? action, Exception? cause);
 
 /// <summary>Who is holding the loading screen.</summary>
 [Flags]
@@ -42,11 +45,13 @@ public static class LoadingGate
     public static void Release(LoadingHold hold) => Holds.Value &= ~(hold | LoadingHold.Unnamed);
 
     /// <summary>Shows the error panel; logs the error when there is no panel yet.</summary>
-    public static void ShowError(ErrorCode errorCode, string? extra = null, Action? action = null)
+    /// <param name="cause">The failure behind the error, whose first cause the panel names.</param>
+    public static void ShowError(
+        ErrorCode errorCode, string? extra = null, Action? action = null, Exception? cause = null)
     {
         if (ErrorHandler is { } show)
         {
-            show(errorCode, extra, action);
+            show(errorCode, extra, action, cause);
         }
         else
         {

@@ -18,22 +18,30 @@ public sealed class RsLoadAddress : IRsLoad
     public T? Load<T>(string aPath)
         where T : EngineObject
     {
-        if (_recordOperationObjectHandles.TryGetValue(aPath, out var cached))
-        {
-            return cached as T;
-        }
-
         try
         {
-            var asset = AddressableContent.Load<T>(aPath);
-            _recordOperationObjectHandles.TryAdd(aPath, asset);
-            return asset;
+            return LoadOrRaise<T>(aPath);
         }
         catch (ContentException failure)
         {
             EngineLog.Exception(failure);
             return null;
         }
+    }
+
+    /// <summary>As <see cref="Load{T}"/>, but content that is there and cannot be read raises its error.</summary>
+    /// <exception cref="ContentException">The asset or its bundle is malformed or damaged.</exception>
+    internal T? LoadOrRaise<T>(string aPath)
+        where T : EngineObject
+    {
+        if (_recordOperationObjectHandles.TryGetValue(aPath, out var cached))
+        {
+            return cached as T;
+        }
+
+        var asset = AddressableContent.Load<T>(aPath);
+        _recordOperationObjectHandles.TryAdd(aPath, asset);
+        return asset;
     }
 
     /// <summary>Forgets what the synchronous loads gave, so that the next ones see the content that is there.</summary>

@@ -77,6 +77,21 @@ public sealed class RsLoadManager : Singleton<RsLoadManager>, IManager, IRsLoad
         return asNode ? instance?.Node as T : instance as T;
     }
 
+    /// <summary>
+    /// A template to make instances or windows of; null when there is none. One that is there but cannot be read
+    /// raises the error that names its file and place, which <see cref="Load{T}(string)"/> only logs.
+    /// </summary>
+    /// <exception cref="ContentException">The template or its bundle is malformed or damaged.</exception>
+    public SceneObject? LoadTemplate(string aPath) =>
+        LoadTemplate(aPath, GetRsLoad() == _abLoader ? ResLoadType.AssetBundle : ResLoadType.Resource);
+
+    /// <inheritdoc cref="LoadTemplate(string)"/>
+    public SceneObject? LoadTemplate(string aPath, ResLoadType loadType) => loadType switch
+    {
+        ResLoadType.AssetBundle => _abLoader.LoadOrRaise<SceneObject>(aPath),
+        _ => Loader(loadType)?.Load<SceneObject>(aPath),
+    };
+
     public void AfterInit() => GetRsLoad().AfterInit();
 
     public EngineObject? Load(string aPath) => GetRsLoad().Load(aPath);

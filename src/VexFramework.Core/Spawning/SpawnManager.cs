@@ -12,16 +12,19 @@ public sealed class SpawnManager : Singleton<SpawnManager>, IManager
 
     public SpawnPool? Pool { get => field.OrNull(); private set; }
 
-    /// <summary>Takes the scene's spawn pool, or makes one, and keeps it across scene loads.</summary>
+    /// <summary>
+    /// Takes the scene's spawn pool, or makes one, and keeps it across scene loads. Once installed in a run, it is not
+    /// installed again, and the pools keep the sizes they were given.
+    /// </summary>
     public void Install()
     {
-        BeginHandOver();
         if (spawnInit)
         {
             return;
         }
 
         spawnInit = true;
+        BeginHandOver();
         Pool = Scenes.FindFirst<SpawnPool>() ?? new SceneObject("SpawnPools").AddComponent<SpawnPool>();
         Pool.SceneObject.KeepAcrossLoads();
     }
@@ -137,9 +140,17 @@ public sealed class SpawnManager : Singleton<SpawnManager>, IManager
     {
         // The path may lack its suffix, as it does in RsLoadManager.Get, so one spawn table serves both sources.
         var (loader, source) = (RsLoadManager.Instance, FrameworkConfig.Instance.loadType);
-        return loader.Load<SceneObject>(path, source)
-            ?? loader.Load<SceneObject>(path + RsLoadManager.TemplateSuffix, source)
-            ?? throw new ArgumentException($"检查待池化对象是否存在: {path} ");
+        try
+        {
+            return loader.LoadTemplate(path, source)
+                ?? loader.LoadTemplate(path + RsLoadManager.TemplateSuffix, source)
+                ?? throw new ArgumentException($"检查待池化对象是否存在: {path} ");
+        }
+        catch (ContentException failure)
+        {
+            var reason = $"The template of \"{path}\" failed to load: {failure.Message}";
+            throw new ArgumentException($"检查待池化对象是否存在: {path} \n{reason}", failure);
+        }
     }
 
     private static void FreeMemory()

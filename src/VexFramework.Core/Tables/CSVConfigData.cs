@@ -48,7 +48,7 @@ public sealed class CSVConfigData(LocalDataManager mng) : BaseLocalData(mng)
         }
         catch (Exception failure) when (IsLive)
         {
-            LoadingGate.ShowError(ErrorCode.LoadConfigError, file ?? failure.Message);
+            LoadingGate.ShowError(ErrorCode.LoadConfigError, file ?? failure.Message, cause: failure);
             throw;
         }
 

@@ -104,7 +104,7 @@ public sealed partial class FrameworkController : Singleton<FrameworkController>
         if (UIManager.Instance.LoadResourceFunc is null)
         {
             UIManager.Instance.LoadResourceFunc =
-                path => RsLoadManager.Instance.Load<SceneObject>(RsLoadManager.CheckUIAssetNameAddSuffix(path));
+                path => RsLoadManager.Instance.LoadTemplate(RsLoadManager.CheckUIAssetNameAddSuffix(path));
             UIManager.Instance.Install();
         }
     }

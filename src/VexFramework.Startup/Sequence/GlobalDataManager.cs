@@ -46,8 +46,10 @@ public sealed class GlobalDataManager : Singleton<GlobalDataManager>, IManager
         Array.ForEach(Handlers, entry => MsgManager.Instance.UnRegister(entry.Key, entry.Handler));
 
     /// <summary>Shows a fatal error. The panel's only button quits the app.</summary>
-    public void ShowErrorPanel(ErrorCode errorCode, string? extral = null, Action? action = null) =>
-        UIManager.Instance.Show(UIGlobalReminder.Path, errorCode.ToInt(), extral, action);
+    /// <param name="cause">The failure behind the error; the panel names its first cause beneath the code.</param>
+    public void ShowErrorPanel(
+        ErrorCode errorCode, string? extral = null, Action? action = null, Exception? cause = null) =>
+        UIManager.Instance.Show(UIGlobalReminder.Path, errorCode.ToInt(), extral, action, cause);
 
     /// <summary>Shows the overlay once a wait has lasted 5 seconds, until the token says that it is over.</summary>
     public async Task CheckNetLoading(CancellationToken token)
@@ -69,7 +71,7 @@ public sealed class GlobalDataManager : Singleton<GlobalDataManager>, IManager
     internal static void Fail(ErrorCode errorCode, Exception failure)
     {
         EngineLog.Exception(failure);
-        LoadingGate.ShowError(errorCode, failure.Message.Split('\n')[0]);
+        LoadingGate.ShowError(errorCode, failure.Message.Split('\n')[0], cause: failure);
     }
 
     /// <summary>Awaits a step of start-up. If it fails, the player sees why, and what awaits it is cancelled.</summary>

@@ -97,12 +97,11 @@ public sealed partial class UIManager : Singleton<UIManager>, IManager, IUIManag
 
     private IBaseUI? LoadUI(string path)
     {
-        var instance = LoadResourceFunc?.Invoke(path).OrNull()?.Clone()
-            ?? throw new InvalidOperationException("未指定UI预制件加载方法或UI预制件路径指定错误 ==>" + path + "\n"
-                + (LoadResourceFunc is null
-                    ? "No loader of window templates is set."
-                    : $"There is no template at \"{path}\": a window's path is its template's, under assets/ and "
-                    + "without the suffix."));
+        var instance = LoadTemplate(path)?.Clone()
+            ?? throw NoTemplate(path, LoadResourceFunc is null
+                ? "No loader of window templates is set."
+                : $"There is no template at \"{path}\": a window's path is its template's, under assets/ and "
+                + "without the suffix.");
         IBaseUI? window = null;
         try
         {
@@ -114,6 +113,22 @@ public sealed partial class UIManager : Singleton<UIManager>, IManager, IUIManag
             {
                 instance.Destroy();
             }
+        }
+    }
+
+    private static InvalidOperationException NoTemplate(string path, string reason, Exception? cause = null) =>
+        new("未指定UI预制件加载方法或UI预制件路径指定错误 ==>" + path + "\n" + reason, cause);
+
+    // A template that is there but cannot be read is told apart from one that is missing.
+    private SceneObject? LoadTemplate(string path)
+    {
+        try
+        {
+            return LoadResourceFunc?.Invoke(path).OrNull();
+        }
+        catch (ContentException failure)
+        {
+            throw NoTemplate(path, $"The template of \"{path}\" failed to load: {failure.Message}", failure);
         }
     }
 

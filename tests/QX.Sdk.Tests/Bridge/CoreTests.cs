@@ -36,12 +36,12 @@ public sealed class CoreTests
     }
 
     [Fact]
-    public void Server_time_counts_on_whatever_the_device_clock_says_and_is_asked_for_again_only_after_a_failure_or_a_pause()
+    public void Server_time_counts_on_whatever_the_device_clock_says_and_is_asked_for_again_after_a_failure_a_pause_or_a_return()
     {
         using var server = BackendHost.Start();
         using var app = new HeadlessApp();
         app.Settings["platformOverseasHost"] = server.Address;
-        var replies = new Queue<string>(["{}", """{"now":1000}""", """{"now":9000}"""]);
+        var replies = new Queue<string>(["{}", """{"now":1000}""", """{"now":9000}""", """{"now":20000}"""]);
         server.Intercept = _ => Task.FromResult<Reply?>(Reply.Text(replies.Dequeue()));
         (long Value, QXException? Error) Ask() => app.Outcome(QXSDKImp.Instance.GetServiceTime());
 
@@ -54,9 +54,11 @@ public sealed class CoreTests
         Assert.InRange(Ask().Value, 1030, 1031);
         app.Run.SetPaused(true);
         Assert.Equal(9000, Ask().Value);
+        app.Run.SetPaused(false);
+        Assert.Equal(20000, Ask().Value);
 
         Assert.Equal(
-            Enumerable.Repeat<(string?, string?)>(("orchard", QXSDK.Account.GetAccountInfo().accountId), 3),
+            Enumerable.Repeat<(string?, string?)>(("orchard", QXSDK.Account.GetAccountInfo().accountId), 4),
             server.RequestsTo("/open/get_time").Select(sent => (sent.Header("X-AppId"), sent.Header("X-Uid"))));
     }
 

@@ -27,7 +27,10 @@ internal sealed class QXSDKImp : QXSingleton<QXSDKImp>, ApplicationListener
 
     private static string serverUrl => QX_SDK_Settings.Instance.serverUrl + "/auth";
 
-    /// <summary>Only the first call of a run counts; the callback of a later one is never called.</summary>
+    /// <summary>
+    /// Only the first call of a run counts; the callback of a later one is never called. A bridge that cannot be had
+    /// fails the start through the callback, and the analytics then stay idle.
+    /// </summary>
     public void InitSdk(Callback? callback)
     {
         if (_isStart)
@@ -36,7 +39,18 @@ internal sealed class QXSDKImp : QXSingleton<QXSDKImp>, ApplicationListener
         }
 
         _isStart = true;
-        QXBridge.Instance.InitSdk(callback);
+        SDKImp bridge;
+        try
+        {
+            bridge = QXBridge.Instance;
+        }
+        catch (Exception failure)
+        {
+            QXPromise<bool>.Reject(new QXException(failure)).Complete(callback);
+            return;
+        }
+
+        bridge.InitSdk(callback);
         StatistImp.StartWork();
     }
 

@@ -6,7 +6,8 @@ namespace QX.Sdk;
 
 /// <summary>
 /// Sends the SDK's requests. A failure rejects with the HTTP status as its code ("0" without an answer), with the
-/// server's own code for a status 500 that names one, or with "1002" on a time-out. Frame thread only.
+/// server's own code for a status 500 that names one, or with "1002" on a time-out. Only http and https addresses
+/// are sent to. Frame thread only.
 /// </summary>
 internal sealed class QXHttp : QXDDOLSingleton<QXHttp>
 {
@@ -21,6 +22,12 @@ internal sealed class QXHttp : QXDDOLSingleton<QXHttp>
 
     private static QXPromise<TReply> Send<TReply>(string method, QXHttpRequest<TReply> request)
     {
+        // A request would read any other address as a file of this machine.
+        if (!WebRequest.IsWebAddress(request.uri))
+        {
+            return QXPromise<TReply>.Reject(new QXException(0, DataNetManager.NotAWebAddress(request.uri)));
+        }
+
         var transfer = new WebRequest(request.uri, method) { MaxBytes = request.maxReplyBytes };
         request.RequestSetting(transfer);
         return WebRequestPromise(transfer, request.timeout).Then(GetRespone<TReply>);

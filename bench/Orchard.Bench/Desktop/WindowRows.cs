@@ -3,14 +3,16 @@ using Orchard.Dev;
 
 namespace Orchard.Bench;
 
-/// <summary>The real app, with the sample game and its servers, beside a bare SDL and Skia window.</summary>
+/// <summary>
+/// The real app, with the sample game and its servers, beside a bare SDL and Skia window, or beside itself at 60 frames
+/// a second.
+/// </summary>
 internal static class WindowRows
 {
     private const int Launches = 7;
     private const string FirstFrame = "is on screen";
 
     private static readonly TimeSpan Settling = TimeSpan.FromSeconds(10);
-    private static readonly TimeSpan Resting = TimeSpan.FromSeconds(5);
     private static readonly TimeSpan Watched = TimeSpan.FromSeconds(10);
 
     public static string? Obstacle => string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
@@ -79,7 +81,7 @@ internal static class WindowRows
         return new Measurement(ours, sixty, "cores")
         {
             Note = $"process time over wall time, for {Watched.TotalSeconds:0} s at the orchard, after "
-                + $"{Resting.TotalSeconds:0} s there, one app at a time.",
+                + $"{Settling.TotalSeconds:0} s there, one app at a time.",
         };
 
         double Cores(int? frameRate)
@@ -87,7 +89,7 @@ internal static class WindowRows
             var drawing = Drawing(openGl);
             using var game = new PackedGame(logging: false, frameRate: frameRate);
             using var app = InTheOrchard(game, drawing, openGl);
-            Thread.Sleep(Resting);
+            Thread.Sleep(Settling);
             app.Process.Refresh();
             var (used, watch) = (app.Process.TotalProcessorTime, Stopwatch.StartNew());
             Thread.Sleep(Watched);
@@ -104,17 +106,25 @@ internal static class WindowRows
     private static ChildProcess InTheOrchard(PackedGame game, (string, string)[] drawing, bool openGl)
     {
         var app = RealApp.Start(game, game.DataOf("desk"), drawing);
-        ExpectDrawn(app, openGl);
-
-        // Only the running game connects to the gateway.
-        string[] buttons = ["420 732", "270 732", "270 864"];
-        for (var click = 0; game.Backend.Gateway.ConnectionCount == 0; click++)
+        try
         {
-            Click(app, click < 200 ? buttons[click % 3] : throw new TimeoutException("The game was not reached."));
-            Thread.Sleep(300);
-        }
+            ExpectDrawn(app, openGl);
 
-        return app;
+            // Only the running game connects to the gateway.
+            string[] buttons = ["420 732", "270 732", "270 864"];
+            for (var click = 0; game.Backend.Gateway.ConnectionCount == 0; click++)
+            {
+                Click(app, click < 200 ? buttons[click % 3] : throw new TimeoutException("The game was not reached."));
+                Thread.Sleep(300);
+            }
+
+            return app;
+        }
+        catch
+        {
+            app.Dispose();
+            throw;
+        }
     }
 
     private static void ExpectDrawn(ChildProcess window, bool openGl)

@@ -1,5 +1,5 @@
-// The yardstick for the app's launch time and memory: a window of the same size, in which Skia draws one circle, and
-// with a folder named, the PNG files in it, each over the whole window, held as the game holds its pictures.
+// The yardstick for the app's launch time and memory: a window of the same size, in which Skia draws one circle. Given
+// a folder, it also draws each PNG file in it over the whole window, and holds them as the game holds its pictures.
 // Like the app, it draws through OpenGL where it can have it, and on the CPU into the window's own pixels elsewhere.
 using System.Runtime.InteropServices;
 using SDL;

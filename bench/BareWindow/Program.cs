@@ -1,5 +1,7 @@
-// The yardstick for the app's launch time and memory: a window of the same size, in which Skia draws one circle.
+// The yardstick for the app's launch time and memory: a window of the same size, in which Skia draws one circle. Given
+// a folder, it also draws each PNG file in it over the whole window, and holds them as the game holds its pictures.
 // Like the app, it draws through OpenGL where it can have it, and on the CPU into the window's own pixels elsewhere.
+using System.Runtime.InteropServices;
 using SDL;
 using SkiaSharp;
 using static SDL.SDL3;
@@ -33,10 +35,12 @@ unsafe
         ? SKSurface.Create(gpu, target, GRSurfaceOrigin.BottomLeft, SKColorType.Rgba8888)
         : SKSurface.Create(new SKImageInfo(shown->w, shown->h, SKColorType.Bgra8888), shown->pixels, shown->pitch);
     using var paint = new SKPaint { Color = SKColors.Tomato, IsAntialias = true };
+    var pictures = args.Length == 0 ? [] : Directory.GetFiles(args[0], "*.png").Order().Select(Picture.Load).ToList();
     for (var frame = 0; !SDL_HasEvent(SDL_EventType.SDL_EVENT_QUIT); frame++)
     {
         SDL_PumpEvents();
         surface.Canvas.Clear(SKColors.SkyBlue);
+        pictures.ForEach(picture => picture.Draw(surface.Canvas, gpu, SKRect.Create(Width, Height)));
         surface.Canvas.DrawCircle(Width / 2, Height / 2, 100, paint);
         if (gpu is null)
         {
@@ -48,6 +52,13 @@ unsafe
             SDL_GL_SwapWindow(window);
         }
 
+        if (frame == 0 && pictures.Count > 0)
+        {
+            // As the game does once it runs: the collector and the C heap give back what loading left behind.
+            GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+            _ = malloc_trim(0);
+        }
+
         if (frame == 0)
         {
             Console.WriteLine($"The bare window is on screen, drawn {(gpu is null ? "on the CPU" : "through OpenGL")}.");
@@ -56,5 +67,9 @@ unsafe
         SDL_Delay(16);
     }
 
+    pictures.ForEach(picture => picture.Dispose());
     return 0;
 }
+
+[DllImport("libc")]
+static extern int malloc_trim(nuint pad);

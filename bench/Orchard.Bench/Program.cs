@@ -24,6 +24,14 @@ Row[] speeds =
     {
         Obstacle = WindowRows.Obstacle,
     },
+    new("idle at the orchard, OpenGL", Goal.AtMost(0.5), () => WindowRows.Idle(openGl: true))
+    {
+        Obstacle = WindowRows.Obstacle,
+    },
+    new("idle at the orchard, CPU drawing", Goal.AtMost(0.5), () => WindowRows.Idle(openGl: false))
+    {
+        Obstacle = WindowRows.Obstacle,
+    },
 ];
 
 Row[] soaks = [.. KillRows.All(), .. RestartRows.All(200), .. GatewayRows.Reconnects(1000), .. MonthRows.All()];

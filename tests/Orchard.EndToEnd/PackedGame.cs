@@ -12,12 +12,19 @@ public sealed class PackedGame : IDisposable
     private readonly TemporaryFolder _folder = new();
 
     /// <param name="logging">False packs the first scene with its log switched off, as for a release.</param>
-    public PackedGame(RunEnvironment host = RunEnvironment.MetadataLoad, bool logging = true)
+    /// <param name="frameRate">The frame rate that the first scene sets, in place of the default.</param>
+    public PackedGame(RunEnvironment host = RunEnvironment.MetadataLoad, bool logging = true, int? frameRate = null)
     {
         Options = new PackOptions(_folder.PathOf("out")) { Host = host, Settings = Backend.Settings };
-        if (!logging)
+        List<string> config = logging ? [] : [$"\"{nameof(FrameworkConfig.showLog)}\": false"];
+        if (frameRate is { } rate)
         {
-            Options = Options with { Content = [.. Options.Content, QuietScene()] };
+            config.Add($"\"{nameof(FrameworkConfig.TargetFrameRate)}\": {rate}");
+        }
+
+        if (config.Count > 0)
+        {
+            Options = Options with { Content = [.. Options.Content, ConfiguredScene(config)] };
         }
 
         var packed = Packer.Pack(Options);
@@ -39,13 +46,14 @@ public sealed class PackedGame : IDisposable
         _folder.Dispose();
     }
 
-    private string QuietScene()
+    /// <summary>The first scene, with these fields of its <see cref="FrameworkConfig"/> set before its own.</summary>
+    private string ConfiguredScene(IEnumerable<string> fields)
     {
         const string Scene = "assets/Scenes/Start.scene";
         const string Config = "\"FrameworkConfig\": {";
         var scene = File.ReadAllText(Path.Combine(Repository.Content, Scene));
-        var quiet = scene.Replace(Config, $"{Config} \"{nameof(FrameworkConfig.showLog)}\": false,");
-        AtomicFile.Write(_folder.PathOf($"quiet/{Scene}"), Encoding.UTF8.GetBytes(quiet));
-        return _folder.PathOf("quiet");
+        var configured = scene.Replace(Config, $"{Config} {string.Join(", ", fields)},");
+        AtomicFile.Write(_folder.PathOf($"configured/{Scene}"), Encoding.UTF8.GetBytes(configured));
+        return _folder.PathOf("configured");
     }
 }

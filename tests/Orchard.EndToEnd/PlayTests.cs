@@ -33,6 +33,10 @@ public sealed class PlayTests
 
         // A window stays once it has been opened, and the way to a restart leads through two.
         Array.ForEach(["Settings", "Restart", "No", "Close"], button => player.Click(button));
+
+        // The first scene leaves the frame rate at its default, to which a closing window sets it back.
+        Assert.Equal(30, player.App.Run.TargetFrameRate);
+
         var handlers = Census.Handlers();
         player.Restart();
         var objects = Census.SceneObjects();

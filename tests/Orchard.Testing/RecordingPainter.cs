@@ -20,6 +20,9 @@ public sealed record DrawCall(DrawKind Kind, Rect Area, Color Color, Rect? Clip)
 {
     public Sprite? Sprite { get; init; }
 
+    /// <summary>The picture that a sprite or triangles were cut from.</summary>
+    public Texture? Texture { get; init; }
+
     /// <summary>The part of the sprite that showed, in its own pixels.</summary>
     public Rect Part { get; init; }
 
@@ -44,11 +47,11 @@ public sealed class RecordingPainter(Vector2 size) : IPainter
 
     public void FillRect(Rect area, Color color) => Calls.Add(Call(DrawKind.Fill, color, Corners(area)));
 
-    public void DrawSprite(Sprite sprite, Rect part, Rect area, Color tint) =>
-        Calls.Add(Call(DrawKind.Sprite, tint, Corners(area)) with { Sprite = sprite, Part = part });
+    public void DrawSprite(Sprite sprite, Rect part, Rect area, Color tint) => Calls.Add(
+        Call(DrawKind.Sprite, tint, Corners(area)) with { Sprite = sprite, Texture = sprite.Texture, Part = part });
 
-    public void DrawTriangles(TriangleList triangles, Texture texture, Color tint) =>
-        Calls.Add(Call(DrawKind.Triangles, tint, [.. triangles.Points.DefaultIfEmpty()]));
+    public void DrawTriangles(TriangleList triangles, Texture texture, Color tint) => Calls.Add(
+        Call(DrawKind.Triangles, tint, [.. triangles.Points.DefaultIfEmpty()]) with { Texture = texture });
 
     public void DrawLine(ReadOnlySpan<Vector2> points, float width, Color color) =>
         Calls.Add(Call(DrawKind.Line, color, [.. points]));

@@ -1,7 +1,7 @@
 using Orchard.Bench;
 
-// Usage: [soak | hostile] [word ...]. With words, only the rows whose names hold one of them are run.
-// The speeds take under two minutes, the soaks about ten.
+// Usage: [soak [--short] | hostile] [word ...]. With words, only the rows whose names hold one of them are run.
+// The speeds take under two minutes, the soaks about ten, and their short form, which CI runs, under two.
 Row[] speeds =
 [
     new("launch to first drawn frame", Goal.AtMost(1.5), WindowRows.Launch) { Obstacle = WindowRows.Obstacle },
@@ -35,9 +35,11 @@ Row[] speeds =
 ];
 
 Row[] soaks = [.. KillRows.All(), .. RestartRows.All(200), .. GatewayRows.Reconnects(1000), .. MonthRows.All()];
+Row[] shortSoaks = [KillRows.Short(3), .. RestartRows.All(30), .. GatewayRows.Reconnects(100)];
 
 return args switch
 {
+    ["soak", "--short", .. var words] => Table.Run(shortSoaks, words),
     ["soak", .. var words] => Table.Run(soaks, words),
     ["hostile", .. var words] => Table.Run(HostileRows.All(), words),
     ["hostile-case", var name] => HostileRows.RunCase(name),

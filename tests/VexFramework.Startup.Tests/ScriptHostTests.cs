@@ -161,6 +161,27 @@ public sealed class ScriptHostTests
     }
 
     [Theory]
+    [InlineData(RunEnvironment.Reflection)]
+    [InlineData(RunEnvironment.Interpreter)]
+    [InlineData(RunEnvironment.MetadataLoad)]
+    public void A_game_class_whose_library_was_not_shipped_is_named_when_it_is_needed(RunEnvironment host)
+    {
+        // The scans of the game's classes at its load meet this class first, and the tables need it soon after.
+        var made = new MadeAssembly("HotFixLogic");
+        made.Class("SpawnConfig", made.Absent("Extras.Table", typeof(object)));
+        using var game = new Installation(host, made.Image());
+        using var launch = game.Launch();
+
+        launch.Load();
+
+        Assert.Contains("csv/SpawnConfig.csv", Launch.Error);
+        Assert.Contains(
+            "TypeLoadException: The game logic's class SpawnConfig cannot be used: SpawnConfig, of the assembly "
+            + "HotFixLogic, exists but cannot load: the file HotFixLogic.Extras.dll is missing.",
+            launch.App.Errors);
+    }
+
+    [Theory]
     [InlineData(RunEnvironment.Reflection, "Object must implement IConvertible.")]
     [InlineData(RunEnvironment.Interpreter, "cannot be converted to type 'System.String'.")]
     [InlineData(RunEnvironment.MetadataLoad, "Object must implement IConvertible.")]

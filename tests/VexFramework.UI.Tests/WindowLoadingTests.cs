@@ -74,7 +74,7 @@ public sealed class WindowLoadingTests
     public void The_game_makes_its_windows_but_not_those_of_start_up(string path, Type made)
     {
         using var stage = new WindowStage();
-        ScriptHost.Active = new WindowHost(() => path.StartsWith('U') ? null : new SelfRegistered());
+        ScriptHost.Active = new WindowHost(_ => path.StartsWith('U') ? null : new SelfRegistered());
         UI.RegistFunctionCallFun(path, typeof(Probe).FullName!.ToUpperInvariant());
         UI.RegistFunctionCallFun(path, "Registered.Too.Late");
 
@@ -93,6 +93,32 @@ public sealed class WindowLoadingTests
 
         Assert.Same(window.SceneObject, window.SceneObjectInstance);
         Assert.True(window.RootCanvas.Enabled && UI.IsTopPopup(window));
+    }
+
+    [Fact]
+    public void A_window_class_whose_library_is_missing_leaves_the_others_registered_and_is_named_when_shown()
+    {
+        using var stage = new WindowStage();
+        var made = new MadeAssembly("Addon");
+        var register = typeof(MadeWindows).GetMethod(nameof(MadeWindows.Register))!;
+        made.Class("Addon.Kept", typeof(HotFix.BaseUI), MadeAssembly.Registering("Kept", register));
+        var lost = made.Absent("Addon.Extras.Window", typeof(HotFix.BaseUI));
+        made.Class("Addon.Lost", lost, MadeAssembly.Registering("Lost", register));
+        var addon = RunAssemblies.Load(made.Image());
+        ScriptHost.Active = new WindowHost(name =>
+            addon.GetType(name, throwOnError: false, ignoreCase: true) is { } type ? Activator.CreateInstance(type) : null);
+        Reinstall();
+
+        Assert.Equal("Addon.Kept", UI.Show("Kept").GetType().FullName);
+        Assert.IsType<SelfRegistered>(UI.Show(SelfRegistered.Path));
+        UI.RegistFunctionCallFun("Lost", "addon.lost");
+        Assert.EndsWith(
+            "The window class \"addon.lost\" of \"Lost\" cannot be made: Addon.Lost, of the assembly Addon, exists but "
+            + "cannot load: the file Addon.Extras.dll is missing.",
+            Record.Exception(() => UI.Show("Lost"))?.Message);
+        Assert.Single(stage.App.Log, entry => entry.Kind == LogKind.Warning && entry.Message.Contains(
+            "Types of the assembly Addon that cannot load are left out (Addon.Lost): the file Addon.Extras.dll is "
+            + "missing.", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -115,6 +141,20 @@ public sealed class WindowLoadingTests
         Assert.True(InputControlManager.Instance.IsEnable);
         Assert.Equal(("", false), (stage.Visible, UI.UIIsShowing));
         Assert.Empty(stage.App.Errors);
+    }
+
+    private static void Reinstall()
+    {
+        var load = UI.LoadResourceFunc;
+        UI.Uninstall();
+        UI.LoadResourceFunc = load;
+        UI.Install();
+    }
+
+    /// <summary>What the RegistSystem of a made window calls, from another assembly.</summary>
+    public static class MadeWindows
+    {
+        public static void Register(string path, string className) => UI.RegistFunctionCallFun(path, className);
     }
 
     private sealed class SelfRegistered : HotFix.BaseUI
@@ -140,9 +180,9 @@ public sealed class WindowLoadingTests
         }
     }
 
-    private sealed class WindowHost(Func<object?> create) : IScriptHost
+    private sealed class WindowHost(Func<string, object?> create) : IScriptHost
     {
-        public object? CreateWindow(string className) => create();
+        public object? CreateWindow(string className) => create(className);
 
         public void SingleCSVLoaded(string className, string methodName, string text) =>
             throw new NotSupportedException();

@@ -1,10 +1,8 @@
 namespace Orchard.Bench;
 
-/// <summary>The sample game after many restarts through its settings, beside itself after a few.</summary>
+/// <summary>The sample game after many restarts through its settings, beside itself after a tenth as many.</summary>
 internal static class RestartRows
 {
-    private const int WarmUp = 20;
-
     public static Row[] All(int count)
     {
         var soak = new Lazy<(Tally Early, Tally Late)>(() => Soak(count));
@@ -38,7 +36,7 @@ internal static class RestartRows
             return new Tally(Holdings.Now(), Census.Handlers(), Census.SceneObjects());
         }
 
-        return (After(WarmUp), After(count));
+        return (After(count / 10), After(count));
     }
 
     private sealed record Tally(Holdings Held, int Handlers, int SceneObjects);

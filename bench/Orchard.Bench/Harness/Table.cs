@@ -34,7 +34,20 @@ internal static class Table
             return true;
         }
 
-        var measured = row.Measure();
+        Measurement measured;
+        try
+        {
+            measured = row.Measure();
+        }
+        catch (Exception failure)
+        {
+            // The rows after it still get their say.
+            Console.Error.WriteLine($"{row.Name}: {failure}");
+            var reason = failure is AggregateException many ? many.Flatten().InnerExceptions[0] : failure;
+            Console.WriteLine(Line, row.Name, "-", "-", "-", row.Goal.Text, $"short: {reason.Message.Split('\n')[0]}");
+            return false;
+        }
+
         if (measured.Note is not null)
         {
             notes.Add($"{row.Name}: {measured.Note}");

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using Orchard.Dev;
 using VexFramework.Core;
 
 namespace Orchard.Bench;
@@ -17,6 +18,7 @@ internal static class KillRows
     private const string Unfinished = "*.unfinished";
 
     private static readonly RunEnvironment[] Hosts = Enum.GetValues<RunEnvironment>();
+    private static readonly RunEnvironment DefaultHost = new PackOptions("").Host;
 
     private enum Phase
     {
@@ -32,27 +34,48 @@ internal static class KillRows
         Of("saving", Phase.Saving, Hosts),
     ];
 
-    private static Row Of(string name, Phase phase, params RunEnvironment[] hosts) =>
-        new($"starts after a kill: {name}", Goal.Same, () => Measure(phase, hosts));
+    /// <summary>A few kills in each phase on the default host, which share one range to save its setting up.</summary>
+    public static Row Short(int killsInEachPhase) => new(
+        $"starts after a kill: {DefaultHost}",
+        Goal.Same,
+        () => Measure(Enum.GetValues<Phase>(), [DefaultHost], killsInEachPhase * Enum.GetValues<Phase>().Length));
 
-    private static Measurement Measure(Phase phase, RunEnvironment[] hosts)
+    private static Row Of(string name, Phase phase, params RunEnvironment[] hosts) =>
+        new($"starts after a kill: {name}", Goal.Same, () => Measure([phase], hosts, KillsInEachRow));
+
+    /// <summary>Kills until so many have fallen in their phase, taking the phases and the ranges in turn.</summary>
+    private static Measurement Measure(Phase[] phases, RunEnvironment[] hosts, int hitsWanted)
     {
         var ranges = hosts.AsParallel().AsOrdered().Select(host => new KillRange(host)).ToList();
         try
         {
-            var kills = Enumerable.Range(0, KillsInEachRow).AsParallel().WithDegreeOfParallelism(AtOnce)
-                .SelectMany(seed => KillUntilHit(ranges[seed % ranges.Count], phase, new Random(seed))).ToList();
+            var kills = Enumerable.Range(0, hitsWanted).AsParallel().WithDegreeOfParallelism(AtOnce)
+                .SelectMany(seed =>
+                    KillUntilHit(ranges[seed % ranges.Count], phases[seed % phases.Length], new Random(seed)))
+                .ToList();
             var hits = kills.FindAll(kill => kill.InPhase);
             return new Measurement(kills.Count(kill => kill.Survived), kills.Count, "")
             {
-                Note = $"{hits.Count} kills fell in the phase, {hits.Count(kill => kill.InWrite)} of them in "
-                    + $"mid-write. {kills.Count - hits.Count} came just after it.",
+                Note = $"{hits.Count} kills fell in {Describe(phases)}, "
+                    + $"{hits.Count(kill => kill.InWrite)} of them in mid-write. {kills.Count - hits.Count} came just "
+                    + "after their phase.",
             };
         }
         finally
         {
             ranges.ForEach(range => range.Dispose());
         }
+    }
+
+    private static string Describe(Phase[] phases)
+    {
+        var names = Array.ConvertAll(phases, phase => phase switch
+        {
+            Phase.Copy => "the first-run copy",
+            Phase.Update => "the update",
+            _ => "saving",
+        });
+        return names.Length == 1 ? names[0] : $"{string.Join(", ", names[..^1])} or {names[^1]}";
     }
 
     private static IEnumerable<Kill> KillUntilHit(KillRange range, Phase phase, Random random)

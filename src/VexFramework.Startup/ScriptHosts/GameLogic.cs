@@ -1,4 +1,5 @@
 using System.Reflection;
+using Orchard.Engine;
 using VexFramework.UI.Base;
 
 namespace VexFramework.Startup;
@@ -16,7 +17,9 @@ internal static class GameLogic
 
     public static Type RequireType(this Assembly game, string fullName) =>
         game.GetType(fullName) ?? throw new TypeLoadException(
-            $"The game logic has no class {fullName}." + Elsewhere(game, fullName));
+            LoadableTypes.FindUnloadable([game], type => type.FullName == fullName) is { } unloadable
+                ? $"The game logic's class {fullName} cannot be used: {unloadable}"
+                : $"The game logic has no class {fullName}." + Elsewhere(game, fullName));
 
     public static FieldInfo RequireField(this Type type, string name) =>
         type.GetField(name, PublicStatic) ?? throw new MissingFieldException(
@@ -39,24 +42,12 @@ internal static class GameLogic
         var (space, name) = fullName.LastIndexOf('.') is var dot and >= 0
             ? (fullName[..dot], fullName[(dot + 1)..])
             : ("", fullName);
-        var found = Types(game).Where(type => type.Name == name).Select(type => type.FullName!)
+        var found = LoadableTypes.Of(game).Where(type => type.Name == name).Select(type => type.FullName!)
             .Order(StringComparer.Ordinal).ToArray();
         var wanted = space.Length == 0 ? "outside any namespace" : $"in the namespace {space}";
         return found.Length == 0
             ? ""
             : $"\nIt has {string.Join(", ", found)}; the runtime looks for {name} {wanted}.";
-    }
-
-    private static IEnumerable<Type> Types(Assembly game)
-    {
-        try
-        {
-            return game.GetTypes();
-        }
-        catch (ReflectionTypeLoadException partly)
-        {
-            return partly.Types.OfType<Type>();
-        }
     }
 
     private static string NotAsLookedFor(bool exists, string wanted) =>

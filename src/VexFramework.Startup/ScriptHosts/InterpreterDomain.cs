@@ -11,7 +11,7 @@ public sealed class InterpreterDomain
 {
     private readonly List<Assembly> _assemblies = [];
 
-    public IEnumerable<Type> LoadedTypes => _assemblies.SelectMany(assembly => assembly.GetTypes());
+    public IEnumerable<Type> LoadedTypes => _assemblies.SelectMany(LoadableTypes.Of);
 
     /// <summary>Where the debug service listens; null while it does not.</summary>
     public IPEndPoint? DebugEndPoint { get; private set; }

@@ -27,5 +27,5 @@ public sealed class MetadataScriptCall : ScriptCall
         }
     }
 
-    private protected override IEnumerable<Type> WindowClasses() => Game.GetTypes().Where(GameLogic.IsWindow);
+    private protected override IEnumerable<Type> WindowClasses() => LoadableTypes.Of(Game).Where(GameLogic.IsWindow);
 }

@@ -28,7 +28,7 @@ public static class WindowClasses
 
     /// <summary>Lets each window class that is loaded by now register its asset path.</summary>
     internal static void AssemblyReflection() => Register(RunAssemblies.Loaded
-        .SelectMany(assembly => assembly.GetTypes())
+        .SelectMany(LoadableTypes.Of)
         .Where(type => type.IsAssignableTo(typeof(IBaseUI))));
 
     /// <summary>The window object for an instance; null for a component class that the instance lacks.</summary>
@@ -39,10 +39,19 @@ public static class WindowClasses
             : ScriptHost.Active?.CreateWindow(className) ?? CreateOwn(className);
         return made switch
         {
-            null => throw new TypeLoadException($"The window class \"{className}\" of \"{path}\" was not found."),
+            null => throw NotMade(path, className),
             Component => instance.GetComponent<IBaseUI>(),
             _ => (IBaseUI)made,
         };
+    }
+
+    private static TypeLoadException NotMade(string path, string className)
+    {
+        var unloadable = LoadableTypes.FindUnloadable(RunAssemblies.Loaded,
+            type => type.FullName.Equals(className, StringComparison.OrdinalIgnoreCase));
+        return new TypeLoadException(unloadable is null
+            ? $"The window class \"{className}\" of \"{path}\" was not found."
+            : $"The window class \"{className}\" of \"{path}\" cannot be made: {unloadable}");
     }
 
     private static object? CreateOwn(string className) => RunAssemblies.Loaded

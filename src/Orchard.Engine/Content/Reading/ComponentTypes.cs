@@ -19,7 +19,9 @@ internal static class ComponentTypes
         return matches switch
         {
             [var only] => only,
-            [] => throw place.Error($"No component is named \"{name}\"."),
+            [] => throw place.Error(Unloadable(name) is { } unloadable
+                ? $"No component named \"{name}\" can be used: {unloadable}"
+                : $"No component is named \"{name}\"."),
             _ => throw place.Error($"\"{name}\" is ambiguous; write {string.Join(" or ", matches.AsEnumerable())}."),
         };
     }
@@ -31,9 +33,12 @@ internal static class ComponentTypes
             .DistinctBy(type => type.FullName),
     ];
 
+    private static UnloadableType? Unloadable(string name) => LoadableTypes.FindUnloadable(
+        RunAssemblies.Loaded, type => type.Name == name || type.FullName == name);
+
     internal static Type[] ComponentsIn(Assembly assembly) =>
-        Cache.Value.GetValueOrDefault(assembly) ?? (Cache.Value[assembly] = Array.FindAll(assembly.GetTypes(), type =>
-            type.IsSubclassOf(typeof(Component)) && !type.IsAbstract && !type.IsAssignableTo(typeof(Node))));
+        Cache.Value.GetValueOrDefault(assembly) ?? (Cache.Value[assembly] = [.. LoadableTypes.Of(assembly).Where(type =>
+            type.IsSubclassOf(typeof(Component)) && !type.IsAbstract && !type.IsAssignableTo(typeof(Node)))]);
 
     // An assembly is loaded when code first uses it, and a scene may name its components before that.
     private static void LoadAppAssemblies()

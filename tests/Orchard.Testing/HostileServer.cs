@@ -56,6 +56,43 @@ public sealed record HostileReply(int Status, string Headers, Func<Stream, Cance
 }
 
 /// <summary>
+/// A body slower than any network: the file goes out a byte at a time, each when the test lets it go.
+/// </summary>
+public sealed class Trickle
+{
+    private readonly SemaphoreSlim _let = new(0);
+    private volatile bool _started;
+
+    /// <summary>Raised on the server's thread as the body begins.</summary>
+    public event Action? Started;
+
+    public bool HasStarted => _started;
+
+    /// <summary>Lets the next byte go, once the body has begun.</summary>
+    public void Let()
+    {
+        if (_started)
+        {
+            _let.Release();
+        }
+    }
+
+    /// <summary>Zeros, announced as an honest server would announce them.</summary>
+    public HostileReply Reply(long length) =>
+        new(200, $"Content-Length: {length}\r\n", async (stream, stop) =>
+        {
+            _started = true;
+            Started?.Invoke();
+            for (var sent = 0L; sent < length; sent++)
+            {
+                await _let.WaitAsync(stop);
+                await stream.WriteAsync(new byte[1], stop);
+                await stream.FlushAsync(stop);
+            }
+        });
+}
+
+/// <summary>
 /// A content server that means harm, on loopback: its routes send bodies that unpack or run on far past what any file
 /// should be, and pictures far larger than their files. Each reply is cut off after a deadline, and the server stops
 /// with the test. A path that has no route is not found.

@@ -1,6 +1,7 @@
 using System.Text;
 using Orchard.Backend;
 using Orchard.Engine;
+using Orchard.Testing;
 using VexFramework.Core;
 
 namespace VexFramework.Startup.Tests;
@@ -9,11 +10,14 @@ public sealed class HostileContentTests
 {
     private const string Relayed = "X-Relayed";
 
+    // A byte every 3 seconds kept the loading screen waiting for good: the server never fell silent for long.
     [Theory]
-    [InlineData(RunEnvironment.Interpreter)]
-    [InlineData(RunEnvironment.MetadataLoad)]
-    public void Whichever_file_unpacks_to_a_gigabyte_it_fails_as_a_download_and_the_next_start_completes_the_update(
-        RunEnvironment host)
+    [InlineData(RunEnvironment.Interpreter, "unpacks to a gigabyte")]
+    [InlineData(RunEnvironment.MetadataLoad, "unpacks to a gigabyte")]
+    [InlineData(RunEnvironment.Interpreter, "comes a byte every 3 seconds")]
+    [InlineData(RunEnvironment.MetadataLoad, "comes a byte every 3 seconds")]
+    public void Whichever_file_a_server_bloats_or_trickles_it_fails_as_a_download_and_the_next_start_completes_the_update(
+        RunEnvironment host, string attack)
     {
         using var game = new Installation(host);
         game.Publish(Installation.ProbeImageWith("SpawnPool", "Version 2", Encoding.Unicode), ("csv/Item.csv", "pear"));
@@ -31,16 +35,23 @@ public sealed class HostileContentTests
         {
             Directory.Delete(game.Data, recursive: true);
             using var hostile = new HostileServer();
-            hostile.Serve(victim, HostileReply.GzipBomb(1L << 30));
+            var trickle = new Trickle();
+            hostile.Serve(victim, attack == "unpacks to a gigabyte" ? HostileReply.GzipBomb(1L << 30) : trickle.Reply(4096));
             hostile.ServeFolder("v1_0_0/", game.Release);
             SendContentThrough(game, hostile);
-            using (var launch = game.Launch())
+            using (var launch = game.Launch(app => trickle.Started += () => app.WaitsForBackground = false))
             {
-                launch.Load();
+                for (var seconds = 0; !Launch.OffersStart && Launch.Error is null; seconds += 3)
+                {
+                    Assert.True(seconds < 120, $"{victim} still loads.");
+                    trickle.Let();
+                    launch.App.Advance(3);
+                }
 
-                // One line says that the download was given up; a refused catalog adds its own, which says why.
-                var givenUp = hostile.Address + victim + " is larger than";
-                Assert.Single(launch.App.Log, entry => entry.Message.StartsWith(givenUp, StringComparison.Ordinal));
+                // One line says that the download was given up, and why; a refused catalog adds its own.
+                Assert.Single(launch.App.Log, entry =>
+                    entry.Message.StartsWith(hostile.Address + victim + " ", StringComparison.Ordinal)
+                    && entry.Message.EndsWith(", and was given up.", StringComparison.Ordinal));
                 if (victim.Contains("/assets/", StringComparison.Ordinal))
                 {
                     Assert.True(Launch.OffersStart, victim);

@@ -3,9 +3,6 @@ namespace Orchard.Engine;
 /// <summary>A catalog from the content server that is not in effect yet.</summary>
 public sealed class ContentUpdate
 {
-    private const double PatienceSeconds = 30;
-    private const double SlowestBytesPerSecond = 20_000;
-
     private readonly ContentSets _sets = ContentSets.Current;
     private readonly string _server;
     private readonly ContentCatalog _catalog;
@@ -40,9 +37,9 @@ public sealed class ContentUpdate
             throw new ContentException($"{name} is larger than any bundle may be: {size} bytes.");
         }
 
+        // The pace's deadline fits the size that the catalog gives.
         using var request = new WebRequest($"{server}{ContentCatalog.Folder}/{name}")
         {
-            Timeout = TimeSpan.FromSeconds(PatienceSeconds + (size / SlowestBytesPerSecond)),
             MaxBytes = size > 0 ? size : DownloadLimits.List,
         };
         await request.Send();

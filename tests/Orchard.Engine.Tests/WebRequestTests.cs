@@ -90,7 +90,8 @@ public sealed class WebRequestTests : IDisposable
             Assert.Equal(WebResult.ConnectionError, request.Result);
             Assert.StartsWith($"{Address} came at ", request.Error);
             Assert.EndsWith("slower than the 2048 that the slowest network brings, and was given up.", request.Error);
-            Assert.Equal([request.Error!], app.Log.Where(entry => entry.Kind == LogKind.Warning).Select(e => e.Message));
+            var warnings = app.Log.Where(entry => entry.Kind == LogKind.Warning).Select(entry => entry.Message);
+            Assert.Equal([request.Error!], warnings);
         }
     }
 
@@ -108,7 +109,9 @@ public sealed class WebRequestTests : IDisposable
         app.Step(TimeSpan.FromSeconds(1));
         app.PumpUntil(() => request.IsDone);
 
-        Assert.Equal($"{Address} took longer than 30.5 seconds, which 1024 bytes need at the slowest pace, and was given up.", request.Error);
+        Assert.Equal(
+            $"{Address} took longer than 30.5 seconds, which 1024 bytes need at the slowest pace, and was given up.",
+            request.Error);
     }
 
     [Fact]

@@ -167,6 +167,20 @@ public sealed class HostileServer : IDisposable
     }
 
     /// <summary>
+    /// Serves the catalog of a package with each bundle a byte smaller than it is, and the hash of that catalog: true
+    /// to itself, and false about the app's own files.
+    /// </summary>
+    public void ServeUnderstatedCatalog(string folder, string package)
+    {
+        var catalog = Path.Combine(package, ContentCatalog.Folder, ContentCatalog.FileName);
+        var own = ContentCatalog.Parse(File.ReadAllBytes(catalog));
+        var understated = ContentCatalog.Of(own.Bundles.Select(bundle => bundle with { Size = bundle.Size - 1 }));
+        var prefix = $"{folder}{ContentCatalog.Folder}/";
+        Serve(prefix + ContentCatalog.HashFileName, HostileReply.Bytes(Encoding.UTF8.GetBytes(understated.Hash)));
+        Serve(prefix + ContentCatalog.FileName, HostileReply.Bytes(understated.File));
+    }
+
+    /// <summary>
     /// Serves the content of a server folder with some assets changed: each bundle that holds one is made again, and
     /// so are the catalog and its hash. The other files are served as they are.
     /// </summary>

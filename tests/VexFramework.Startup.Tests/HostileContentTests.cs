@@ -16,7 +16,7 @@ public sealed class HostileContentTests
     [InlineData(RunEnvironment.MetadataLoad, "unpacks to a gigabyte")]
     [InlineData(RunEnvironment.Interpreter, "comes a byte every 3 seconds")]
     [InlineData(RunEnvironment.MetadataLoad, "comes a byte every 3 seconds")]
-    public void Whichever_file_a_server_bloats_or_trickles_it_fails_as_a_download_and_the_next_start_completes_the_update(
+    public void Whichever_file_is_bloated_or_trickles_it_fails_as_a_download_and_the_next_start_completes_the_update(
         RunEnvironment host, string attack)
     {
         using var game = new Installation(host);
@@ -36,7 +36,8 @@ public sealed class HostileContentTests
             Directory.Delete(game.Data, recursive: true);
             using var hostile = new HostileServer();
             var trickle = new Trickle();
-            hostile.Serve(victim, attack == "unpacks to a gigabyte" ? HostileReply.GzipBomb(1L << 30) : trickle.Reply(4096));
+            var bloated = attack == "unpacks to a gigabyte";
+            hostile.Serve(victim, bloated ? HostileReply.GzipBomb(1L << 30) : trickle.Reply(4096));
             hostile.ServeFolder("v1_0_0/", game.Release);
             SendContentThrough(game, hostile);
             using (var launch = game.Launch(app => trickle.Started += () => app.WaitsForBackground = false))
@@ -93,6 +94,28 @@ public sealed class HostileContentTests
             var refusal = Assert.Single(
                 launch.App.Log, entry => entry.Message.StartsWith("The content stays", StringComparison.Ordinal));
             Assert.Contains($"Art/Loading/Sky.png: {reason}", refusal.Message, StringComparison.Ordinal);
+        }
+    }
+
+    [Fact]
+    public void A_catalog_that_understates_the_size_of_the_app_s_own_bundles_is_refused_and_every_start_plays()
+    {
+        using var game = new Installation();
+        game.Publish(null, ("csv/Item.csv", "pear"));
+        using var hostile = new HostileServer();
+        hostile.ServeUnderstatedCatalog("v1_0_0/", game.Package);
+        hostile.ServeFolder("v1_0_0/", game.Release);
+        SendContentThrough(game, hostile);
+
+        for (var start = 0; start < 2; start++)
+        {
+            using var launch = game.Launch();
+            launch.Play();
+
+            Assert.Equal("pear", launch.Item);
+            var refusal = Assert.Single(
+                launch.App.Log, entry => entry.Message.StartsWith("The content stays", StringComparison.Ordinal));
+            Assert.Contains(".bundle, a bundle of the package, ", refusal.Message, StringComparison.Ordinal);
         }
     }
 

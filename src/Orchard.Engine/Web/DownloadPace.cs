@@ -30,7 +30,8 @@ public sealed class DownloadPace : IDisposable
         _deadline = Clock.Provider.CreateTimer(
             _ => GiveUp(string.Create(
                 CultureInfo.InvariantCulture,
-                $"{url} took longer than {deadline.TotalSeconds:0.#} seconds, which {bytes} bytes need at the slowest pace")),
+                $"{url} took longer than {deadline.TotalSeconds:0.#} seconds, which {bytes} bytes need at the "
+                    + $"slowest pace")),
             null,
             deadline,
             Timeout.InfiniteTimeSpan);
@@ -42,7 +43,7 @@ public sealed class DownloadPace : IDisposable
     /// <summary>Names the address and the cause; null while the transfer may go on.</summary>
     public string? Reason => Volatile.Read(ref _reason);
 
-    /// <summary>From now on the body must keep the pace. The answer before it is bounded only by the deadline.</summary>
+    /// <summary>From now on the body must keep the pace. Before it, only the deadline bounds the wait.</summary>
     public void BodyBegins()
     {
         lock (_givenUp)

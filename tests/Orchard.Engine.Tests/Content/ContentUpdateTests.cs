@@ -1,4 +1,5 @@
 using System.Text;
+using System.Text.Json;
 
 namespace Orchard.Engine.Tests;
 
@@ -94,6 +95,45 @@ public sealed class ContentUpdateTests : IDisposable
         Assert.Equal(expected, Content);
         next.Complete(Update());
         Assert.Equal("a1 b2 c2", Content);
+    }
+
+    // Each would leave a bundle of the package, which is never fetched again, counted as damaged.
+    [Theory]
+    [InlineData("understates a bundle of the package", "gives ")]
+    [InlineData("overstates a bundle of the package", "gives ")]
+    [InlineData("moves an asset into a bundle of the package", "puts \"b.txt\" into ")]
+    [InlineData("splits a new bundle into two of other sizes", "is listed twice")]
+    public void A_catalog_that_contradicts_the_bundles_it_names_is_refused_whole_and_the_content_stays(
+        string contradiction, string reason)
+    {
+        var package = ContentCatalog.Parse(File.ReadAllBytes(_folder.PathOf("package/assets/catalog.json")));
+        var (a, b, c) = (package.Bundles[0], package.Bundles[1], package.Bundles[2]);
+        var (split, file) = Bundle.Create([new("b.txt", "b2"u8.ToArray()), new("d.txt", "d2"u8.ToArray())]);
+        AtomicFile.Write(OnServer(split.FileName), file);
+        BundleEntry[] bundles = contradiction switch
+        {
+            "understates a bundle of the package" => [a with { Size = a.Size - 1 }, split, c],
+            "overstates a bundle of the package" => [a with { Size = a.Size + 1 }, split, c],
+            "moves an asset into a bundle of the package" => [a with { Assets = ["a.txt", "b.txt"] }, c],
+            _ => [a, split with { Assets = ["b.txt"] }, split with { Size = split.Size + 1, Assets = ["d.txt"] }, c],
+        };
+        var catalog = JsonSerializer.SerializeToUtf8Bytes(new
+        {
+            bundles = bundles.Select(bundle => new { hash = bundle.Hash, size = bundle.Size, assets = bundle.Assets }),
+        });
+        AtomicFile.Write(OnServer(ContentCatalog.FileName), catalog);
+        AtomicFile.Write(OnServer(ContentCatalog.HashFileName), Encoding.UTF8.GetBytes(ContentCatalog.HashOf(catalog)));
+        using (var app = Start())
+        {
+            Assert.Contains(reason, Assert.Throws<ContentException>(() => app.Complete(Update())).Message);
+            Assert.Equal("a1 b1 c1", Content);
+        }
+
+        // A device that took such a catalog in earlier starts on the package's.
+        AtomicFile.Write(_folder.PathOf($"data/assets/{package.Hash}.catalog"), catalog);
+        using var next = Start();
+        Assert.Equal("a1 b1 c1", Content);
+        Assert.Contains(reason, Assert.Single(next.Log, entry => entry.Kind == LogKind.Warning).Message);
     }
 
     [Fact]

@@ -34,6 +34,7 @@ internal sealed class BundleStore
         try
         {
             var installed = ContentCatalog.Parse(File.ReadAllBytes(InstalledCatalog));
+            CheckAgainstPackage(installed);
             return Missing(installed) is [var bundle, ..]
                 ? throw new ContentException($"{bundle.FileName} is missing or damaged.")
                 : installed;
@@ -42,6 +43,35 @@ internal sealed class BundleStore
         {
             EngineLog.Warning($"Using the package's content until the next update: {failure.Message}");
             return Shipped;
+        }
+    }
+
+    /// <summary>
+    /// A catalog that lists a bundle of the package as another file would have that bundle count as damaged, and its
+    /// assets lost with it: the package's bundles are never fetched again.
+    /// </summary>
+    /// <exception cref="ContentException">It gives a bundle of the package another size, or assets that it lacks.
+    /// </exception>
+    public void CheckAgainstPackage(ContentCatalog catalog)
+    {
+        foreach (var bundle in catalog.Bundles)
+        {
+            if (Shipped.Bundles.FirstOrDefault(shipped => shipped.Hash == bundle.Hash) is not { } own)
+            {
+                continue;
+            }
+
+            if (bundle.Size != own.Size)
+            {
+                throw new ContentException($"{ContentCatalog.FileName} gives {bundle.FileName}, a bundle of the "
+                    + $"package, {bundle.Size} bytes, where it has {own.Size}.");
+            }
+
+            if (bundle.Assets.Except(own.Assets, StringComparer.Ordinal).FirstOrDefault() is { } foreign)
+            {
+                throw new ContentException($"{ContentCatalog.FileName} puts \"{foreign}\" into {bundle.FileName}, a "
+                    + "bundle of the package, which does not hold it.");
+            }
         }
     }
 

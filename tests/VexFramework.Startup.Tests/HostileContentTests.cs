@@ -119,6 +119,79 @@ public sealed class HostileContentTests
         }
     }
 
+    // A list that brought 451 MB and then a file that failed its md5 left all of it for good, and each later list kept
+    // the other spellings of a name that it lists, which this file system keeps apart.
+    [Theory]
+    [InlineData("", null)]
+    [InlineData("unlike its md5", "Error Code:1004")]
+    [InlineData("cut short", "Error Code:1005")]
+    public void The_content_folder_holds_only_what_the_installed_list_names_and_a_refused_list_leaves_nothing_behind(
+        string fault, string? error)
+    {
+        using var game = new Installation();
+        using var hostile = new HostileServer();
+        hostile.ServeFolder("v1_0_0/", game.Release);
+        SendContentThrough(game, hostile);
+        AtomicFile.Write(Path.Combine(game.Data, "files", "orchard.json"), "my orchard"u8);
+        using (var first = game.Launch())
+        {
+            first.Play();
+        }
+
+        var installed = ContentFiles(game);
+        using (var second = game.Launch())
+        {
+            string[] brought = ["junk/1.bin", "junk/2.bin", "notes.txt", "NOTES.TXT", "notes.txt."];
+            ServeList(hostile, game, brought.Append(fault.Length > 0 ? "junk/last.bin" : "junk/3.bin"));
+            var cutShort = new HostileReply(
+                200, "Content-Length: 4096\r\n", (body, stop) => body.WriteAsync(new byte[4], stop).AsTask());
+            hostile.Serve("v1_0_0/junk/last.bin", fault == "cut short" ? cutShort : HostileReply.Bytes("forged"u8.ToArray()));
+            second.Load();
+
+            if (error is null)
+            {
+                Assert.Null(Launch.Error);
+                Assert.Superset(brought.ToHashSet(), ContentFiles(game).Keys.ToHashSet());
+            }
+            else
+            {
+                Assert.Contains(error, Launch.Error);
+                Assert.Equal(installed, ContentFiles(game));
+            }
+        }
+
+        using (var third = game.Launch())
+        {
+            ServeList(hostile, game, ["notes.txt"]);
+            third.Play();
+        }
+
+        var listed = ContentFiles(game);
+        Assert.Equal(installed.Keys.Append("notes.txt").Order(StringComparer.Ordinal), listed.Keys);
+        Assert.Equal("notes.txt", listed["notes.txt"]);
+        Assert.Equal("my orchard", File.ReadAllText(Path.Combine(game.Data, "files", "orchard.json")));
+    }
+
+    /// <summary>Serves the release's list with more files, each of which holds its name.</summary>
+    private static void ServeList(HostileServer server, Installation game, IEnumerable<string> more)
+    {
+        var list = VexTool.Decrypt(File.ReadAllText(Path.Combine(game.Release, ConfigList.FileName)));
+        foreach (var name in more)
+        {
+            server.Serve($"v1_0_0/{name}", HostileReply.Bytes(Encoding.UTF8.GetBytes(name)));
+            list += $"{name},1,{ListChecksum.Of(name, Encoding.UTF8.GetBytes(name))}\n";
+        }
+
+        var scrambled = Encoding.UTF8.GetBytes(VexTool.Encrypt(list));
+        server.Serve($"v1_0_0/{ConfigList.FileName}", HostileReply.Bytes(scrambled));
+    }
+
+    /// <summary>Every file of the content folder, by its path there, with its text.</summary>
+    private static SortedDictionary<string, string> ContentFiles(Installation game) => new(
+        Directory.GetFiles(game.Working(""), "*", SearchOption.AllDirectories).ToDictionary(
+            path => Path.GetRelativePath(game.Working(""), path).Replace('\\', '/'), File.ReadAllText),
+        StringComparer.Ordinal);
+
     /// <summary>Has the pre-login name the server as the content server, as a man in the middle would.</summary>
     private static void SendContentThrough(Installation game, HostileServer server) =>
         RewriteLogin(game, reply => reply.Replace(game.Backend.ContentAddress, server.Address, StringComparison.Ordinal));

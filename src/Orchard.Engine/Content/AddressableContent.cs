@@ -41,7 +41,13 @@ public static class AddressableContent
             throw new ContentException($"{ContentCatalog.HashFileName} holds no hash.");
         }
 
-        return hash == Library.Catalog.Hash ? null : hash;
+        if (hash != Library.Catalog.Hash)
+        {
+            return hash;
+        }
+
+        await ContentUpdate.KeepOnly(Library.Catalog);
+        return null;
     }
 
     /// <summary>

@@ -51,6 +51,18 @@ public class HotFixCSVList : HotFixWorker
 
     public override async Task HotFixExecute(CancellationToken cancellationToken)
     {
+        try
+        {
+            await Update();
+        }
+        finally
+        {
+            KeepOnlyTheListed();
+        }
+    }
+
+    private static async Task Update()
+    {
         ReportHandling(ListName);
         if (!HasWorkingCopy(ListName))
         {
@@ -84,16 +96,28 @@ public class HotFixCSVList : HotFixWorker
         }
 
         WriteWorkingCopy(ListName, list.Bytes);
-        // What goes is every file that the list no longer names: a dropped one, or a table's copy under its old md5.
-        // A name that may be another spelling of a listed one is kept, since it may be the same file.
-        var kept = remote.Values.Select(file => file.AbName).ToHashSet(SafePath.SameFile);
-        var unlisted = local.Values.Select(file => file.AbName).Where(name => !kept.Contains(name));
-        foreach (var name in unlisted.Where(HasWorkingCopy))
-        {
-            File.Delete(WorkingPath(name));
-        }
-
         ReportStageOver();
+    }
+
+    /// <summary>
+    /// Whatever the run's end, the folder then holds what the installed list names: after an update, the files that
+    /// it dropped are gone, and a table's copies under its old md5s; after a failure, all that the refused list
+    /// brought. Each of those is fetched again if a later list names it.
+    /// </summary>
+    private static void KeepOnlyTheListed()
+    {
+        try
+        {
+            if (HasWorkingCopy(ListName))
+            {
+                var listed = ResolveABContent(File.ReadAllText(WorkingPath(ListName)));
+                ContentSweep.KeepOnly(listed.Values.Select(file => file.AbName));
+            }
+        }
+        catch (Exception failure) when (failure is IOException or UnauthorizedAccessException or InvalidDataException)
+        {
+            EngineLog.Warning($"The content folder keeps files that {ListName} does not name: {failure.Message}");
+        }
     }
 
     /// <summary>Whether it is the listed file: once listed as current, a wrong one would stay for good.</summary>

@@ -71,6 +71,34 @@ public sealed class ContentUpdateTests : IDisposable
         Assert.Equal("a1 b3 c3", Content);
     }
 
+    // A refused catalog's bundles waited for a next try of it that never came, and each refused catalog added more.
+    [Theory]
+    [InlineData("another refused catalog", new[] { 1 })]
+    [InlineData("the catalog in effect", new int[0])]
+    [InlineData("a sound catalog", new[] { 1, 2 })]
+    public void What_a_refused_update_brought_goes_once_the_server_offers_another_catalog(string next, int[] kept)
+    {
+        using var app = Start();
+        var refused = Publish("server", "a1", "b2", "c2");
+        File.WriteAllText(OnServer(refused[2].FileName), "forged");
+        Assert.Throws<ContentException>(() => app.Complete(Update()));
+        Assert.Equal([refused[1].FileName], Downloads().Select(Path.GetFileName));
+
+        var offered = next switch
+        {
+            "another refused catalog" => Publish("server", "a1", "b4", "c4"),
+            "the catalog in effect" => Publish("server", "a1", "b1", "c1"),
+            _ => Publish("server", "a1", "b5", "c5"),
+        };
+        if (next == "another refused catalog")
+        {
+            File.WriteAllText(OnServer(offered[2].FileName), "forged");
+        }
+
+        _ = Record.Exception(() => app.Complete(Update()));
+        Assert.Equivalent(kept.Select(i => offered[i].FileName), Downloads().Select(Path.GetFileName), true);
+    }
+
     [Theory]
     [InlineData(true, "a1 b1 c1")]
     [InlineData(false, "a5 b5 c5")]

@@ -94,11 +94,11 @@ internal sealed class BundleStore
     /// <summary>Makes the catalog the newest. All its bundles must be here.</summary>
     public void Install(ContentCatalog catalog) => AtomicFile.Write(InstalledCatalog, catalog.File);
 
-    /// <summary>Deletes the downloads that the installed catalog does not need.</summary>
-    public void Prune(ContentCatalog installed)
+    /// <summary>Deletes the downloads that none of the catalogs needs.</summary>
+    public void Prune(params ContentCatalog[] kept)
     {
-        var needed = installed.Bundles.Select(PathOf).Append(InstalledCatalog);
-        foreach (var file in Directory.GetFiles(_downloads).Except(needed))
+        var needed = kept.SelectMany(catalog => catalog.Bundles).Select(PathOf).Append(InstalledCatalog);
+        foreach (var file in Directory.Exists(_downloads) ? Directory.GetFiles(_downloads).Except(needed) : [])
         {
             File.Delete(file);
         }

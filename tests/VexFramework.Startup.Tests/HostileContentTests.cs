@@ -61,6 +61,9 @@ public sealed class HostileContentTests
                 {
                     Assert.Contains("Error Code:1005", Launch.Error);
                     Assert.Equal("15%", Launch.Percent);
+                    var file = victim["v1_0_0/".Length..];
+                    var failed = $"InvalidOperationException: 配置加载错误: {file}: {hostile.Address}";
+                    Assert.Contains(launch.App.Errors, error => error.StartsWith(failed, StringComparison.Ordinal));
                 }
             }
 
@@ -145,7 +148,8 @@ public sealed class HostileContentTests
             ServeList(hostile, game, brought.Append(fault.Length > 0 ? "junk/last.bin" : "junk/3.bin"));
             var cutShort = new HostileReply(
                 200, "Content-Length: 4096\r\n", (body, stop) => body.WriteAsync(new byte[4], stop).AsTask());
-            hostile.Serve("v1_0_0/junk/last.bin", fault == "cut short" ? cutShort : HostileReply.Bytes("forged"u8.ToArray()));
+            var forged = HostileReply.Bytes("forged"u8.ToArray());
+            hostile.Serve("v1_0_0/junk/last.bin", fault == "cut short" ? cutShort : forged);
             second.Load();
 
             if (error is null)

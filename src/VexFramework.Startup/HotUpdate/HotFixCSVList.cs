@@ -20,7 +20,7 @@ public class HotFixCSVList : HotFixWorker
     {
         EarlierLayout.TakeOver();
         var force = FrameworkConfig.Instance.ForceUpdatePersistant;
-        if ((!force && HasWorkingCopy(ListName)) || await FetchPackaged(ListName) is not { } list)
+        if ((!force && HasWorkingCopy(ListName)) || await FetchPackaged(ListName) is not ({ } list, _))
         {
             return;
         }
@@ -33,7 +33,7 @@ public class HotFixCSVList : HotFixWorker
                 continue;
             }
 
-            if (await FetchPackaged(listed.AbName) is { } file && IsSound(path, listed, file))
+            if (await FetchPackaged(listed.AbName) is ({ } file, _) && Refusal(path, listed, file) is null)
             {
                 WriteWorkingCopy(listed.AbName, file.Bytes);
             }
@@ -70,9 +70,10 @@ public class HotFixCSVList : HotFixWorker
             return;
         }
 
-        if (await FetchRemote(ListName) is not { } list)
+        var (list, failure) = await FetchRemote(ListName);
+        if (list is null)
         {
-            ReportFailure("", ListName, ListName);
+            ReportFailure("", ListName, ListName, failure);
             return;
         }
 
@@ -86,13 +87,14 @@ public class HotFixCSVList : HotFixWorker
                 continue;
             }
 
-            if (await FetchRemote(wanted.AbName) is not { } file || !IsSound(path, wanted, file))
+            var (file, fault) = await FetchRemote(wanted.AbName);
+            if ((file is null ? fault : Refusal(path, wanted, file)) is { } reason)
             {
-                ReportFailure(list.Text, ListName, wanted.AbName);
+                ReportFailure(list.Text, ListName, wanted.AbName, reason);
                 return;
             }
 
-            WriteWorkingCopy(wanted.AbName, file.Bytes);
+            WriteWorkingCopy(wanted.AbName, file!.Bytes);
         }
 
         WriteWorkingCopy(ListName, list.Bytes);
@@ -120,8 +122,8 @@ public class HotFixCSVList : HotFixWorker
         }
     }
 
-    /// <summary>Whether it is the listed file: once listed as current, a wrong one would stay for good.</summary>
-    private static bool IsSound(string path, ABVersion listed, DataAsset file)
+    /// <summary>Why it is not the listed file, or null: once listed as current, a wrong one stays for good.</summary>
+    private static string? Refusal(string path, ABVersion listed, DataAsset file)
     {
         try
         {
@@ -136,12 +138,12 @@ public class HotFixCSVList : HotFixWorker
                 SignedAssembly.Open(file.Bytes, path);
             }
 
-            return true;
+            return null;
         }
         catch (InvalidDataException failure)
         {
             GlobalDataManager.Fail(ErrorCode.DataProcessingError, failure);
-            return false;
+            return failure.Message;
         }
     }
 

@@ -1,3 +1,4 @@
+using System.IO.Compression;
 using System.Text;
 using System.Text.Json;
 
@@ -173,6 +174,30 @@ public sealed class ContentUpdateTests : IDisposable
         using var app = Start();
 
         Assert.Contains("does not match", Assert.Throws<ContentException>(() => Content).Message);
+    }
+
+    [Fact]
+    public void An_asset_that_unpacks_past_what_an_asset_may_is_refused_by_its_name_and_size()
+    {
+        using var zipped = new MemoryStream();
+        using (var zip = new ZipArchive(zipped, ZipArchiveMode.Create, leaveOpen: true))
+        using (var asset = zip.CreateEntry("big.txt").Open())
+        {
+            var zeros = new byte[1 << 20];
+            for (var mebibyte = 0; mebibyte < 256; mebibyte++)
+            {
+                asset.Write(zeros);
+            }
+
+            asset.WriteByte(0);
+        }
+
+        var file = zipped.ToArray();
+        var entry = new BundleEntry(ContentCatalog.HashOf(file), file.Length, ["big.txt"]);
+
+        Assert.EndsWith(
+            "\"big.txt\" unpacks to 268435457 bytes, more than the 268435456 that an asset may.",
+            Assert.Throws<ContentException>(() => Bundle.Check(entry, file)).Message);
     }
 
     [Theory]

@@ -19,7 +19,6 @@ public sealed class HeadlessApp : IDisposable
 
     private readonly TemporaryFolder _folder = new();
     private readonly ConcurrentQueue<LogEntry> _log = new();
-    private bool _waitsForBackground = true;
 
     /// <param name="package">A packed folder; by default an empty one with the default settings.</param>
     /// <param name="data">A data folder that outlives the run; by default a temporary one.</param>
@@ -63,14 +62,15 @@ public sealed class HeadlessApp : IDisposable
 
     /// <summary>
     /// Whether each frame first lets web requests and other background work finish, so that they take no time on the
-    /// fake clock. Turn it off while a server holds a reply back; a server may turn it off from its own thread, which
-    /// ends a wait that has begun.
+    /// fake clock. Turn it off while a server holds a reply back.
     /// </summary>
-    public bool WaitsForBackground
-    {
-        get => Volatile.Read(ref _waitsForBackground);
-        set => Volatile.Write(ref _waitsForBackground, value);
-    }
+    public bool WaitsForBackground { get; set; } = true;
+
+    /// <summary>
+    /// How many of the web requests and other background work a server holds back on purpose, now: each frame waits
+    /// only for the rest. It is asked from the frame thread while another thread may change it.
+    /// </summary>
+    public Func<int> HeldBack { get; set; } = () => 0;
 
     /// <summary>Blocks, without stepping, until another thread has made the condition true.</summary>
     public static void WaitUntil(Func<bool> condition, [CallerArgumentExpression(nameof(condition))] string what = "")
@@ -99,7 +99,7 @@ public sealed class HeadlessApp : IDisposable
 
         if (WaitsForBackground && !Run.Background.IsIdle)
         {
-            WaitUntil(() => !WaitsForBackground || AppRun.Current.Background.IsIdle);
+            WaitUntil(() => Run.Background.Running <= HeldBack());
         }
 
         Time.Advance(elapsed);

@@ -56,22 +56,20 @@ public sealed record HostileReply(int Status, string Headers, Func<Stream, Cance
 }
 
 /// <summary>
-/// A body slower than any network: the file goes out a byte at a time, each when the test lets it go.
+/// A body slower than any network: it goes out a byte at a time, each when the test lets it go.
 /// </summary>
 public sealed class Trickle
 {
     private readonly SemaphoreSlim _let = new(0);
-    private volatile bool _started;
+    private volatile bool _sending;
 
-    /// <summary>Raised on the server's thread as the body begins.</summary>
-    public event Action? Started;
+    /// <summary>From the head of the answer until the body is whole or the client has gone.</summary>
+    public bool IsSending => _sending;
 
-    public bool HasStarted => _started;
-
-    /// <summary>Lets the next byte go, once the body has begun.</summary>
+    /// <summary>Lets the next byte go, while the body is being sent.</summary>
     public void Let()
     {
-        if (_started)
+        if (_sending)
         {
             _let.Release();
         }
@@ -81,13 +79,25 @@ public sealed class Trickle
     public HostileReply Reply(long length) =>
         new(200, $"Content-Length: {length}\r\n", async (stream, stop) =>
         {
-            _started = true;
-            Started?.Invoke();
-            for (var sent = 0L; sent < length; sent++)
+            _sending = true;
+            try
             {
-                await _let.WaitAsync(stop);
-                await stream.WriteAsync(new byte[1], stop);
-                await stream.FlushAsync(stop);
+                // The client sends nothing more: a read ends only when it goes.
+                var gone = stream.ReadAsync(new byte[1], stop).AsTask();
+                for (var sent = 0L; sent < length; sent++)
+                {
+                    if (await Task.WhenAny(_let.WaitAsync(stop), gone) == gone)
+                    {
+                        return;
+                    }
+
+                    await stream.WriteAsync(new byte[1], stop);
+                    await stream.FlushAsync(stop);
+                }
+            }
+            finally
+            {
+                _sending = false;
             }
         });
 }

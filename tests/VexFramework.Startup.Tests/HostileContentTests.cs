@@ -40,7 +40,7 @@ public sealed class HostileContentTests
             hostile.Serve(victim, bloated ? HostileReply.GzipBomb(1L << 30) : trickle.Reply(4096));
             hostile.ServeFolder("v1_0_0/", game.Release);
             SendContentThrough(game, hostile);
-            using (var launch = game.Launch(app => trickle.Started += () => app.WaitsForBackground = false))
+            using (var launch = game.Launch(app => app.HeldBack = () => trickle.IsSending ? 1 : 0))
             {
                 for (var seconds = 0; !Launch.OffersStart && Launch.Error is null; seconds += 3)
                 {
@@ -74,42 +74,31 @@ public sealed class HostileContentTests
         }
     }
 
+    // A picture refused only when drawn would fail every start that draws it, and a catalog wrong about the app's own
+    // bundles left the player at error 1001 for good.
     [Theory]
-    [InlineData(16384, 16384, "A picture of 16384 x 16384 pixels is refused")]
-    [InlineData(0, 0, "The bytes are not a PNG image")]
-    public void A_bundle_with_a_picture_that_may_not_be_decoded_is_refused_and_every_start_shows_its_screens(
-        int width, int height, string reason)
+    [InlineData("a picture too large", "Art/Loading/Sky.png: A picture of 16384 x 16384 pixels is refused")]
+    [InlineData("a picture that is no PNG", "Art/Loading/Sky.png: The bytes are not a PNG image")]
+    [InlineData("a catalog that understates the app's bundles", ".bundle, a bundle of the package, ")]
+    public void Content_that_may_not_be_taken_is_refused_whole_and_every_start_plays_on_what_it_had(
+        string attack, string reason)
     {
         using var game = new Installation();
         game.Publish(null, ("csv/Item.csv", "pear"));
         using var hostile = new HostileServer();
-        byte[] picture = width > 0 ? HostileServer.Png(width, height) : [1, 2, 3];
-        hostile.ServeContentWith("v1_0_0/", game.Release, (address, bytes) =>
-            address == "Art/Loading/Sky.png" ? picture : bytes);
-        SendContentThrough(game, hostile);
-
-        for (var start = 0; start < 2; start++)
+        if (attack.StartsWith("a picture", StringComparison.Ordinal))
         {
-            using var launch = game.Launch();
-            launch.Play();
-
-            Assert.Equal("pear", launch.Item);
-            var refusal = Assert.Single(
-                launch.App.Log, entry => entry.Message.StartsWith("The content stays", StringComparison.Ordinal));
-            Assert.Contains($"Art/Loading/Sky.png: {reason}", refusal.Message, StringComparison.Ordinal);
+            byte[] picture = attack == "a picture too large" ? HostileServer.Png(16384, 16384) : [1, 2, 3];
+            hostile.ServeContentWith("v1_0_0/", game.Release, (address, bytes) =>
+                address == "Art/Loading/Sky.png" ? picture : bytes);
         }
-    }
+        else
+        {
+            hostile.ServeUnderstatedCatalog("v1_0_0/", game.Package);
+            hostile.ServeFolder("v1_0_0/", game.Release);
+        }
 
-    [Fact]
-    public void A_catalog_that_understates_the_size_of_the_app_s_own_bundles_is_refused_and_every_start_plays()
-    {
-        using var game = new Installation();
-        game.Publish(null, ("csv/Item.csv", "pear"));
-        using var hostile = new HostileServer();
-        hostile.ServeUnderstatedCatalog("v1_0_0/", game.Package);
-        hostile.ServeFolder("v1_0_0/", game.Release);
         SendContentThrough(game, hostile);
-
         for (var start = 0; start < 2; start++)
         {
             using var launch = game.Launch();
@@ -118,7 +107,7 @@ public sealed class HostileContentTests
             Assert.Equal("pear", launch.Item);
             var refusal = Assert.Single(
                 launch.App.Log, entry => entry.Message.StartsWith("The content stays", StringComparison.Ordinal));
-            Assert.Contains(".bundle, a bundle of the package, ", refusal.Message, StringComparison.Ordinal);
+            Assert.Contains(reason, refusal.Message, StringComparison.Ordinal);
         }
     }
 

@@ -41,8 +41,8 @@ public static class DownloadLimits
 
     /// <summary>
     /// How long a transfer of at most so many bytes may take in all: the time they need at the slowest pace, and the
-    /// patience once more for the answer to begin.
+    /// patience once more for the answer to begin. Beyond 4 GiB, 24 days, a timer can no longer wait.
     /// </summary>
     public static TimeSpan DeadlineOf(long bytes) =>
-        SlowPatience + TimeSpan.FromSeconds((double)bytes / SlowestBytesPerSecond);
+        SlowPatience + TimeSpan.FromSeconds((double)Math.Clamp(bytes, 0, 4L << 30) / SlowestBytesPerSecond);
 }

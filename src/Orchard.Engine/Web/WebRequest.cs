@@ -99,7 +99,7 @@ public sealed class WebRequest(string url, string method = "GET") : IDisposable
             var client = IsHttp ? Client.Value : null;
             var deadline = new CancellationTokenSource(Timeout, Clock.Provider);
             var silence = new CancellationTokenSource(LongestSilence, Clock.Provider);
-            var pace = new DownloadPace(url, MaxBytes + (Body?.LongLength ?? 0));
+            var pace = new DownloadPace(url, Math.Min(MaxBytes, long.MaxValue / 2) + (Body?.LongLength ?? 0));
             _transfer = AppRun.Current.RunInBackground(ended => Transfer(client, deadline, silence, pace, ended));
         }
 

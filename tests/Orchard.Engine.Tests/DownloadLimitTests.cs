@@ -54,10 +54,12 @@ public sealed class DownloadLimitTests : IDisposable
         }
     }
 
+    // However large a limit, the deadline that it gives is one that a clock can keep.
     [Theory]
-    [InlineData(Limit, WebResult.Success)]
-    [InlineData(Limit + 1, WebResult.ConnectionError)]
-    public void A_file_larger_than_its_limit_is_not_read(long size, WebResult result)
+    [InlineData(Limit, Limit, WebResult.Success)]
+    [InlineData(Limit + 1, Limit, WebResult.ConnectionError)]
+    [InlineData(Limit, long.MaxValue, WebResult.Success)]
+    public void A_file_larger_than_its_limit_is_not_read(long size, long limit, WebResult result)
     {
         using var app = new HeadlessApp();
         var path = Path.Combine(app.Folders.Writable, "large.bin");
@@ -66,7 +68,7 @@ public sealed class DownloadLimitTests : IDisposable
             file.SetLength(size);
         }
 
-        using var request = new WebRequest("file://" + path) { MaxBytes = Limit };
+        using var request = new WebRequest("file://" + path) { MaxBytes = limit };
         request.SendAndWait();
 
         Assert.Equal(result, request.Result);

@@ -54,27 +54,64 @@ public sealed class WebRequestTests : IDisposable
         Assert.Equal((WebResult.ConnectionError, "Request timeout"), (request.Result, request.Error));
     }
 
-    [Fact]
-    public void A_slow_download_goes_on_and_a_stalled_one_fails_even_without_a_time_out()
+    // A phone on the slowest network still brings kilobytes a second. A body that comes slower, a byte at a time or not
+    // at all, is given up once the patience has passed, however long before its server would fall silent for good;
+    // one at twice that pace goes on for as long as it takes.
+    [Theory]
+    [InlineData(1, 3, 30, false)]
+    [InlineData(0, 1, 30, false)]
+    [InlineData(2 * DownloadLimits.SlowestBytesPerSecond, 1, 90, true)]
+    public void A_body_slower_than_the_slowest_network_is_given_up_and_one_at_its_pace_goes_on(
+        int bytes, int everySeconds, int forSeconds, bool whole)
     {
         using var app = new HeadlessApp { WaitsForBackground = false };
+        var length = whole ? 1 + (forSeconds / everySeconds * bytes) : 1 << 20;
         using var request = new WebRequest(Address);
         _ = request.Send();
         using var peer = _server.AcceptSocket();
         peer.Receive(new byte[4096]);
-        peer.Send("HTTP/1.1 200 OK\r\nContent-Length: 4\r\n\r\n"u8);
+        peer.Send(Encoding.ASCII.GetBytes($"HTTP/1.1 200 OK\r\nContent-Length: {length}\r\n\r\nx"));
 
-        for (var sent = 1; sent <= 3; sent++)
+        for (var (sent, seconds) = (1, 0); seconds < forSeconds; seconds += everySeconds)
         {
-            peer.Send("x"u8);
-            HeadlessApp.WaitUntil(() => request.Progress == sent / 4f || request.IsDone);
-            app.Step(TimeSpan.FromSeconds(59));
+            HeadlessApp.WaitUntil(() => request.Progress >= (float)sent / length);
             Assert.False(request.IsDone);
+            sent += peer.Send(new byte[bytes]);
+            app.Step(TimeSpan.FromSeconds(everySeconds));
         }
 
+        app.PumpUntil(() => request.IsDone);
+        if (whole)
+        {
+            Assert.Equal((WebResult.Success, length), (request.Result, request.Bytes.Length));
+        }
+        else
+        {
+            Assert.Equal(WebResult.ConnectionError, request.Result);
+            Assert.StartsWith($"{Address} came at ", request.Error);
+            Assert.EndsWith("slower than the 2048 that the slowest network brings, and was given up.", request.Error);
+            var warnings = app.Log.Where(entry => entry.Kind == LogKind.Warning).Select(entry => entry.Message);
+            Assert.Equal([request.Error!], warnings);
+        }
+    }
+
+    [Fact]
+    public void An_answer_that_never_begins_is_given_up_once_the_slowest_network_would_have_brought_all_of_it()
+    {
+        using var app = new HeadlessApp { WaitsForBackground = false };
+        using var request = new WebRequest(Address) { MaxBytes = 1024 };
+        _ = request.Send();
+        using var peer = _server.AcceptSocket();
+        peer.Receive(new byte[4096]);
+
+        app.Step(TimeSpan.FromSeconds(30));
+        Assert.False(request.IsDone);
         app.Step(TimeSpan.FromSeconds(1));
         app.PumpUntil(() => request.IsDone);
-        Assert.Equal((WebResult.ConnectionError, "Request timeout"), (request.Result, request.Error));
+
+        Assert.Equal(
+            $"{Address} took longer than 30.5 seconds, which 1024 bytes need at the slowest pace, and was given up.",
+            request.Error);
     }
 
     [Fact]

@@ -66,6 +66,12 @@ public sealed class HeadlessApp : IDisposable
     /// </summary>
     public bool WaitsForBackground { get; set; } = true;
 
+    /// <summary>
+    /// How many of the web requests and other background work a server holds back on purpose, now: each frame waits
+    /// only for the rest. It is asked from the frame thread while another thread may change it.
+    /// </summary>
+    public Func<int> HeldBack { get; set; } = () => 0;
+
     /// <summary>Blocks, without stepping, until another thread has made the condition true.</summary>
     public static void WaitUntil(Func<bool> condition, [CallerArgumentExpression(nameof(condition))] string what = "")
     {
@@ -93,7 +99,7 @@ public sealed class HeadlessApp : IDisposable
 
         if (WaitsForBackground && !Run.Background.IsIdle)
         {
-            WaitUntil(() => AppRun.Current.Background.IsIdle);
+            WaitUntil(() => Run.Background.Running <= HeldBack());
         }
 
         Time.Advance(elapsed);

@@ -56,6 +56,53 @@ public sealed record HostileReply(int Status, string Headers, Func<Stream, Cance
 }
 
 /// <summary>
+/// A body slower than any network: it goes out a byte at a time, each when the test lets it go.
+/// </summary>
+public sealed class Trickle
+{
+    private readonly SemaphoreSlim _let = new(0);
+    private volatile bool _sending;
+
+    /// <summary>From the head of the answer until the body is whole or the client has gone.</summary>
+    public bool IsSending => _sending;
+
+    /// <summary>Lets the next byte go, while the body is being sent.</summary>
+    public void Let()
+    {
+        if (_sending)
+        {
+            _let.Release();
+        }
+    }
+
+    /// <summary>Zeros, announced as an honest server would announce them.</summary>
+    public HostileReply Reply(long length) =>
+        new(200, $"Content-Length: {length}\r\n", async (stream, stop) =>
+        {
+            _sending = true;
+            try
+            {
+                // The client sends nothing more: a read ends only when it goes.
+                var gone = stream.ReadAsync(new byte[1], stop).AsTask();
+                for (var sent = 0L; sent < length; sent++)
+                {
+                    if (await Task.WhenAny(_let.WaitAsync(stop), gone) == gone)
+                    {
+                        return;
+                    }
+
+                    await stream.WriteAsync(new byte[1], stop);
+                    await stream.FlushAsync(stop);
+                }
+            }
+            finally
+            {
+                _sending = false;
+            }
+        });
+}
+
+/// <summary>
 /// A content server that means harm, on loopback: its routes send bodies that unpack or run on far past what any file
 /// should be, and pictures far larger than their files. Each reply is cut off after a deadline, and the server stops
 /// with the test. A path that has no route is not found.
@@ -127,6 +174,20 @@ public sealed class HostileServer : IDisposable
         Serve(prefix + ContentCatalog.HashFileName, HostileReply.Bytes(Encoding.UTF8.GetBytes(catalog.Hash)));
         Serve(prefix + ContentCatalog.FileName, HostileReply.Bytes(catalog.File));
         Serve(prefix + entry.FileName, HostileReply.Bytes(file));
+    }
+
+    /// <summary>
+    /// Serves the catalog of a package with each bundle a byte smaller than it is, and the hash of that catalog: true
+    /// to itself, and false about the app's own files.
+    /// </summary>
+    public void ServeUnderstatedCatalog(string folder, string package)
+    {
+        var catalog = Path.Combine(package, ContentCatalog.Folder, ContentCatalog.FileName);
+        var own = ContentCatalog.Parse(File.ReadAllBytes(catalog));
+        var understated = ContentCatalog.Of(own.Bundles.Select(bundle => bundle with { Size = bundle.Size - 1 }));
+        var prefix = $"{folder}{ContentCatalog.Folder}/";
+        Serve(prefix + ContentCatalog.HashFileName, HostileReply.Bytes(Encoding.UTF8.GetBytes(understated.Hash)));
+        Serve(prefix + ContentCatalog.FileName, HostileReply.Bytes(understated.File));
     }
 
     /// <summary>

@@ -191,7 +191,7 @@ public sealed class DocumentTests
         var path = Paths.GetPersistentDataPath("absent", useUri: true);
 
         Assert.Equal("", DocumentAccessor.WWWLoadingWithWaiting(path));
-        Assert.StartsWith("WWW Error: ", Assert.Single(app.Errors));
+        Assert.EndsWith($"  filePath: {path}", Assert.Single(app.Errors));
         var load = Routine.Run(DocumentAccessor.Instance.WWWLoading(path, null));
         Assert.EndsWith($"  filePath: {path}", Assert.Throws<IOException>(() => app.Complete(load)).Message);
     }

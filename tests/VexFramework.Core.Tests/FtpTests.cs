@@ -121,6 +121,27 @@ public sealed class FtpTests
         Assert.False(File.Exists(Path.Combine(app.Folders.Writable, "a.csv")));
     }
 
+    [Fact]
+    public async Task A_file_that_comes_a_byte_now_and_then_is_given_up_with_one_warning_and_writes_nothing()
+    {
+        using var app = new HeadlessApp();
+        using var server = new FtpServer { Stalls = Stall.Trickle };
+        var transfer = Task.Run(() => DocumentAccessor.Instance.DownLoadFromFTP(server.Address, "a.csv"));
+        HeadlessApp.WaitUntil(() => server.Stalled);
+
+        for (var seconds = 0; seconds < 60 && !transfer.IsCompleted; seconds += 3)
+        {
+            server.Let.Release();
+            app.Step(TimeSpan.FromSeconds(3));
+        }
+
+        HeadlessApp.WaitUntil(() => transfer.IsCompleted);
+        var refusal = await Assert.ThrowsAsync<WebException>(() => transfer);
+        Assert.StartsWith($"{server.Address}a.csv came at ", refusal.Message);
+        Assert.Equal([refusal.Message], app.Log.Where(entry => entry.Kind == LogKind.Warning).Select(e => e.Message));
+        Assert.False(File.Exists(Path.Combine(app.Folders.Writable, "a.csv")));
+    }
+
     public enum Stall
     {
         Nowhere,
@@ -128,6 +149,9 @@ public sealed class FtpTests
         Login,
         Transfer,
         Reply,
+
+        /// <summary>Sends a byte of the file each time the test lets it.</summary>
+        Trickle,
     }
 
     /// <summary>Lets anyone in, and serves the same bytes under every name.</summary>
@@ -158,6 +182,8 @@ public sealed class FtpTests
         public long? Announced { get; init; }
 
         public bool Stalled { get; private set; }
+
+        public SemaphoreSlim Let { get; } = new(0);
 
         public ConcurrentQueue<string> Commands { get; } = [];
 
@@ -216,6 +242,16 @@ public sealed class FtpTests
             // The client takes a size only from the usual form of the reply, the one that ends in a full stop.
             await control.WriteLineAsync(Announced is { } size ? $"150 Sending ({size} bytes)." : "150 Sending");
             using var connection = await _data.AcceptTcpClientAsync();
+            if (Stalls == Stall.Trickle)
+            {
+                Stalled = true;
+                for (var left = Size; left > 0; left--)
+                {
+                    await Let.WaitAsync(_stopped.Token);
+                    await connection.GetStream().WriteAsync(Content.AsMemory(0, 1));
+                }
+            }
+
             if (Stalls == Stall.Transfer)
             {
                 await connection.GetStream().WriteAsync(Content.AsMemory(0, 100));

@@ -81,7 +81,9 @@ public sealed class TableTests
 
         Assert.Equal(
             ["Tree.ReturnDictionary(trees\r\n树)", "Apple.ReturnDictionary(apples)", "all loaded"], _host.Calls.Skip(1));
-        Assert.Contains("csv/Item.csv", Assert.Single(app.Log, entry => entry.Kind == LogKind.Warning).Message);
+        var skipped = Assert.Single(app.Log, entry => entry.Kind == LogKind.Warning).Message;
+        Assert.StartsWith("The table csv/Item.csv cannot be loaded: file://", skipped, StringComparison.Ordinal);
+        Assert.Contains("csv/aa.csv: ", skipped, StringComparison.Ordinal);
         Assert.Empty(_shown);
     }
 

@@ -73,6 +73,9 @@ public sealed class HotUpdateTests
                     // A garbled version that holds a "=" only reads as a new version.
                     Assert.Contains(fault == "garbage" ? "Error Code:1004" : "Error Code:1005", Launch.Error);
                     Assert.Equal("15%", Launch.Percent);
+                    var failed = $"InvalidOperationException: 配置加载错误: {victim}";
+                    Assert.Contains(launch.App.Errors, error => error.StartsWith(failed, StringComparison.Ordinal)
+                        && error.Length > failed.Length + 8);
                 }
             }
 
@@ -81,11 +84,12 @@ public sealed class HotUpdateTests
         }
     }
 
+    // The reason came on a line of its own, which a reader of the log by lines never saw.
     [Theory]
-    [InlineData("assets/catalog.hash", "{}", "CheckForCatalogUpdates Error\ncatalog.hash holds no hash.")]
-    [InlineData("assets/catalog.json", """{"bundles":[]}""", "UpdateCatalogs Error\ncatalog.json does not match")]
-    [InlineData(".bundle", "PK", "DownloadDependenciesAsync Error\n")]
-    public void A_refused_catalog_leaves_the_content_as_it_was_and_says_why_in_the_log(
+    [InlineData("assets/catalog.hash", "{}", "CheckForCatalogUpdates Error: catalog.hash holds no hash.")]
+    [InlineData("assets/catalog.json", """{"bundles":[]}""", "UpdateCatalogs Error: catalog.json does not match")]
+    [InlineData(".bundle", "PK", "DownloadDependenciesAsync Error: ")]
+    public void A_refused_catalog_leaves_the_content_as_it_was_and_says_on_one_line_why(
         string file, string reply, string why)
     {
         using var game = new Installation();
@@ -96,8 +100,12 @@ public sealed class HotUpdateTests
         launch.Play();
 
         Assert.Null(News);
-        var warnings = launch.App.Log.Where(entry => entry.Kind == LogKind.Warning).Select(entry => entry.Message);
-        Assert.Contains($"The content stays as it was. {why}", string.Join('\n', warnings));
+        var refusal = Assert.Single(
+            launch.App.Log, entry => entry.Message.StartsWith("The content stays", StringComparison.Ordinal)).Message;
+        Assert.StartsWith($"The content stays as it was. {why}", refusal, StringComparison.Ordinal);
+        Assert.DoesNotContain('\n', refusal);
+        const string Damaged = ".bundle is damaged. It does not match the catalog's hash.";
+        Assert.True(file != ".bundle" || refusal.EndsWith(Damaged, StringComparison.Ordinal), refusal);
     }
 
     [Theory]
@@ -115,7 +123,8 @@ public sealed class HotUpdateTests
 
         launch.Load();
         Assert.Contains("Error Code:1004", Launch.Error);
-        Assert.Contains("InvalidOperationException: 配置加载错误", launch.App.Errors);
+        var failed = $"InvalidOperationException: 配置加载错误: csvList.txt: \"{line.Split(',')[0]}\" ";
+        Assert.Contains(launch.App.Errors, error => error.StartsWith(failed, StringComparison.Ordinal));
         Assert.Equal(["assets/catalog.hash", "csvList.txt"], game.Fetched.Skip(fetched).Order());
         Assert.Equal(before, FilesIn(Path.Combine(game.Data, "files")));
 

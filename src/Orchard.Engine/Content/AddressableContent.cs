@@ -41,15 +41,28 @@ public static class AddressableContent
             throw new ContentException($"{ContentCatalog.HashFileName} holds no hash.");
         }
 
-        return hash == Library.Catalog.Hash ? null : hash;
+        if (hash != Library.Catalog.Hash)
+        {
+            return hash;
+        }
+
+        await ContentUpdate.KeepOnly(Library.Catalog);
+        return null;
     }
 
-    /// <summary>Fetches the catalog that the check found. Nothing changes until the update is installed.</summary>
+    /// <summary>
+    /// Fetches the catalog that the check found, and refuses one that contradicts the package's bundles. Nothing
+    /// changes until the update is installed.
+    /// </summary>
     public static async Task<ContentUpdate> FetchUpdateAsync(string server, string hash)
     {
         var catalog = ContentCatalog.Parse(await ContentUpdate.Fetch(server, ContentCatalog.FileName));
-        return catalog.Hash == hash
-            ? new ContentUpdate(server, catalog)
-            : throw new ContentException($"{ContentCatalog.FileName} does not match {ContentCatalog.HashFileName}.");
+        if (catalog.Hash != hash)
+        {
+            throw new ContentException($"{ContentCatalog.FileName} does not match {ContentCatalog.HashFileName}.");
+        }
+
+        ContentSets.Current.Store.CheckAgainstPackage(catalog);
+        return new ContentUpdate(server, catalog);
     }
 }

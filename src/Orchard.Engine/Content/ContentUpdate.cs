@@ -3,9 +3,6 @@ namespace Orchard.Engine;
 /// <summary>A catalog from the content server that is not in effect yet.</summary>
 public sealed class ContentUpdate
 {
-    private const double PatienceSeconds = 30;
-    private const double SlowestBytesPerSecond = 20_000;
-
     private readonly ContentSets _sets = ContentSets.Current;
     private readonly string _server;
     private readonly ContentCatalog _catalog;
@@ -17,10 +14,13 @@ public sealed class ContentUpdate
 
     /// <summary>
     /// Downloads what is missing, then puts the catalog into effect and deletes the bundles it replaces. After a
-    /// failure the old content is still in effect, and the bundles that arrived are kept for the next try.
+    /// failure the old content is still in effect, and the bundles that arrived are kept for a next try of the same
+    /// catalog; those of any other go first.
     /// </summary>
     public async Task InstallAsync()
     {
+        var inEffect = _sets.Addressable.Catalog;
+        await OnDisk(() => _sets.Store.Prune(inEffect, _catalog));
         foreach (var bundle in await FindMissing())
         {
             var file = await Fetch(_server, bundle.FileName, bundle.Size);
@@ -40,14 +40,17 @@ public sealed class ContentUpdate
             throw new ContentException($"{name} is larger than any bundle may be: {size} bytes.");
         }
 
+        // The pace's deadline fits the size that the catalog gives.
         using var request = new WebRequest($"{server}{ContentCatalog.Folder}/{name}")
         {
-            Timeout = TimeSpan.FromSeconds(PatienceSeconds + (size / SlowestBytesPerSecond)),
             MaxBytes = size > 0 ? size : DownloadLimits.List,
         };
         await request.Send();
         return request.Succeeded ? request.Bytes : throw new ContentException($"{request.Url}: {request.Error}");
     }
+
+    /// <summary>Deletes what earlier updates left for a catalog that the server no longer offers.</summary>
+    internal static Task KeepOnly(ContentCatalog inEffect) => OnDisk(() => ContentSets.Current.Store.Prune(inEffect));
 
     private static async Task OnDisk(Action work)
     {

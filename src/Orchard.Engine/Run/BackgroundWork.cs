@@ -5,7 +5,9 @@ internal sealed class BackgroundWork
 {
     private int _running;
 
-    public bool IsIdle => Volatile.Read(ref _running) == 0;
+    public bool IsIdle => Running == 0;
+
+    public int Running => Volatile.Read(ref _running);
 
     public Task Run(Func<CancellationToken, Task> work, CancellationToken ended)
     {

@@ -1,8 +1,9 @@
 namespace Orchard.Engine;
 
 /// <summary>
-/// The most bytes that each kind of download may decode to. A few kilobytes of gzip unpack to gigabytes, and a server
-/// may send without end, so every transfer names the kind it fetches; a larger body fails it.
+/// The most bytes that each kind of download may decode to, and the slowest pace that it may keep. A few kilobytes of
+/// gzip unpack to gigabytes, and a server may send without end or a byte at a time, so every transfer names the kind
+/// it fetches; a larger body fails it, and so does a slower one (<see cref="DownloadPace"/>).
 /// </summary>
 public static class DownloadLimits
 {
@@ -25,4 +26,23 @@ public static class DownloadLimits
 
     /// <summary>The gzip of an archive whose text is at most 32 MiB, with room for the gzip's own framing.</summary>
     public const long CloudArchive = 33 << 20;
+
+    /// <summary>
+    /// 2 KiB a second, 16 kbit/s. GPRS, the slowest mobile data still in service, brings 20 to 40 kbit/s even in a
+    /// poor cell, and EDGE several times that; a body that comes slower is held back by its server.
+    /// </summary>
+    public const int SlowestBytesPerSecond = 2 << 10;
+
+    /// <summary>
+    /// How long a body may come slower than <see cref="SlowestBytesPerSecond"/>: far longer than a cell handover or a
+    /// tunnel stalls a phone's link.
+    /// </summary>
+    public static readonly TimeSpan SlowPatience = TimeSpan.FromSeconds(30);
+
+    /// <summary>
+    /// How long a transfer of at most so many bytes may take in all: the time they need at the slowest pace, and the
+    /// patience once more for the answer to begin. Beyond 4 GiB, 24 days, a timer can no longer wait.
+    /// </summary>
+    public static TimeSpan DeadlineOf(long bytes) =>
+        SlowPatience + TimeSpan.FromSeconds((double)Math.Clamp(bytes, 0, 4L << 30) / SlowestBytesPerSecond);
 }

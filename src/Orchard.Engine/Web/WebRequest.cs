@@ -48,7 +48,9 @@ public sealed class WebRequest(string url, string method = "GET") : IDisposable
     public long MaxBytes { get; init; } = DownloadLimits.Reply;
 
     /// <summary>
-    /// For the whole transfer, on the run's clock. Whatever it is, a server that sends nothing for a minute has failed.
+    /// For the whole transfer, on the run's clock. Whatever it is, a server that sends nothing for a minute has failed,
+    /// and so has one whose body keeps a slower pace than any network, or that outlasts what the body's limit needs
+    /// at that pace (<see cref="DownloadPace"/>).
     /// </summary>
     public TimeSpan Timeout { get; set; } = System.Threading.Timeout.InfiniteTimeSpan;
 
@@ -97,7 +99,8 @@ public sealed class WebRequest(string url, string method = "GET") : IDisposable
             var client = IsHttp ? Client.Value : null;
             var deadline = new CancellationTokenSource(Timeout, Clock.Provider);
             var silence = new CancellationTokenSource(LongestSilence, Clock.Provider);
-            _transfer = AppRun.Current.RunInBackground(ended => Transfer(client, deadline, silence, ended));
+            var pace = new DownloadPace(url, Math.Min(MaxBytes, long.MaxValue / 2) + (Body?.LongLength ?? 0));
+            _transfer = AppRun.Current.RunInBackground(ended => Transfer(client, deadline, silence, pace, ended));
         }
 
         return _transfer;
@@ -148,16 +151,21 @@ public sealed class WebRequest(string url, string method = "GET") : IDisposable
     private static Outcome Failure(string error) => new(WebResult.ConnectionError, 0, [], error);
 
     private async Task Transfer(
-        HttpClient? client, CancellationTokenSource deadline, CancellationTokenSource silence, CancellationToken ended)
+        HttpClient? client,
+        CancellationTokenSource deadline,
+        CancellationTokenSource silence,
+        DownloadPace pace,
+        CancellationToken ended)
     {
         using (deadline)
         using (silence)
-        using (var stop =
-            CancellationTokenSource.CreateLinkedTokenSource(deadline.Token, silence.Token, _abort.Token, ended))
+        using (pace)
+        using (var stop = CancellationTokenSource.CreateLinkedTokenSource(
+            [deadline.Token, silence.Token, pace.GivenUp, _abort.Token, ended]))
         {
             try
             {
-                Finish(client is null ? await ReadFile(stop.Token) : await Exchange(client, silence, stop.Token));
+                Finish(client is null ? await ReadFile(stop.Token) : await Exchange(client, silence, pace, stop.Token));
             }
             catch (TooLargeException failure)
             {
@@ -167,6 +175,11 @@ public sealed class WebRequest(string url, string method = "GET") : IDisposable
             catch (InvalidDataException failure)
             {
                 Finish(new Outcome(WebResult.DataProcessingError, 0, [], failure.Message));
+            }
+            catch (Exception) when (pace.Reason is { } slow)
+            {
+                EngineLog.Warning(slow);
+                Finish(Failure(slow));
             }
             catch (Exception) when (stop.IsCancellationRequested)
             {
@@ -196,7 +209,8 @@ public sealed class WebRequest(string url, string method = "GET") : IDisposable
             : new Outcome(WebResult.Success, 200, await File.ReadAllBytesAsync(path, stop), null);
     }
 
-    private async Task<Outcome> Exchange(HttpClient client, CancellationTokenSource silence, CancellationToken stop)
+    private async Task<Outcome> Exchange(
+        HttpClient client, CancellationTokenSource silence, DownloadPace pace, CancellationToken stop)
     {
         using var request = new HttpRequestMessage(new HttpMethod(method), url);
         request.Content = Body is null ? null : new ByteArrayContent(Body);
@@ -214,14 +228,15 @@ public sealed class WebRequest(string url, string method = "GET") : IDisposable
         }
 
         using var response = await client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, stop);
-        var bytes = await ReadBody(response.Content, silence, stop);
+        var bytes = await ReadBody(response.Content, silence, pace, stop);
         var status = (int)response.StatusCode;
         var error = response.IsSuccessStatusCode ? null : $"HTTP/{response.Version} {status} {response.ReasonPhrase}";
         var result = error is null ? WebResult.Success : WebResult.ProtocolError;
         return new Outcome(result, status, bytes, error, response.Headers);
     }
 
-    private async Task<byte[]> ReadBody(HttpContent content, CancellationTokenSource silence, CancellationToken stop)
+    private async Task<byte[]> ReadBody(
+        HttpContent content, CancellationTokenSource silence, DownloadPace pace, CancellationToken stop)
     {
         // The body grows as it arrives: the length that a server announces allocates nothing. A compressed body is
         // counted as it unpacks.
@@ -233,9 +248,11 @@ public sealed class WebRequest(string url, string method = "GET") : IDisposable
         using var body = new MemoryStream();
         await using var stream = await content.ReadAsStreamAsync(stop);
         var chunk = new byte[16 * 1024];
+        pace.BodyBegins();
         while (await stream.ReadAsync(chunk, stop) is var read and > 0)
         {
             silence.CancelAfter(LongestSilence);
+            pace.Received(read);
             if (body.Length + read > MaxBytes)
             {
                 throw new TooLargeException(url, MaxBytes);

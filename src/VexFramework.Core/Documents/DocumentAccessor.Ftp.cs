@@ -40,7 +40,7 @@ public sealed partial class DocumentAccessor
     /// <summary>Fetches a file in passive, binary mode; anonymously unless both name and password are given.</summary>
     /// <exception cref="WebException">
     /// The server refused, failed or stalled for longer than <see cref="FtpTimeout"/>, the file is larger than
-    /// <see cref="FtpMaxBytes"/>, or the app is quitting.
+    /// <see cref="FtpMaxBytes"/> or comes slower than any network brings it, or the app is quitting.
     /// </exception>
     /// <returns>The bytes, or null when they went to <paramref name="savePath"/>.</returns>
     public byte[]? FTPDownload(string ftpUrl, string? savePath = null, string? userName = null, string? password = null)
@@ -60,9 +60,11 @@ public sealed partial class DocumentAccessor
         }
 
         var quitting = AppRun.Current.Quitting;
+        using var pace = new DownloadPace(ftpUrl, FtpMaxBytes);
         using var quit = quitting.Register(static request => Abort((FtpWebRequest)request!), request);
+        using var slow = pace.GivenUp.Register(static request => Abort((FtpWebRequest)request!), request);
         using var response = request.GetResponse();
-        var bytes = DownloadAsbyteArray(response);
+        var bytes = Read(response, pace);
 
         // An aborted transfer can end as though the file were whole, so what a quit cut short is never kept.
         if (quitting.IsCancellationRequested)
@@ -79,9 +81,19 @@ public sealed partial class DocumentAccessor
         return null;
     }
 
-    /// <exception cref="WebException">The file is larger than <see cref="FtpMaxBytes"/>, which one warning says.
-    /// </exception>
+    /// <exception cref="WebException">The file is larger than <see cref="FtpMaxBytes"/>, or comes slower than any
+    /// network brings it, which one warning says.</exception>
     public byte[] DownloadAsbyteArray(WebResponse response)
+    {
+        using var pace = new DownloadPace(response.ResponseUri.ToString(), FtpMaxBytes);
+        return Read(response, pace);
+    }
+
+    /// <summary>Writes the file once all of it has arrived, making the folder when it is missing.</summary>
+    public void DownloadAndSave(WebResponse response, string savePath) =>
+        SaveAsset2LocalFile(savePath, DownloadAsbyteArray(response));
+
+    private static byte[] Read(WebResponse response, DownloadPace pace)
     {
         if (response.ContentLength > FtpMaxBytes)
         {
@@ -89,11 +101,14 @@ public sealed partial class DocumentAccessor
         }
 
         using var bytes = new MemoryStream();
-        using (var stream = response.GetResponseStream())
+        var chunk = new byte[FtpChunk];
+        pace.BodyBegins();
+        try
         {
-            var chunk = new byte[FtpChunk];
-            for (int read; (read = stream.Read(chunk)) > 0;)
+            using var stream = response.GetResponseStream();
+            for (int read; pace.Reason is null && (read = stream.Read(chunk)) > 0;)
             {
+                pace.Received(read);
                 if (bytes.Length + read > FtpMaxBytes)
                 {
                     throw TooLarge(response);
@@ -102,15 +117,22 @@ public sealed partial class DocumentAccessor
                 bytes.Write(chunk, 0, read);
             }
         }
+        catch (Exception failure) when (failure is IOException or WebException && pace.Reason is not null)
+        {
+            // Aborted because it was too slow, which is said below.
+        }
+
+        // An aborted transfer can end as though the file were whole.
+        if (pace.Reason is { } slow)
+        {
+            EngineLog.Warning(slow);
+            throw new WebException(slow, WebExceptionStatus.Timeout);
+        }
 
         return bytes.ToArray();
     }
 
-    /// <summary>Writes the file once all of it has arrived, making the folder when it is missing.</summary>
-    public void DownloadAndSave(WebResponse response, string savePath) =>
-        SaveAsset2LocalFile(savePath, DownloadAsbyteArray(response));
-
-    /// <summary>Ends the wait for the server at once. A quit may come from any thread.</summary>
+    /// <summary>Ends the wait for the server at once. A quit or a give-up may come from any thread.</summary>
     private static void Abort(FtpWebRequest request)
     {
         try

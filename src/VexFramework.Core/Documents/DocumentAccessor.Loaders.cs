@@ -86,7 +86,7 @@ public sealed partial class DocumentAccessor
         request.SendAndWait();
         if (!request.Succeeded)
         {
-            EngineLog.Error($"WWW Error: {request.Error}");
+            EngineLog.Error($"WWW Error: {request.Error}  filePath: {wwwFilePath}");
         }
 
         callBack?.Invoke(request);

@@ -22,7 +22,12 @@ public sealed class CSVConfigData(LocalDataManager mng) : BaseLocalData(mng)
         var file = ConfigList.FileName;
         try
         {
-            var list = await Fetch(file) ?? throw new FileNotFoundException($"{file} cannot be loaded.");
+            var (list, failure) = await Fetch(file);
+            if (list is null)
+            {
+                throw new FileNotFoundException($"{file} cannot be loaded: {failure}");
+            }
+
             var tables = ConfigList.ParseTables(list, FrameworkConfig.Instance.useCrypto);
             file = tables.Keys.FirstOrDefault(path => path.Contains(SpawnTable))
                 ?? throw new InvalidDataException($"{file} lists no {SpawnTable} table.\nEvery game brings "
@@ -58,9 +63,10 @@ public sealed class CSVConfigData(LocalDataManager mng) : BaseLocalData(mng)
     /// <returns>False when the table is missing.</returns>
     private async Task<bool> HandOver(string path, string storedName)
     {
-        if (await Fetch(storedName) is not { } text)
+        var (text, failure) = await Fetch(storedName);
+        if (text is null)
         {
-            EngineLog.Warning($"The table {path} cannot be loaded.");
+            EngineLog.Warning($"The table {path} cannot be loaded: {failure}");
             return false;
         }
 
@@ -69,16 +75,21 @@ public sealed class CSVConfigData(LocalDataManager mng) : BaseLocalData(mng)
         return true;
     }
 
-    private async Task<string?> Fetch(string storedName)
+    /// <returns>The text, or null and why.</returns>
+    private async Task<(string? Text, string Failure)> Fetch(string storedName)
     {
         string? text = null;
+        var failure = "";
         var writable = FrameworkConfig.Instance.UsePersistantPath;
         var uri = AssetPathManager.Instance.GetContentDataPath(storedName, writable, useUri: true);
         var limit = storedName == ConfigList.FileName ? DownloadLimits.List : DownloadLimits.Table;
-        await Routine.Run(
-            DocumentAccessor.ILoadAsset(uri, (string loaded) => text = VexTool.Decrypt(loaded), maxBytes: limit));
+        await Routine.Run(DocumentAccessor.ILoadAsset(
+            uri,
+            (string loaded) => text = VexTool.Decrypt(loaded),
+            request => failure = $"{uri}: {request.Error}",
+            limit));
         StopUnlessLive();
-        return text;
+        return (text, failure);
     }
 
     // A cancellation ends the load quietly: the loader that replaced this one reports for itself.

@@ -9,10 +9,6 @@ namespace VexFramework.Startup;
 /// </summary>
 internal static class EarlierLayout
 {
-    // Kept beside the list's files, whether the list names them or not.
-    private static readonly string[] OwnFiles =
-        [HotfixLogic.VersionFile, InterpreterScriptCall.DLL_NAME, InterpreterScriptCall.PDB_NAME, SQLManager.StorePath];
-
     /// <summary>
     /// Copies the files into the content folder, the list last, and then deletes the old copies that surely are
     /// content: the runtime's own files, and those that match their md5. Another file that the list named may be a save
@@ -40,14 +36,15 @@ internal static class EarlierLayout
 
         if (!File.Exists(NewPath(ConfigList.FileName)))
         {
-            foreach (var name in listed.Values.Select(file => file.AbName).Concat(OwnFiles).Append(ConfigList.FileName))
+            var names = listed.Values.Select(file => file.AbName).Concat(ContentSweep.OwnFiles);
+            foreach (var name in names.Append(ConfigList.FileName))
             {
                 Copy(name);
             }
         }
 
         var content = listed.Where(entry => IsContent(entry.Key, entry.Value)).Select(entry => entry.Value.AbName);
-        foreach (var name in content.Concat(OwnFiles).Where(name => File.Exists(OldPath(name))))
+        foreach (var name in content.Concat(ContentSweep.OwnFiles).Where(name => File.Exists(OldPath(name))))
         {
             File.Delete(OldPath(name));
         }

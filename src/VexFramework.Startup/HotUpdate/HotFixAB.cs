@@ -41,6 +41,12 @@ public class HotFixAB : HotFixWorker
         ReportStageOver();
     }
 
-    /// <summary>Logs why an update was given up: the step that failed, a line break, and its reason.</summary>
-    public virtual void OnError(string msg) => EngineLog.Warning($"The content stays as it was. {msg}");
+    /// <summary>Logs why an update was given up.</summary>
+    /// <param name="msg">The step that failed, a line break, and the reason, which names the file.</param>
+    public virtual void OnError(string msg)
+    {
+        // On one line, which a reader of the log by lines sees whole.
+        var (step, reason) = msg.Split('\n', 2) is [var first, var rest] ? (first, rest) : (msg, "");
+        EngineLog.Warning($"The content stays as it was. {step}: {reason.ReplaceLineEndings(" ").Trim()}");
+    }
 }

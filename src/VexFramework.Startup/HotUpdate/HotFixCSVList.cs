@@ -20,7 +20,7 @@ public class HotFixCSVList : HotFixWorker
     {
         EarlierLayout.TakeOver();
         var force = FrameworkConfig.Instance.ForceUpdatePersistant;
-        if ((!force && HasWorkingCopy(ListName)) || await FetchPackaged(ListName) is not { } list)
+        if ((!force && HasWorkingCopy(ListName)) || await FetchPackaged(ListName) is not ({ } list, _))
         {
             return;
         }
@@ -33,7 +33,7 @@ public class HotFixCSVList : HotFixWorker
                 continue;
             }
 
-            if (await FetchPackaged(listed.AbName) is { } file && IsSound(path, listed, file))
+            if (await FetchPackaged(listed.AbName) is ({ } file, _) && Refusal(path, listed, file) is null)
             {
                 WriteWorkingCopy(listed.AbName, file.Bytes);
             }
@@ -51,6 +51,18 @@ public class HotFixCSVList : HotFixWorker
 
     public override async Task HotFixExecute(CancellationToken cancellationToken)
     {
+        try
+        {
+            await Update();
+        }
+        finally
+        {
+            KeepOnlyTheListed();
+        }
+    }
+
+    private static async Task Update()
+    {
         ReportHandling(ListName);
         if (!HasWorkingCopy(ListName))
         {
@@ -58,9 +70,10 @@ public class HotFixCSVList : HotFixWorker
             return;
         }
 
-        if (await FetchRemote(ListName) is not { } list)
+        var (list, failure) = await FetchRemote(ListName);
+        if (list is null)
         {
-            ReportFailure("", ListName, ListName);
+            ReportFailure("", ListName, ListName, failure);
             return;
         }
 
@@ -74,30 +87,43 @@ public class HotFixCSVList : HotFixWorker
                 continue;
             }
 
-            if (await FetchRemote(wanted.AbName) is not { } file || !IsSound(path, wanted, file))
+            var (file, fault) = await FetchRemote(wanted.AbName);
+            if ((file is null ? fault : Refusal(path, wanted, file)) is { } reason)
             {
-                ReportFailure(list.Text, ListName, wanted.AbName);
+                ReportFailure(list.Text, ListName, wanted.AbName, reason);
                 return;
             }
 
-            WriteWorkingCopy(wanted.AbName, file.Bytes);
+            WriteWorkingCopy(wanted.AbName, file!.Bytes);
         }
 
         WriteWorkingCopy(ListName, list.Bytes);
-        // What goes is every file that the list no longer names: a dropped one, or a table's copy under its old md5.
-        // A name that may be another spelling of a listed one is kept, since it may be the same file.
-        var kept = remote.Values.Select(file => file.AbName).ToHashSet(SafePath.SameFile);
-        var unlisted = local.Values.Select(file => file.AbName).Where(name => !kept.Contains(name));
-        foreach (var name in unlisted.Where(HasWorkingCopy))
-        {
-            File.Delete(WorkingPath(name));
-        }
-
         ReportStageOver();
     }
 
-    /// <summary>Whether it is the listed file: once listed as current, a wrong one would stay for good.</summary>
-    private static bool IsSound(string path, ABVersion listed, DataAsset file)
+    /// <summary>
+    /// Whatever the run's end, the folder then holds what the installed list names: after an update, the files that
+    /// it dropped are gone, and a table's copies under its old md5s; after a failure, all that the refused list
+    /// brought. Each of those is fetched again if a later list names it.
+    /// </summary>
+    private static void KeepOnlyTheListed()
+    {
+        try
+        {
+            if (HasWorkingCopy(ListName))
+            {
+                var listed = ResolveABContent(File.ReadAllText(WorkingPath(ListName)));
+                ContentSweep.KeepOnly(listed.Values.Select(file => file.AbName));
+            }
+        }
+        catch (Exception failure) when (failure is IOException or UnauthorizedAccessException or InvalidDataException)
+        {
+            EngineLog.Warning($"The content folder keeps files that {ListName} does not name: {failure.Message}");
+        }
+    }
+
+    /// <summary>Why it is not the listed file, or null: once listed as current, a wrong one stays for good.</summary>
+    private static string? Refusal(string path, ABVersion listed, DataAsset file)
     {
         try
         {
@@ -112,12 +138,12 @@ public class HotFixCSVList : HotFixWorker
                 SignedAssembly.Open(file.Bytes, path);
             }
 
-            return true;
+            return null;
         }
         catch (InvalidDataException failure)
         {
             GlobalDataManager.Fail(ErrorCode.DataProcessingError, failure);
-            return false;
+            return failure.Message;
         }
     }
 

@@ -12,6 +12,7 @@ public sealed class HotFixController : Singleton<HotFixController>
     private Task _lastRun = Task.CompletedTask;
     private CancellationToken _superseded;
     private bool _acountError;
+    private string? _failure;
 
     /// <summary>Runs the whole update once any earlier one has ended: two would write the same files.</summary>
     /// <param name="superseded">Cancelled by a restart. The update still finishes, but sends no end message.</param>
@@ -32,6 +33,9 @@ public sealed class HotFixController : Singleton<HotFixController>
         }
     }
 
+    /// <summary>The file that failed the last run first, and why; null when no failure was reported.</summary>
+    public string? Failure => _failure;
+
     public async Task IStartHotFix(Queue<IHotFix> hotFixList)
     {
         await Frame.Next();
@@ -50,13 +54,14 @@ public sealed class HotFixController : Singleton<HotFixController>
     {
         MsgManager.Instance.UnRegister(InternalEvent.REMOTE_UPDATE_ERROR, OnReceiveError);
         _acountError = true;
+        _failure ??= obj is null ? null : CauseOf(obj);
     }
 
     private async Task Run(Task earlier, Queue<IHotFix> workers, CancellationToken superseded)
     {
         await Frame.Until(() => earlier.IsCompleted, CancellationToken.None);
         superseded.ThrowIfCancellationRequested();
-        (_superseded, _acountError) = (superseded, false);
+        (_superseded, _acountError, _failure) = (superseded, false, null);
         MsgManager.Instance.Register(InternalEvent.REMOTE_UPDATE_ERROR, OnReceiveError);
         MsgManager.Instance.Broadcast(InternalEvent.START_LOAD_REMOTE_CONFIG);
         if (!FrameworkConfig.Instance.UsePersistantPath)
@@ -78,10 +83,20 @@ public sealed class HotFixController : Singleton<HotFixController>
             }
             catch (Exception failure)
             {
+                _failure ??= failure.Message;
                 OnReceiveError(null);
                 GlobalDataManager.Fail(ErrorCode.DataProcessingError, failure);
             }
         }));
+
+    // The report names the file that failed, or only the one that was being handled, and may give the reason.
+    private static string CauseOf(MsgArgs report)
+    {
+        var file = report.Get(2) is string { Length: > 0 } wrong ? wrong : report.Get(1) as string ?? "";
+        return report.Get(3) is not string { Length: > 0 } reason ? file
+            : reason.StartsWith(file, StringComparison.Ordinal) ? reason
+            : $"{file}: {reason}";
+    }
 
     private void End(MsgArgs? outcome)
     {

@@ -33,12 +33,12 @@ public abstract class HotFixWorker : IHotFix
         return text ?? throw new IOException($"{name} cannot be read.");
     }
 
-    /// <returns>Null when it failed, and then the error panel is already showing.</returns>
-    private protected static Task<DataAsset?> FetchPackaged(string name) =>
+    /// <returns>The file, or why there is none; the error panel then shows already.</returns>
+    private protected static Task<(DataAsset? File, string Failure)> FetchPackaged(string name) =>
         Fetch(AssetPathManager.Instance.GetStreamAssetDataPath(name, useUri: true), LimitOf(name));
 
     /// <inheritdoc cref="FetchPackaged"/>
-    private protected static Task<DataAsset?> FetchRemote(string name) =>
+    private protected static Task<(DataAsset? File, string Failure)> FetchRemote(string name) =>
         Fetch(FrameworkConfig.Instance.RemoteUrlConfig + name, LimitOf(name));
 
     private protected static void ReportHandling(string name) => MsgManager.Instance.Broadcast(
@@ -46,16 +46,22 @@ public abstract class HotFixWorker : IHotFix
 
     private protected static void ReportStageOver() => MsgManager.Instance.Broadcast(InternalEvent.CONFIGS_STAGE_OVER);
 
-    private protected static void ReportFailure(string fetchedText, string handledName, string wrongFileName) =>
+    /// <param name="reason">Why the file failed; the controller says it beside the failure of the start.</param>
+    private protected static void ReportFailure(
+        string fetchedText, string handledName, string wrongFileName, string reason) =>
         MsgManager.Instance.Broadcast(
-            InternalEvent.REMOTE_UPDATE_ERROR, new MsgArgs(fetchedText, handledName, wrongFileName));
+            InternalEvent.REMOTE_UPDATE_ERROR, new MsgArgs(fetchedText, handledName, wrongFileName, reason));
 
-    private static async Task<DataAsset?> Fetch(string url, long maxBytes)
+    private static async Task<(DataAsset? File, string Failure)> Fetch(string url, long maxBytes)
     {
         DataAsset? download = null;
+        var failure = "";
         await DocumentAccessor.ILoadAsset(
-            url, (WebRequest request) => download = new DataAsset(request.Bytes), maxBytes: maxBytes);
-        return download;
+            url,
+            (WebRequest request) => download = new DataAsset(request.Bytes),
+            request => failure = request.Error ?? "",
+            maxBytes);
+        return (download, failure);
     }
 
     /// <summary>Whatever else a list names is taken for a table.</summary>

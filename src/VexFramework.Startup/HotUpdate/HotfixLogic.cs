@@ -24,9 +24,10 @@ public class HotfixLogic : HotFixWorker
 
     private static async Task<bool> Update()
     {
-        if (await FetchRemote(VersionFile) is not { } version)
+        var (version, failure) = await FetchRemote(VersionFile);
+        if (version is null)
         {
-            return Failed(VersionFile);
+            return Failed(VersionFile, failure);
         }
 
         if (ValueOf(version.Text) == ValueOf(await ReadWorkingCopy(VersionFile)))
@@ -51,32 +52,34 @@ public class HotfixLogic : HotFixWorker
             return true;
         }
 
-        if (await FetchRemote(name) is not { } file || (signed && !IsGenuine(file, name)))
+        var (file, failure) = await FetchRemote(name);
+        if ((file is null ? failure : signed ? Forgery(file, name) : null) is { } reason)
         {
-            return Failed(name);
+            return Failed(name, reason);
         }
 
-        WriteWorkingCopy(name, file.Bytes);
+        WriteWorkingCopy(name, file!.Bytes);
         return true;
     }
 
-    private static bool IsGenuine(DataAsset file, string name)
+    /// <returns>Why the file is not the signed assembly, or null when it is.</returns>
+    private static string? Forgery(DataAsset file, string name)
     {
         try
         {
             SignedAssembly.Open(file.Bytes, name);
-            return true;
+            return null;
         }
         catch (InvalidDataException failure)
         {
             GlobalDataManager.Fail(ErrorCode.DataProcessingError, failure);
-            return false;
+            return failure.Message;
         }
     }
 
-    private static bool Failed(string name)
+    private static bool Failed(string name, string reason)
     {
-        ReportFailure("", name, "");
+        ReportFailure("", name, "", reason);
         return false;
     }
 

@@ -73,7 +73,8 @@ public sealed partial class FrameworkController : Singleton<FrameworkController>
         _configMoveOver = e?.Get(0) is not true;
         if (!_configMoveOver)
         {
-            throw new InvalidOperationException("配置加载错误");
+            throw new InvalidOperationException(
+                HotFixController.Instance.Failure is { } cause ? $"配置加载错误: {cause}" : "配置加载错误");
         }
 
         var modules = VexFrameworkFacade.Instance.StartUp(sc.Load, cancellation: _run!.Token);

@@ -1,4 +1,6 @@
+using System.IO.Compression;
 using System.Text;
+using System.Text.Json;
 
 namespace Orchard.Engine.Tests;
 
@@ -70,6 +72,34 @@ public sealed class ContentUpdateTests : IDisposable
         Assert.Equal("a1 b3 c3", Content);
     }
 
+    // A refused catalog's bundles waited for a next try of it that never came, and each refused catalog added more.
+    [Theory]
+    [InlineData("another refused catalog", new[] { 1 })]
+    [InlineData("the catalog in effect", new int[0])]
+    [InlineData("a sound catalog", new[] { 1, 2 })]
+    public void What_a_refused_update_brought_goes_once_the_server_offers_another_catalog(string next, int[] kept)
+    {
+        using var app = Start();
+        var refused = Publish("server", "a1", "b2", "c2");
+        File.WriteAllText(OnServer(refused[2].FileName), "forged");
+        Assert.Throws<ContentException>(() => app.Complete(Update()));
+        Assert.Equal([refused[1].FileName], Downloads().Select(Path.GetFileName));
+
+        var offered = next switch
+        {
+            "another refused catalog" => Publish("server", "a1", "b4", "c4"),
+            "the catalog in effect" => Publish("server", "a1", "b1", "c1"),
+            _ => Publish("server", "a1", "b5", "c5"),
+        };
+        if (next == "another refused catalog")
+        {
+            File.WriteAllText(OnServer(offered[2].FileName), "forged");
+        }
+
+        _ = Record.Exception(() => app.Complete(Update()));
+        Assert.Equivalent(kept.Select(i => offered[i].FileName), Downloads().Select(Path.GetFileName), true);
+    }
+
     [Theory]
     [InlineData(true, "a1 b1 c1")]
     [InlineData(false, "a5 b5 c5")]
@@ -96,6 +126,45 @@ public sealed class ContentUpdateTests : IDisposable
         Assert.Equal("a1 b2 c2", Content);
     }
 
+    // Each would leave a bundle of the package, which is never fetched again, counted as damaged.
+    [Theory]
+    [InlineData("understates a bundle of the package", "gives ")]
+    [InlineData("overstates a bundle of the package", "gives ")]
+    [InlineData("moves an asset into a bundle of the package", "puts \"b.txt\" into ")]
+    [InlineData("splits a new bundle into two of other sizes", "is listed twice")]
+    public void A_catalog_that_contradicts_the_bundles_it_names_is_refused_whole_and_the_content_stays(
+        string contradiction, string reason)
+    {
+        var package = ContentCatalog.Parse(File.ReadAllBytes(_folder.PathOf("package/assets/catalog.json")));
+        var (a, b, c) = (package.Bundles[0], package.Bundles[1], package.Bundles[2]);
+        var (split, file) = Bundle.Create([new("b.txt", "b2"u8.ToArray()), new("d.txt", "d2"u8.ToArray())]);
+        AtomicFile.Write(OnServer(split.FileName), file);
+        BundleEntry[] bundles = contradiction switch
+        {
+            "understates a bundle of the package" => [a with { Size = a.Size - 1 }, split, c],
+            "overstates a bundle of the package" => [a with { Size = a.Size + 1 }, split, c],
+            "moves an asset into a bundle of the package" => [a with { Assets = ["a.txt", "b.txt"] }, c],
+            _ => [a, split with { Assets = ["b.txt"] }, split with { Size = split.Size + 1, Assets = ["d.txt"] }, c],
+        };
+        var catalog = JsonSerializer.SerializeToUtf8Bytes(new
+        {
+            bundles = bundles.Select(bundle => new { hash = bundle.Hash, size = bundle.Size, assets = bundle.Assets }),
+        });
+        AtomicFile.Write(OnServer(ContentCatalog.FileName), catalog);
+        AtomicFile.Write(OnServer(ContentCatalog.HashFileName), Encoding.UTF8.GetBytes(ContentCatalog.HashOf(catalog)));
+        using (var app = Start())
+        {
+            Assert.Contains(reason, Assert.Throws<ContentException>(() => app.Complete(Update())).Message);
+            Assert.Equal("a1 b1 c1", Content);
+        }
+
+        // A device that took such a catalog in earlier starts on the package's.
+        AtomicFile.Write(_folder.PathOf($"data/assets/{package.Hash}.catalog"), catalog);
+        using var next = Start();
+        Assert.Equal("a1 b1 c1", Content);
+        Assert.Contains(reason, Assert.Single(next.Log, entry => entry.Kind == LogKind.Warning).Message);
+    }
+
     [Fact]
     public void A_bundle_that_is_not_the_listed_one_is_never_read()
     {
@@ -105,6 +174,30 @@ public sealed class ContentUpdateTests : IDisposable
         using var app = Start();
 
         Assert.Contains("does not match", Assert.Throws<ContentException>(() => Content).Message);
+    }
+
+    [Fact]
+    public void An_asset_that_unpacks_past_what_an_asset_may_is_refused_by_its_name_and_size()
+    {
+        using var zipped = new MemoryStream();
+        using (var zip = new ZipArchive(zipped, ZipArchiveMode.Create, leaveOpen: true))
+        using (var asset = zip.CreateEntry("big.txt").Open())
+        {
+            var zeros = new byte[1 << 20];
+            for (var mebibyte = 0; mebibyte < 256; mebibyte++)
+            {
+                asset.Write(zeros);
+            }
+
+            asset.WriteByte(0);
+        }
+
+        var file = zipped.ToArray();
+        var entry = new BundleEntry(ContentCatalog.HashOf(file), file.Length, ["big.txt"]);
+
+        Assert.EndsWith(
+            "\"big.txt\" unpacks to 268435457 bytes, more than the 268435456 that an asset may.",
+            Assert.Throws<ContentException>(() => Bundle.Check(entry, file)).Message);
     }
 
     [Theory]

@@ -36,10 +36,21 @@ internal static class Bundle
             var zip = entry.Matches(file)
                 ? new ZipArchive(new MemoryStream(file, writable: false))
                 : throw new InvalidDataException("It does not match the catalog's hash.");
-            return Array.Find(entry.Assets, address => zip.GetEntry(address)?.Length is not (>= 0 and <= LargestAsset))
-                is { } lacking
-                ? throw new InvalidDataException($"\"{lacking}\" is missing from it, or too large.")
-                : zip;
+            foreach (var address in entry.Assets)
+            {
+                if (zip.GetEntry(address)?.Length is not { } length)
+                {
+                    throw new InvalidDataException($"\"{address}\" is missing from it.");
+                }
+
+                if (length is < 0 or > LargestAsset)
+                {
+                    throw new InvalidDataException(
+                        $"\"{address}\" unpacks to {length} bytes, more than the {LargestAsset} that an asset may.");
+                }
+            }
+
+            return zip;
         }
         catch (InvalidDataException failure)
         {

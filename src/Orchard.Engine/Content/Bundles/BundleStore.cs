@@ -34,6 +34,7 @@ internal sealed class BundleStore
         try
         {
             var installed = ContentCatalog.Parse(File.ReadAllBytes(InstalledCatalog));
+            CheckAgainstPackage(installed);
             return Missing(installed) is [var bundle, ..]
                 ? throw new ContentException($"{bundle.FileName} is missing or damaged.")
                 : installed;
@@ -42,6 +43,35 @@ internal sealed class BundleStore
         {
             EngineLog.Warning($"Using the package's content until the next update: {failure.Message}");
             return Shipped;
+        }
+    }
+
+    /// <summary>
+    /// A catalog that lists a bundle of the package as another file would have that bundle count as damaged, and its
+    /// assets lost with it: the package's bundles are never fetched again.
+    /// </summary>
+    /// <exception cref="ContentException">It gives a bundle of the package another size, or assets that it lacks.
+    /// </exception>
+    public void CheckAgainstPackage(ContentCatalog catalog)
+    {
+        foreach (var bundle in catalog.Bundles)
+        {
+            if (Shipped.Bundles.FirstOrDefault(shipped => shipped.Hash == bundle.Hash) is not { } own)
+            {
+                continue;
+            }
+
+            if (bundle.Size != own.Size)
+            {
+                throw new ContentException($"{ContentCatalog.FileName} gives {bundle.FileName}, a bundle of the "
+                    + $"package, {bundle.Size} bytes, where it has {own.Size}.");
+            }
+
+            if (bundle.Assets.Except(own.Assets, StringComparer.Ordinal).FirstOrDefault() is { } foreign)
+            {
+                throw new ContentException($"{ContentCatalog.FileName} puts \"{foreign}\" into {bundle.FileName}, a "
+                    + "bundle of the package, which does not hold it.");
+            }
         }
     }
 
@@ -64,11 +94,11 @@ internal sealed class BundleStore
     /// <summary>Makes the catalog the newest. All its bundles must be here.</summary>
     public void Install(ContentCatalog catalog) => AtomicFile.Write(InstalledCatalog, catalog.File);
 
-    /// <summary>Deletes the downloads that the installed catalog does not need.</summary>
-    public void Prune(ContentCatalog installed)
+    /// <summary>Deletes the downloads that none of the catalogs needs.</summary>
+    public void Prune(params ContentCatalog[] kept)
     {
-        var needed = installed.Bundles.Select(PathOf).Append(InstalledCatalog);
-        foreach (var file in Directory.GetFiles(_downloads).Except(needed))
+        var needed = kept.SelectMany(catalog => catalog.Bundles).Select(PathOf).Append(InstalledCatalog);
+        foreach (var file in Directory.Exists(_downloads) ? Directory.GetFiles(_downloads).Except(needed) : [])
         {
             File.Delete(file);
         }

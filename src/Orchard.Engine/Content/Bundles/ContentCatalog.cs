@@ -30,6 +30,11 @@ internal sealed class ContentCatalog
     private ContentCatalog(byte[] file, BundleEntry[] bundles)
     {
         (File, Hash, Bundles) = (file, HashOf(file), bundles);
+        if (bundles.CountBy(bundle => bundle.Hash).FirstOrDefault(count => count.Value > 1) is { Key: { } twice })
+        {
+            throw new InvalidDataException($"The bundle {twice} is listed twice.");
+        }
+
         foreach (var bundle in bundles)
         {
             foreach (var address in bundle.Assets)

@@ -12,12 +12,24 @@ public sealed class PackedGame : IDisposable
     private readonly TemporaryFolder _folder = new();
 
     /// <param name="logging">False packs the first scene with its log switched off, as for a release.</param>
-    public PackedGame(RunEnvironment host = RunEnvironment.MetadataLoad, bool logging = true)
+    /// <param name="changes">Files of the game's content folder, such as "csv/Upgrade.csv", packed in its place.</param>
+    public PackedGame(
+        RunEnvironment host = RunEnvironment.MetadataLoad, bool logging = true, params (string Path, string Text)[] changes)
     {
         Options = new PackOptions(_folder.PathOf("out")) { Host = host, Settings = Backend.Settings };
         if (!logging)
         {
             Options = Options with { Content = [.. Options.Content, QuietScene()] };
+        }
+
+        foreach (var (path, text) in changes)
+        {
+            AtomicFile.Write(_folder.PathOf($"changes/{path}"), Encoding.UTF8.GetBytes(text));
+        }
+
+        if (changes.Length > 0)
+        {
+            Options = Options with { Content = [.. Options.Content, _folder.PathOf("changes")] };
         }
 
         var packed = Packer.Pack(Options);

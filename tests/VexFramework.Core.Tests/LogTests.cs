@@ -66,6 +66,27 @@ public sealed class LogTests
     }
 
     [Fact]
+    public void In_a_flood_the_lines_that_would_be_left_out_cost_no_stack_trace()
+    {
+        using var app = Start(Log.DebugLevel);
+        List<string> passed = [];
+        Log.ILog = new Recorder(passed);
+        while (!EngineLog.IsFlooded(LogKind.Error))
+        {
+            EngineLog.Error("flood");
+        }
+
+        Log.Error("error");
+        Log.Error("{0}", "formatted");
+        Log.Error(new InvalidOperationException("failure"));
+        Log.Trace("trace");
+        Log.Info("info");
+
+        Assert.Equal(["error", "formatted", "InvalidOperationException: failure"], passed.Take(3));
+        Assert.Contains(nameof(LogTests), passed[3]);
+    }
+
+    [Fact]
     public void The_console_form_reaches_standard_output_without_its_markup()
     {
         using var app = Start(Log.DebugLevel);
@@ -90,6 +111,31 @@ public sealed class LogTests
     // The first line, without the colour markup.
     private static string Plain(string message) =>
         System.Text.RegularExpressions.Regex.Replace(message.Split('\n')[0], "<color=#[0-9A-F]{6}>|</color>", "");
+
+    private sealed class Recorder(List<string> passed) : ILog
+    {
+        public bool Enable { get; set; } = true;
+
+        public void Trace(string message) => passed.Add(message);
+
+        public void Info(string message, LogColor logColor = LogColor.green) => passed.Add(message);
+
+        public void Warning(string message, LogColor logColor = LogColor.green) => passed.Add(message);
+
+        public void Debug(string message, LogColor logColor = LogColor.green) => passed.Add(message);
+
+        public void Error(string message, LogColor logColor = LogColor.green) => passed.Add(message);
+
+        public void Trace(string message, params object?[] args) => passed.Add(message);
+
+        public void Warning(string message, params object?[] args) => passed.Add(message);
+
+        public void Info(string message, params object?[] args) => passed.Add(message);
+
+        public void Debug(string message, params object?[] args) => passed.Add(message);
+
+        public void Error(string message, params object?[] args) => passed.Add(message);
+    }
 
     private static HeadlessApp Start(int level)
     {

@@ -3,6 +3,8 @@ using System.Globalization;
 /// <summary>The tables of content/csv. The script host stores X.csv, as the class X parses it, in XDict.</summary>
 public static class Configs
 {
+    private const int NamedInReport = 5;
+
     public static OrderedDictionary<string, SpawnConfig> SpawnConfigDict = [];
     public static OrderedDictionary<string, Upgrade> UpgradeDict = [];
     public static OrderedDictionary<string, Reward> RewardDict = [];
@@ -11,9 +13,14 @@ public static class Configs
     /// <summary>Called when every table is in: the place for checks across tables.</summary>
     public static void Install()
     {
-        foreach (var upgrade in UpgradeDict.Values.Where(upgrade => !WordingDict.ContainsKey(upgrade.NameKey)))
+        // An upgrade without a name cannot be shown, so it is left out; one line reports them all.
+        var unnamed = UpgradeDict.Values.Where(upgrade => !WordingDict.ContainsKey(upgrade.NameKey)).ToList();
+        if (unnamed.Count > 0)
         {
-            Log.Error($"Wording.csv has no \"{upgrade.NameKey}\".");
+            UpgradeDict = new(UpgradeDict.Where(pair => WordingDict.ContainsKey(pair.Value.NameKey)));
+            var first = string.Join(", ", unnamed.Take(NamedInReport).Select(upgrade => $"\"{upgrade.NameKey}\""));
+            Log.Error($"Wording.csv has no name for {unnamed.Count:N0} upgrades of Upgrade.csv, which are left out: "
+                + $"{first}{(unnamed.Count > NamedInReport ? ", …" : "")}.");
         }
     }
 }

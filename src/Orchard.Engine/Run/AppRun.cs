@@ -80,6 +80,7 @@ public sealed class AppRun : IDisposable
     {
         Timer.Advance(elapsed);
         Scheduler.BeginFrame();
+        EngineLog.SumUpFloods();
 
         Input.BeginFrame();
         DeliverNativeMessages();
@@ -184,6 +185,7 @@ public sealed class AppRun : IDisposable
             EngineLog.Unhandled(failure);
         }
 
+        EngineLog.SumUpFloods(all: true);
         Active = null;
         RunLocals.Clear();
         if (SynchronizationContext.Current == Scheduler)

@@ -87,7 +87,7 @@ public sealed class LogTests
     }
 
     [Fact]
-    public void The_console_form_reaches_standard_output_without_its_markup()
+    public void The_console_form_reaches_standard_output_without_its_markup_but_not_in_a_flood()
     {
         using var app = Start(Log.DebugLevel);
         Options.Instance!.Console = 1;
@@ -97,15 +97,20 @@ public sealed class LogTests
         try
         {
             Log.Console("<color=#FFEB04>{0}</color> ripe", 3);
+            for (var i = 0; i < 100_000; i++)
+            {
+                Log.Console("flood");
+            }
         }
         finally
         {
             Console.SetOut(standard);
         }
 
-        Assert.Contains("3 ripe" + Environment.NewLine, output.ToString());
+        Assert.StartsWith("3 ripe" + Environment.NewLine, output.ToString());
+        Assert.InRange(output.ToString().Split(Environment.NewLine).Length, 2, 250);
         Assert.DoesNotContain("color", output.ToString());
-        Assert.Contains("<color=#FFEB04>3</color> ripe", app.Log.Single().Message);
+        Assert.Contains("<color=#FFEB04>3</color> ripe", app.Log.First().Message);
     }
 
     // The first line, without the colour markup.

@@ -61,10 +61,13 @@ public static class Log
     public static void Error(string message, params object?[] args) =>
         At(Always)?.Error(WithStack(Format(message, args), LogKind.Error));
 
-    /// <summary>Writes at every level, and to standard output too when <see cref="Options.Console"/> is 1.</summary>
+    /// <summary>
+    /// Writes at every level, and to standard output too when <see cref="Options.Console"/> is 1, unless a flood of
+    /// lines would leave it out of the log.
+    /// </summary>
     public static void Console(string message)
     {
-        if (Enable && Options.Instance?.Console == 1)
+        if (Enable && Options.Instance?.Console == 1 && !EngineLog.IsFlooded(LogKind.Info))
         {
             System.Console.WriteLine(TerminalLog.Plain(LogMask.Apply(message)));
         }

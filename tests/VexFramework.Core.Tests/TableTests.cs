@@ -170,6 +170,23 @@ public sealed class TableTests
     }
 
     [Fact]
+    public void A_quit_during_the_loading_stops_a_long_table_midway_and_ends_the_load_quietly()
+    {
+        using var app = new HeadlessApp();
+        _host.QuitsAt = "Tree";
+        var longTable = string.Concat(Enumerable.Repeat("tree,1\n", 100_000));
+
+        Load(("csvList.txt", List), ("csv/bb.csv", "pools"), ("csv/cc.csv", longTable), ("csv/dd.csv", "apples"));
+        app.StepUntil(() => app.Run.QuitRequested);
+        app.Advance(1);
+
+        Assert.Equal(["SpawnConfig.ReturnDictionary(pools)"], _host.Calls);
+        Assert.Empty(_shown);
+        Assert.Empty(app.Errors);
+        Assert.False(GloableValue.canStartGameByCSV);
+    }
+
+    [Fact]
     public void Each_start_up_pools_the_spawn_table_again_at_the_size_the_first_made()
     {
         using var app = new HeadlessApp();
@@ -242,8 +259,20 @@ public sealed class TableTests
         /// <summary>What the game logic does with the pool it is handed.</summary>
         public Action? Fill { get; set; }
 
-        public void SingleCSVLoaded(string className, string methodName, string text) =>
+        /// <summary>The class whose table the player quits during, while the game logic reads it.</summary>
+        public string? QuitsAt { get; set; }
+
+        public void SingleCSVLoaded(string className, string methodName, string text)
+        {
+            if (className == QuitsAt)
+            {
+                AppRun.Current.Quit();
+                Calls.Add($"{className} has {new CSVReader(text).Row} rows");
+                return;
+            }
+
             Calls.Add(text == Unreadable ? throw new FormatException() : $"{className}.{methodName}({text})");
+        }
 
         public async Task AfterAllCSVLoaded()
         {

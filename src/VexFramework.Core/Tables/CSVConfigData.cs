@@ -6,7 +6,8 @@ namespace VexFramework.Core;
 /// <remarks>
 /// Progress shows in <see cref="GloableValue"/>. What loading cannot do without (the list, the spawn-pool table, a
 /// table that the game logic refuses) shows error 1001 with the file's name; another missing table is skipped. Once a
-/// restart has replaced the loader, it hands over nothing more and leaves the flags and the error panel alone.
+/// restart has replaced the loader, or a quit is asked for, it hands over nothing more and leaves the flags and the
+/// error panel alone.
 /// </remarks>
 public sealed class CSVConfigData(LocalDataManager mng) : BaseLocalData(mng)
 {
@@ -46,7 +47,7 @@ public sealed class CSVConfigData(LocalDataManager mng) : BaseLocalData(mng)
             await (ScriptHost.Active?.AfterAllCSVLoaded() ?? Task.CompletedTask);
             StopUnlessLive();
         }
-        catch (Exception failure) when (IsLive)
+        catch (Exception failure) when (IsLive && !AppRun.Current.QuitRequested)
         {
             LoadingGate.ShowError(ErrorCode.LoadConfigError, file ?? failure.Message);
             throw;
@@ -81,12 +82,15 @@ public sealed class CSVConfigData(LocalDataManager mng) : BaseLocalData(mng)
         return text;
     }
 
-    // A cancellation ends the load quietly: the loader that replaced this one reports for itself.
+    // A cancellation ends the load quietly: the loader that replaced this one reports for itself, and a quit needs
+    // no more tables.
     private void StopUnlessLive()
     {
         if (!IsLive)
         {
             throw new OperationCanceledException("A restart has replaced this table loader.");
         }
+
+        AppRun.Current.Quitting.ThrowIfCancellationRequested();
     }
 }

@@ -1,19 +1,31 @@
+using Orchard.Engine;
+
 namespace VexFramework.Core;
 
 /// <summary>Parses a table's text into rows of text cells.</summary>
 /// <remarks>
 /// Lines end in CR LF when the text holds any CR, else in LF; empty ones are dropped. A quoted cell may hold commas
 /// and doubled quotes, never spans lines, and ends at the first quote that stands before a comma, doubled or not.
+/// A quit asked for while a long table is read ends the reading with an <see cref="OperationCanceledException"/>.
 /// </remarks>
 public sealed class CSVReader
 {
+    private const int LinesBetweenQuitChecks = 4096;
+
     public readonly List<List<string>> csvData = [];
 
     public CSVReader(string? csv)
     {
         var text = csv.AsSpan();
+        var quitting = AppRun.Active?.Quitting ?? CancellationToken.None;
+        var lines = 0;
         foreach (var line in text.Split(text.Contains('\r') ? "\r\n" : "\n"))
         {
+            if (++lines % LinesBetweenQuitChecks == 0)
+            {
+                quitting.ThrowIfCancellationRequested();
+            }
+
             if (!text[line].IsEmpty)
             {
                 csvData.Add(ParseLine(text[line]));

@@ -22,14 +22,9 @@ public sealed class PackedGame : IDisposable
             Options = Options with { Content = [.. Options.Content, QuietScene()] };
         }
 
-        foreach (var (path, text) in changes)
-        {
-            AtomicFile.Write(_folder.PathOf($"changes/{path}"), Encoding.UTF8.GetBytes(text));
-        }
-
         if (changes.Length > 0)
         {
-            Options = Options with { Content = [.. Options.Content, _folder.PathOf("changes")] };
+            Options = Options with { Content = [.. Options.Content, Folder("changes", changes)] };
         }
 
         var packed = Packer.Pack(Options);
@@ -45,10 +40,38 @@ public sealed class PackedGame : IDisposable
     /// <summary>The data folder of a device, which outlives each run on it.</summary>
     public string DataOf(string device) => _folder.PathOf(device);
 
+    /// <summary>
+    /// Packs the content again with these files changed, and serves it from a hostile server that the login names in
+    /// place of the stand-in's. The package stays as it was.
+    /// </summary>
+    public HostileServer ServeChanged(params (string Path, string Text)[] changes)
+    {
+        var name = $"served {Guid.NewGuid():N}";
+        var packed = Packer.Pack(Options with
+        {
+            Out = _folder.PathOf($"{name}/out"),
+            Content = [.. Options.Content, Folder($"{name}/changes", changes)],
+        });
+        var server = new HostileServer();
+        server.ServeFolder("v1_0_0/", packed.Release);
+        Backend.ContentAddress = server.Address;
+        return server;
+    }
+
     public void Dispose()
     {
         Backend.Dispose();
         _folder.Dispose();
+    }
+
+    private string Folder(string name, (string Path, string Text)[] files)
+    {
+        foreach (var (path, text) in files)
+        {
+            AtomicFile.Write(_folder.PathOf($"{name}/{path}"), Encoding.UTF8.GetBytes(text));
+        }
+
+        return _folder.PathOf(name);
     }
 
     private string QuietScene()

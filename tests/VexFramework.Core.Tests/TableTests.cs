@@ -24,6 +24,24 @@ public sealed class TableTests
         Assert.Equal(expected, string.Join('/', new CSVReader(csv).csvData.Select(row => string.Join('|', row))));
 
     [Fact]
+    public void A_scrambled_table_is_read_in_little_more_room_than_its_text_and_rows_take()
+    {
+        using var app = new HeadlessApp();
+        const int Rows = 100_000;
+        var table = string.Concat(Enumerable.Range(0, Rows).Select(i => $"nw{i:D6},10,1.5,1,0\n"));
+        var stored = System.Text.Encoding.UTF8.GetBytes(VexTool.Encrypt(table));
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var reader = new CSVReader(VexTool.DecryptInPlace(stored));
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        // The text once; for each row its reference, a list that fits its five cells, and the one cell that no other
+        // row has: 8 + 96 + 40 bytes, and a little to spare. Numbers that repeat are kept once.
+        Assert.Equal(Rows, reader.Row);
+        Assert.InRange(allocated, 0, (table.Length * sizeof(char)) + (Rows * 160));
+    }
+
+    [Fact]
     public void A_cell_past_the_end_is_empty_and_a_negative_index_throws()
     {
         var reader = new CSVReader("a,b\nc");

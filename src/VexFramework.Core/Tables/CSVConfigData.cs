@@ -77,7 +77,7 @@ public sealed class CSVConfigData(LocalDataManager mng) : BaseLocalData(mng)
         var uri = AssetPathManager.Instance.GetContentDataPath(storedName, writable, useUri: true);
         var limit = storedName == ConfigList.FileName ? DownloadLimits.List : DownloadLimits.Table;
         await Routine.Run(
-            DocumentAccessor.ILoadAsset(uri, (string loaded) => text = VexTool.Decrypt(loaded), maxBytes: limit));
+            DocumentAccessor.ILoadBytes(uri, loaded => text = VexTool.DecryptInPlace(loaded), null, limit));
         StopUnlessLive();
         return text;
     }

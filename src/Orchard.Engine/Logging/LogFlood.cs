@@ -17,8 +17,8 @@ internal sealed class LogFlood
     public static readonly TimeSpan Longest = TimeSpan.FromSeconds(10);
 
     private readonly Lock _gate = new();
-    private readonly Budget _notes = new("lines", LogKind.Info, Burst: 200, PerSecond: 50);
-    private readonly Budget _failures = new("errors", LogKind.Error, Burst: 100, PerSecond: 10);
+    private readonly Budget _notes = new("lines", LogKind.Info, burst: 200, perSecond: 50);
+    private readonly Budget _failures = new("errors", LogKind.Error, burst: 100, perSecond: 10);
 
     /// <summary>Whether an entry of this kind would only be counted now: then it is not worth its stack trace.</summary>
     public bool IsFlooded(LogKind kind)
@@ -64,11 +64,11 @@ internal sealed class LogFlood
 
     private Budget Of(LogKind kind) => kind >= LogKind.Error ? _failures : _notes;
 
-    private sealed record Budget(string What, LogKind Kind, int Burst, double PerSecond)
+    private sealed class Budget(string what, LogKind kind, int burst, double perSecond)
     {
         private const int QuotedLength = 300;
 
-        private double _room = Burst;
+        private double _room = burst;
         private TimeSpan _filledAt;
         private long _leftOut;
         private string _first = "";
@@ -115,16 +115,16 @@ internal sealed class LogFlood
                 CultureInfo.InvariantCulture,
                 "{0:N0} more {1} were left out of the log in {2:0.#} s, the first of them: {3}",
                 _leftOut,
-                What,
+                what,
                 seconds,
                 _first);
             _leftOut = 0;
-            return new LogEntry(Kind, text);
+            return new LogEntry(kind, text);
         }
 
         private double Refill(TimeSpan now)
         {
-            _room = Math.Min(Burst, _room + ((now - _filledAt).TotalSeconds * PerSecond));
+            _room = Math.Min(burst, _room + ((now - _filledAt).TotalSeconds * perSecond));
             _filledAt = now;
             return _room;
         }

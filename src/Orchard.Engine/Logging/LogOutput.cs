@@ -12,6 +12,8 @@ public sealed class LogOutput(TextWriter writer, long maxBytes = LogOutput.Defau
 {
     public const long DefaultMaxBytes = 32 << 20;
 
+    private static readonly TimeSpan CloseWait = TimeSpan.FromSeconds(1);
+
     private readonly Lock _gate = new();
     private long _written;
     private long _leftOut;
@@ -49,9 +51,15 @@ public sealed class LogOutput(TextWriter writer, long maxBytes = LogOutput.Defau
     }
 
     /// <summary>Says how much was left out, if anything was, and writes nothing more.</summary>
+    /// <remarks>A writer that is stuck, on a pipe that nobody reads, does not hold up the end of the process.</remarks>
     public void Dispose()
     {
-        lock (_gate)
+        if (!_gate.TryEnter(CloseWait))
+        {
+            return;
+        }
+
+        try
         {
             if (!_closed && _leftOut > 0)
             {
@@ -65,6 +73,10 @@ public sealed class LogOutput(TextWriter writer, long maxBytes = LogOutput.Defau
 
             _closed = true;
             writer.Flush();
+        }
+        finally
+        {
+            _gate.Exit();
         }
     }
 

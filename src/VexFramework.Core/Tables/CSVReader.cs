@@ -12,13 +12,12 @@ public sealed class CSVReader
 {
     private const int LinesBetweenQuitChecks = 4096;
 
-    public readonly List<List<string>> csvData;
+    public readonly List<List<string>> csvData = [];
 
     public CSVReader(string? csv)
     {
         var text = csv.AsSpan();
         var lineEnd = text.Contains('\r') ? "\r\n" : "\n";
-        csvData = new(text.Count(lineEnd) + 1);
         var cells = new Cells();
         var quitting = AppRun.Active?.Quitting ?? CancellationToken.None;
         var lines = 0;

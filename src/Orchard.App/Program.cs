@@ -28,12 +28,16 @@ try
     ProfileOptimization.SetProfileRoot(Directory.CreateDirectory(folders.Cache).FullName);
     ProfileOptimization.StartProfile("launch.profile");
 
+    using var log = new LogOutput(Console.Out);
+
+    // A quit that cannot wait for a busy frame ends the process without the usings.
+    AppDomain.CurrentDomain.ProcessExit += (_, _) => log.Dispose();
     using var app = new DesktopApp("Orchard", folders);
     EngineLog.Written += entry =>
     {
         if (!quiet || entry.Kind >= LogKind.Error)
         {
-            Console.WriteLine(TerminalLog.Format(entry));
+            log.Write(entry);
         }
     };
     app.Run.Platform.NativeCalls = new NativeSdkStandIn();

@@ -9,12 +9,17 @@ namespace Orchard.Desktop;
 /// <summary>An app run in a desktop window. Make, loop and dispose it on the process's main thread.</summary>
 public sealed class DesktopApp : IDisposable
 {
+    /// <summary>How long a quit that was asked for by a signal waits for the frame thread to take the normal way out.</summary>
+    public static readonly TimeSpan ForcedQuitAfter = TimeSpan.FromSeconds(3);
+
     private readonly DesktopWindow _window;
     private readonly DesktopSound _sound = new();
     private readonly SkiaGraphics _graphics = new();
     private readonly PosixSignalRegistration[] _signals;
     private readonly Action<SKCanvas> _draw;
     private TimeSpan? _lastFrame;
+    private volatile bool _ending;
+    private int _forced;
 
     /// <exception cref="NoDisplayException"/>
     public DesktopApp(string title, AppFolders folders)
@@ -72,6 +77,7 @@ public sealed class DesktopApp : IDisposable
     public void Dispose()
     {
         // The signals stay caught until the run has saved what it must.
+        _ending = true;
         Run.Dispose();
         Array.ForEach(_signals, signal => signal.Dispose());
         _sound.Dispose();
@@ -83,7 +89,21 @@ public sealed class DesktopApp : IDisposable
     {
         context.Cancel = true;
         Run.Quit();
+        _ = ForceQuitUnlessEnding();
     });
+
+    // A frame that runs on, in game code say, must not keep the app from ending when it is asked to.
+    private async Task ForceQuitUnlessEnding()
+    {
+        await Task.Delay(ForcedQuitAfter, Clock.Provider).ConfigureAwait(false);
+        if (!_ending && Interlocked.Exchange(ref _forced, 1) == 0)
+        {
+            EngineLog.Warning($"A frame was still running {ForcedQuitAfter.TotalSeconds:0} s after the quit was asked "
+                + "for, so the app saves what it can without it and ends.");
+            Run.SaveForForcedQuit();
+            Environment.Exit(0);
+        }
+    }
 
     private unsafe void DeliverEvents()
     {

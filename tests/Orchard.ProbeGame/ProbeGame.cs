@@ -27,7 +27,17 @@ public sealed class SpawnConfig
 
 public sealed class Item
 {
-    internal string ReturnDictionary(string csv) => csv.Trim();
+    internal string ReturnDictionary(string csv)
+    {
+        // A table that the game logic never gets to the end of, as game code that loops would.
+        if (csv.Trim() == "endless")
+        {
+            Log.Info("The game logic reads a table without end.");
+            Thread.Sleep(Timeout.Infinite);
+        }
+
+        return csv.Trim();
+    }
 }
 
 public sealed class Leaf

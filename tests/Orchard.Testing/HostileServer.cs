@@ -152,6 +152,22 @@ public sealed class HostileServer : IDisposable
         return png.ToArray();
     }
 
+    /// <summary>
+    /// A table of short rows whose ids no other table names: the header, then "nw000000," and the rest of a row, and
+    /// so on. Scrambled, 480,000 rows of "nw000000,10,1.5,1,0" come just under the 16 MiB that a table may have.
+    /// </summary>
+    public static string TableOfStrangers(string header, string rest, int rows)
+    {
+        var table = new StringBuilder(header.Length + 1 + (rows * (rest.Length + 10)));
+        table.Append(header).Append('\n');
+        for (var i = 0; i < rows; i++)
+        {
+            table.Append(System.Globalization.CultureInfo.InvariantCulture, $"nw{i:D6},{rest}\n");
+        }
+
+        return table.ToString();
+    }
+
     /// <param name="path">Under <see cref="Address"/>, such as "v1_0_0/csvList.txt".</param>
     public void Serve(string path, HostileReply reply) => _routes[path] = reply;
 

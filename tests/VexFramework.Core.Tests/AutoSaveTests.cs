@@ -45,6 +45,42 @@ public sealed class AutoSaveTests
         Assert.Equal(expected, Saved(basket));
     }
 
+    [Theory]
+    [InlineData(false, 7)]
+    [InlineData(true, 0)]
+    public void A_quit_that_cannot_wait_for_a_busy_frame_writes_the_last_change_unless_one_is_being_made(
+        bool changing, int expected)
+    {
+        using var app = new HeadlessApp();
+        var basket = Start("basket.json");
+        app.Advance(2.1);
+        lock (basket.locker)
+        {
+            (basket.Apples, basket.IsDirty) = (7, true);
+        }
+
+        // The frame thread is held up, in the middle of a change or elsewhere, while another thread quits.
+        if (changing)
+        {
+            Monitor.Enter(basket.locker);
+        }
+
+        try
+        {
+            var quitting = Task.Run(app.Run.SaveForForcedQuit);
+            HeadlessApp.WaitUntil(() => quitting.IsCompleted);
+        }
+        finally
+        {
+            if (changing)
+            {
+                Monitor.Exit(basket.locker);
+            }
+        }
+
+        Assert.Equal(expected, Saved(basket));
+    }
+
     [Fact]
     public void A_failed_write_is_logged_and_tried_again()
     {

@@ -14,15 +14,36 @@ public sealed class CipherTests
         Assert.Equal("eS0oVUhcV1AqLeWamSksWUxYKCt/Cw==", VexTool.Encrypt("x\r\n果\nz\r"));
         Assert.Equal("x\r\n果\nz\r", VexTool.Decrypt("eS0oVUhcV1AqLeWamSksWUxYKCt/Cw==\r\n"));
         Assert.Throws<FormatException>(() => VexTool.Decrypt("not base64!"));
+        Assert.Equal("x\r\n果\nz\r", VexTool.DecryptInPlace("\uFEFFeS0oVUhcV1AqLeWamSksWUxYKCt/Cw==\r\n"u8.ToArray()));
+        Assert.Throws<FormatException>(() => VexTool.DecryptInPlace("not base64!"u8.ToArray()));
 
         FrameworkConfig.Instance.useCrypto = false;
-        Assert.Equal(("a\n", "eA=="), (VexTool.Encrypt("a\n"), VexTool.Decrypt("eA==")));
+        Assert.Equal(("a\n", "eA==", "eA=="), (VexTool.Encrypt("a\n"), VexTool.Decrypt("eA=="), VexTool.DecryptInPlace("eA=="u8.ToArray())));
     }
 
     [Fact]
     public void Any_text_without_a_marker_survives_scrambling() =>
         Gen.Select(Gen.String[Gen.Char["a,/+\r\n果"], 0, 40], Gen.Byte.Array[8])
             .Sample((text, key) => TextScrambler.Unscramble(TextScrambler.Scramble(text, key), key) == text);
+
+    [Fact]
+    public void Unscrambling_unmarks_as_replacing_the_markers_in_the_text_would()
+    {
+        byte[] key = [1, 2, 3, 4, 5, 6, 7, 8];
+        // Whole markers, halves that make markers which overlap, and other characters.
+        string[] markers = ["/+QMZ+/", "/+QMZPX+/", "/+QMZ", "+QMZPX+/"];
+        Gen.OneOf(Gen.Int[0, 3].Select(i => markers[i]), Gen.String[Gen.Char["/+QMZPX\n果"], 0, 3])
+            .Array[0, 12]
+            .Sample(pieces =>
+            {
+                var marked = string.Concat(pieces);
+                var bytes = System.Text.Encoding.UTF8.GetBytes(marked);
+                var scrambled = Convert.ToBase64String([.. bytes.Select((one, i) => (byte)(one ^ key[i % 8]))]);
+                var plain = marked.Replace("/+QMZ+/", "\n").Replace("/+QMZPX+/", "\r\n");
+                return TextScrambler.Unscramble(scrambled, key) == plain
+                    && TextScrambler.UnscrambleInPlace(System.Text.Encoding.ASCII.GetBytes(scrambled), key) == plain;
+            });
+    }
 
     [Fact]
     public void The_asset_cipher_uses_the_packages_key_as_key_and_vector()

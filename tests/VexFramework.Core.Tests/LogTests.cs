@@ -66,7 +66,28 @@ public sealed class LogTests
     }
 
     [Fact]
-    public void The_console_form_reaches_standard_output_without_its_markup()
+    public void In_a_flood_the_lines_that_would_be_left_out_cost_no_stack_trace()
+    {
+        using var app = Start(Log.DebugLevel);
+        List<string> passed = [];
+        Log.ILog = new Recorder(passed);
+        while (!EngineLog.IsFlooded(LogKind.Error))
+        {
+            EngineLog.Error("flood");
+        }
+
+        Log.Error("error");
+        Log.Error("{0}", "formatted");
+        Log.Error(new InvalidOperationException("failure"));
+        Log.Trace("trace");
+        Log.Info("info");
+
+        Assert.Equal(["error", "formatted", "InvalidOperationException: failure"], passed.Take(3));
+        Assert.Contains(nameof(LogTests), passed[3]);
+    }
+
+    [Fact]
+    public void The_console_form_reaches_standard_output_without_its_markup_but_not_in_a_flood()
     {
         using var app = Start(Log.DebugLevel);
         Options.Instance!.Console = 1;
@@ -76,20 +97,50 @@ public sealed class LogTests
         try
         {
             Log.Console("<color=#FFEB04>{0}</color> ripe", 3);
+            for (var i = 0; i < 100_000; i++)
+            {
+                Log.Console("flood");
+            }
         }
         finally
         {
             Console.SetOut(standard);
         }
 
-        Assert.Contains("3 ripe" + Environment.NewLine, output.ToString());
+        Assert.StartsWith("3 ripe" + Environment.NewLine, output.ToString());
+        Assert.InRange(output.ToString().Split(Environment.NewLine).Length, 2, 250);
         Assert.DoesNotContain("color", output.ToString());
-        Assert.Contains("<color=#FFEB04>3</color> ripe", app.Log.Single().Message);
+        Assert.Contains("<color=#FFEB04>3</color> ripe", app.Log.First().Message);
     }
 
     // The first line, without the colour markup.
     private static string Plain(string message) =>
         System.Text.RegularExpressions.Regex.Replace(message.Split('\n')[0], "<color=#[0-9A-F]{6}>|</color>", "");
+
+    private sealed class Recorder(List<string> passed) : ILog
+    {
+        public bool Enable { get; set; } = true;
+
+        public void Trace(string message) => passed.Add(message);
+
+        public void Info(string message, LogColor logColor = LogColor.green) => passed.Add(message);
+
+        public void Warning(string message, LogColor logColor = LogColor.green) => passed.Add(message);
+
+        public void Debug(string message, LogColor logColor = LogColor.green) => passed.Add(message);
+
+        public void Error(string message, LogColor logColor = LogColor.green) => passed.Add(message);
+
+        public void Trace(string message, params object?[] args) => passed.Add(message);
+
+        public void Warning(string message, params object?[] args) => passed.Add(message);
+
+        public void Info(string message, params object?[] args) => passed.Add(message);
+
+        public void Debug(string message, params object?[] args) => passed.Add(message);
+
+        public void Error(string message, params object?[] args) => passed.Add(message);
+    }
 
     private static HeadlessApp Start(int level)
     {

@@ -24,6 +24,25 @@ public sealed class TableTests
         Assert.Equal(expected, string.Join('/', new CSVReader(csv).csvData.Select(row => string.Join('|', row))));
 
     [Fact]
+    public void A_scrambled_table_is_read_in_little_more_room_than_its_text_and_rows_take()
+    {
+        using var app = new HeadlessApp();
+        const int Rows = 100_000;
+        var table = string.Concat(Enumerable.Range(0, Rows).Select(i => $"nw{i:D6},10,1.5,1,0\n"));
+        var stored = System.Text.Encoding.UTF8.GetBytes(VexTool.Encrypt(table));
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var reader = new CSVReader(VexTool.DecryptInPlace(stored));
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        // The text once; for each row its reference, twice over as the list of rows grows, a list that fits its five
+        // cells, and the one cell that no other row has: 16 + 96 + 40 bytes, and a little to spare. Numbers that
+        // repeat are kept once.
+        Assert.Equal(Rows, reader.Row);
+        Assert.InRange(allocated, 0, (table.Length * sizeof(char)) + (Rows * 170));
+    }
+
+    [Fact]
     public void A_cell_past_the_end_is_empty_and_a_negative_index_throws()
     {
         var reader = new CSVReader("a,b\nc");
@@ -187,6 +206,23 @@ public sealed class TableTests
     }
 
     [Fact]
+    public void A_quit_during_the_loading_stops_a_long_table_midway_and_ends_the_load_quietly()
+    {
+        using var app = new HeadlessApp();
+        _host.QuitsAt = "Tree";
+        var longTable = string.Concat(Enumerable.Repeat("tree,1\n", 100_000));
+
+        Load(("csvList.txt", List), ("csv/bb.csv", "pools"), ("csv/cc.csv", longTable), ("csv/dd.csv", "apples"));
+        app.StepUntil(() => app.Run.QuitRequested);
+        app.Advance(1);
+
+        Assert.Equal(["SpawnConfig.ReturnDictionary(pools)"], _host.Calls);
+        Assert.Empty(_shown);
+        Assert.Empty(app.Errors);
+        Assert.False(GloableValue.canStartGameByCSV);
+    }
+
+    [Fact]
     public void Each_start_up_pools_the_spawn_table_again_at_the_size_the_first_made()
     {
         using var app = new HeadlessApp();
@@ -259,8 +295,20 @@ public sealed class TableTests
         /// <summary>What the game logic does with the pool it is handed.</summary>
         public Action? Fill { get; set; }
 
-        public void SingleCSVLoaded(string className, string methodName, string text) =>
+        /// <summary>The class whose table the player quits during, while the game logic reads it.</summary>
+        public string? QuitsAt { get; set; }
+
+        public void SingleCSVLoaded(string className, string methodName, string text)
+        {
+            if (className == QuitsAt)
+            {
+                AppRun.Current.Quit();
+                Calls.Add($"{className} has {new CSVReader(text).Row} rows");
+                return;
+            }
+
             Calls.Add(text == Unreadable ? throw new FormatException() : $"{className}.{methodName}({text})");
+        }
 
         public async Task AfterAllCSVLoaded()
         {

@@ -40,7 +40,12 @@ public sealed class BackendHost : IDisposable
     /// <summary>The base address, without a trailing slash.</summary>
     public string Address => _server.Address;
 
-    public string ContentAddress => Address + ContentServer.Prefix;
+    /// <summary>What the login names as the content server: by default the one here, under /content/.</summary>
+    public string ContentAddress
+    {
+        get => field ?? Address + ContentServer.Prefix;
+        set;
+    }
 
     public AccountServer Accounts { get; }
 

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using Orchard.Desktop;
 using Orchard.Engine;
+using VexFramework.Core;
 
 namespace Orchard.Bench;
 
@@ -13,6 +14,10 @@ internal static class HostileRows
 {
     private const string Mode = "hostile-case";
     private const double Mebibyte = 1 << 20;
+    private const string Table = "a table of 480,000 rows, 15.9 MiB";
+
+    // The app collects without a background thread, which lets a burst of new objects pile up before a collection.
+    private static readonly (string, string) AppCollector = ("DOTNET_gcConcurrent", "0");
 
     private static readonly (string Name, long Limit, Func<HostileReply>? Reply)[] Cases =
     [
@@ -25,12 +30,23 @@ internal static class HostileRows
         ("a 16384 x 16384 picture", PictureLimit.MaxPixels * Texture.BytesPerPixel, null),
     ];
 
-    public static Row[] All() => [.. Cases.Select(one =>
-        new Row($"hostile: {one.Name}", Goal.AtMost(4), () => Measure(one.Name, one.Limit)))];
+    public static Row[] All() =>
+    [
+        .. Cases.Select(one => new Row($"hostile: {one.Name}", Goal.AtMost(4), () => Measure(one.Name, one.Limit))),
+
+        // From its download to the game's own dictionaries, a table under its limit costs a small multiple of it. Rows
+        // of five short cells cost the most for their bytes: some 200 bytes of objects for 35 scrambled ones.
+        new($"hostile: {Table}", Goal.AtMost(12), () => Measure(Table, DownloadLimits.Table, AppCollector)),
+    ];
 
     /// <summary>Runs one case in this process, and prints its peak.</summary>
     public static int RunCase(string name)
     {
+        if (name == Table)
+        {
+            return RunTable();
+        }
+
         var (_, limit, reply) = Cases.Single(one => one.Name == name);
         using var graphics = new SkiaGraphics();
         using var app = new HeadlessApp(graphics: graphics);
@@ -52,9 +68,32 @@ internal static class HostileRows
         return 0;
     }
 
-    private static Measurement Measure(string name, long limit)
+    /// <summary>
+    /// Plays the sample game as a content server sends a table of upgrades whose every row names a text that the
+    /// wording lacks, and gives the peak from the list's download until all tables are in.
+    /// </summary>
+    private static int RunTable()
+    {
+        using var game = new PackedGame();
+        using var server = game.ServeChanged(("csv/Upgrade.csv", HostileServer.TableOfStrangers(
+            "id,cost,growth,perTap,perSecond", "10,1.5,1,0", 480_000)));
+        using var player = new Player(game);
+        player.WaitFor(() => server.Asked.Contains("v1_0_0/csvList.txt"));
+
+        var baseline = ResetPeak();
+        var loading = Stopwatch.StartNew();
+        player.WaitFor(() => GloableValue.canStartGameByCSV);
+        var seconds = loading.Elapsed.TotalSeconds;
+        var outcome = player.App.Errors.FirstOrDefault(error => error.StartsWith("Wording.csv", StringComparison.Ordinal));
+        Console.WriteLine(FormattableString.Invariant(
+            $"peak {Status("VmHWM") - baseline} in {seconds:0.0} s: {outcome?.Split('\n')[0] ?? "no report"}"));
+        return 0;
+    }
+
+    private static Measurement Measure(string name, long limit, params (string Name, string Value)[] environment)
     {
         var start = new ProcessStartInfo(Environment.ProcessPath!, [Mode, name]) { RedirectStandardOutput = true };
+        Array.ForEach(environment, variable => start.Environment[variable.Name] = variable.Value);
         using var child = Process.Start(start)!;
         var line = child.StandardOutput.ReadToEnd().Split('\n').Single(text => text.StartsWith("peak ", StringComparison.Ordinal));
         child.WaitForExit();

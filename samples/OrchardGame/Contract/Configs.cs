@@ -3,6 +3,8 @@ using System.Globalization;
 /// <summary>The tables of content/csv. The script host stores X.csv, as the class X parses it, in XDict.</summary>
 public static class Configs
 {
+    private const int NamedInReport = 5;
+
     public static OrderedDictionary<string, SpawnConfig> SpawnConfigDict = [];
     public static OrderedDictionary<string, Upgrade> UpgradeDict = [];
     public static OrderedDictionary<string, Reward> RewardDict = [];
@@ -11,9 +13,29 @@ public static class Configs
     /// <summary>Called when every table is in: the place for checks across tables.</summary>
     public static void Install()
     {
-        foreach (var upgrade in UpgradeDict.Values.Where(upgrade => !WordingDict.ContainsKey(upgrade.NameKey)))
+        // An upgrade without a name cannot be shown, so it is left out; one line reports them all.
+        var names = WordingDict.Keys.Where(key => key.StartsWith(Upgrade.NamePrefix, StringComparison.Ordinal))
+            .Select(key => key[Upgrade.NamePrefix.Length..]).ToHashSet();
+        var named = new OrderedDictionary<string, Upgrade>();
+        List<string> first = [];
+        var unnamed = 0;
+        foreach (var (id, upgrade) in UpgradeDict)
         {
-            Log.Error($"Wording.csv has no \"{upgrade.NameKey}\".");
+            if (names.Contains(id))
+            {
+                named.Add(id, upgrade);
+            }
+            else if (unnamed++ < NamedInReport)
+            {
+                first.Add($"\"{upgrade.NameKey}\"");
+            }
+        }
+
+        if (unnamed > 0)
+        {
+            UpgradeDict = named;
+            Log.Error($"Wording.csv has no name for {unnamed:N0} upgrades of Upgrade.csv, which are left out: "
+                + $"{string.Join(", ", first)}{(unnamed > NamedInReport ? ", …" : "")}.");
         }
     }
 }
@@ -22,13 +44,22 @@ public static class Configs
 public abstract class TableRow<T> : BaseConfig
     where T : TableRow<T>, new()
 {
-    private string[] _cells = [];
+    private List<string> _cells = [];
 
     public string Id => _cells[0];
 
-    /// <summary>The script host calls this by name.</summary>
-    protected OrderedDictionary<string, T> ReturnDictionary(string csv) => new(new CSVReader(csv).csvData.Skip(1)
-        .Select(cells => KeyValuePair.Create(cells[0], new T { _cells = [.. cells] })));
+    /// <summary>The script host calls this by name. Each row keeps the reader's cells, which nothing else holds.</summary>
+    protected OrderedDictionary<string, T> ReturnDictionary(string csv)
+    {
+        var rows = new CSVReader(csv).csvData;
+        var table = new OrderedDictionary<string, T>(Math.Max(0, rows.Count - 1));
+        foreach (var cells in rows.Skip(1))
+        {
+            table.Add(cells[0], new T { _cells = cells });
+        }
+
+        return table;
+    }
 
     protected TValue Cell<TValue>(int column)
         where TValue : IParsable<TValue> => TValue.Parse(_cells[column], CultureInfo.InvariantCulture);
@@ -47,7 +78,10 @@ public sealed class SpawnConfig : TableRow<SpawnConfig>
 /// <summary>Something to buy again and again; the id also names its icon.</summary>
 public sealed class Upgrade : TableRow<Upgrade>
 {
-    public string NameKey => $"upgrade.{Id}";
+    /// <summary>Before the id, the key of the upgrade's name in Wording.csv.</summary>
+    public const string NamePrefix = "upgrade.";
+
+    public string NameKey => NamePrefix + Id;
 
     public int PerTap => Cell<int>(3);
 

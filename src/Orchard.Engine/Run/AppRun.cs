@@ -12,6 +12,7 @@ public sealed class AppRun : IDisposable
 
     private readonly CancellationTokenSource _ended = new();
     private readonly CancellationTokenSource _quitting = new();
+    private readonly CancellationTokenSource _forcedQuit = new();
     private readonly ConcurrentQueue<(string Target, string Method, string Text)> _nativeMessages = new();
     private readonly ConcurrentDictionary<Task, bool> _beforeExit = new();
     private readonly SynchronizationContext? _outerContext = SynchronizationContext.Current;
@@ -53,6 +54,12 @@ public sealed class AppRun : IDisposable
     /// <summary>Cancelled as soon as a quit is asked for, on the thread that asks. Nothing that waits outlasts it.</summary>
     public CancellationToken Quitting => _quitting.Token;
 
+    /// <summary>
+    /// Cancelled on the quitting thread when a quit cannot wait for the frame thread, which is still busy in a frame.
+    /// What registers here may save only what is safe to save from any thread.
+    /// </summary>
+    public CancellationToken ForcedQuit => _forcedQuit.Token;
+
     public bool IsPaused { get; private set; }
 
     public bool HasFocus { get; private set; } = true;
@@ -80,6 +87,7 @@ public sealed class AppRun : IDisposable
     {
         Timer.Advance(elapsed);
         Scheduler.BeginFrame();
+        EngineLog.SumUpFloods();
 
         Input.BeginFrame();
         DeliverNativeMessages();
@@ -136,6 +144,28 @@ public sealed class AppRun : IDisposable
     /// </summary>
     public Task RunInBackground(Func<CancellationToken, Task> work) => Background.Run(work, Ended);
 
+    /// <summary>
+    /// Saves without the frame thread, for a quit that has waited for it in vain, as behind game code that runs on:
+    /// runs what is registered on <see cref="ForcedQuit"/>, gives the tasks that hold the exit a few seconds at most,
+    /// and sums up the log. The caller then ends the process. A write that the frame thread has under way cannot
+    /// damage its file, since every write goes beside its target first.
+    /// </summary>
+    public void SaveForForcedQuit()
+    {
+        Quit();
+        try
+        {
+            _forcedQuit.Cancel();
+        }
+        catch (AggregateException failure)
+        {
+            EngineLog.Unhandled(failure);
+        }
+
+        WaitBeforeExit();
+        EngineLog.SumUpFloods(all: true);
+    }
+
     /// <summary>Holds the end of the run, for a few seconds at most, for a task that needs no further frame.</summary>
     public void FinishBeforeExit(Task task)
     {
@@ -172,9 +202,7 @@ public sealed class AppRun : IDisposable
         Quit();
         World.Notify(component => component.OnAppQuit());
         World.DestroyAll();
-#pragma warning disable RS0030 // The run ends on this thread, so nothing is left to await it; the grace is short.
-        Task.WaitAny([Task.WhenAll(_beforeExit.Keys)], ExitGrace);
-#pragma warning restore RS0030
+        WaitBeforeExit();
         try
         {
             _ended.Cancel();
@@ -184,12 +212,20 @@ public sealed class AppRun : IDisposable
             EngineLog.Unhandled(failure);
         }
 
+        EngineLog.SumUpFloods(all: true);
         Active = null;
         RunLocals.Clear();
         if (SynchronizationContext.Current == Scheduler)
         {
             SynchronizationContext.SetSynchronizationContext(_outerContext);
         }
+    }
+
+    private void WaitBeforeExit()
+    {
+#pragma warning disable RS0030 // The run ends on this thread, so nothing is left to await it; the grace is short.
+        Task.WaitAny([Task.WhenAll(_beforeExit.Keys)], ExitGrace);
+#pragma warning restore RS0030
     }
 
     private void DeliverNativeMessages()

@@ -3,10 +3,16 @@ using Orchard.Engine;
 namespace VexFramework.Core;
 
 /// <summary>Writes a changed <see cref="DynamicData"/> every two seconds, and once more when the app quits.</summary>
-/// <remarks>Start and stop on the frame thread. A failed write is logged and tried again in the next period.</remarks>
+/// <remarks>
+/// Start and stop on the frame thread. A failed write is logged and tried again in the next period. A quit that
+/// cannot wait for a busy frame thread writes from its own thread, unless the game logic holds the lock.
+/// </remarks>
 public static class DynamicDataSystem
 {
     private static readonly TimeSpan Period = TimeSpan.FromSeconds(2);
+
+    // The frame thread may be stuck inside a change; rather the last write than a half-made change.
+    private static readonly TimeSpan ForcedQuitLockWait = TimeSpan.FromSeconds(1);
 
     /// <summary>Does nothing for an object that is saving already or has been stopped.</summary>
     public static void StartAutoSave(this DynamicData self, ISave save)
@@ -25,10 +31,12 @@ public static class DynamicDataSystem
         var run = AppRun.Current;
         var timer = Clock.Provider.CreateTimer(_ => OnPeriod(), null, Period, Period);
         driver.LastSave += Quit;
+        var forced = run.ForcedQuit.Register(SaveWithoutFrameThread);
         stopped.Register(() =>
         {
             timer.Dispose();
             driver.LastSave -= Quit;
+            forced.Unregister();
         });
 
         void OnPeriod()
@@ -43,6 +51,21 @@ public static class DynamicDataSystem
         {
             SaveIfDirty(self, save);
             self.StopAutoSave();
+        }
+
+        void SaveWithoutFrameThread()
+        {
+            if (Monitor.TryEnter(self.locker, ForcedQuitLockWait))
+            {
+                try
+                {
+                    SaveIfDirty(self, save);
+                }
+                finally
+                {
+                    Monitor.Exit(self.locker);
+                }
+            }
         }
     }
 

@@ -1,3 +1,5 @@
+using System.Buffers;
+using System.Buffers.Text;
 using System.Text;
 
 namespace VexFramework.Core;
@@ -14,19 +16,44 @@ public static class TextScrambler
 
     public static string Scramble(string text, ReadOnlySpan<byte> key)
     {
-        var marked = text.Replace("\r\n", CrLfMarker).Replace("\n", LfMarker);
-        return Convert.ToBase64String(Xor(Encoding.UTF8.GetBytes(marked), key));
+        var marked = Encoding.UTF8.GetBytes(text.Replace("\r\n", CrLfMarker).Replace("\n", LfMarker));
+        Xor(marked, key);
+        return Convert.ToBase64String(marked);
     }
 
     /// <summary>The inverse of <see cref="Scramble"/>. A wrong key gives garbled text, not an error.</summary>
+    /// <remarks>
+    /// The bytes are unmarked where they lie, and only the text is made: a table of megabytes is made once, not four
+    /// times. The markers are ASCII, which no other character's UTF-8 holds, so bytes and text unmark alike.
+    /// </remarks>
     /// <exception cref="FormatException">The text is not base64.</exception>
     public static string Unscramble(string scrambled, ReadOnlySpan<byte> key)
     {
-        var marked = Encoding.UTF8.GetString(Xor(Convert.FromBase64String(scrambled), key));
-        return marked.Replace(LfMarker, "\n").Replace(CrLfMarker, "\r\n");
+        var bytes = new byte[scrambled.Length / 4 * 3];
+        return Convert.TryFromBase64Chars(scrambled, bytes, out var length)
+            ? Unmarked(bytes.AsSpan(0, length), key)
+            : throw new FormatException("The scrambled text is not base64.");
     }
 
-    private static byte[] Xor(byte[] bytes, ReadOnlySpan<byte> key)
+    /// <summary>
+    /// As <see cref="Unscramble(string, ReadOnlySpan{byte})"/>, from the UTF-8 of the scrambled text, which it
+    /// unscrambles where it lies: the bytes are garbled afterwards.
+    /// </summary>
+    /// <exception cref="FormatException">The bytes are not base64.</exception>
+    public static string UnscrambleInPlace(Span<byte> scrambled, ReadOnlySpan<byte> key) =>
+        Base64.DecodeFromUtf8InPlace(scrambled, out var length) == OperationStatus.Done
+            ? Unmarked(scrambled[..length], key)
+            : throw new FormatException("The scrambled text is not base64.");
+
+    private static string Unmarked(Span<byte> marked, ReadOnlySpan<byte> key)
+    {
+        Xor(marked, key);
+        marked = marked[..Unmark(marked, Encoding.ASCII.GetBytes(LfMarker), "\n"u8)];
+        marked = marked[..Unmark(marked, Encoding.ASCII.GetBytes(CrLfMarker), "\r\n"u8)];
+        return Encoding.UTF8.GetString(marked);
+    }
+
+    private static void Xor(Span<byte> bytes, ReadOnlySpan<byte> key)
     {
         if (key.Length != KeyLength)
         {
@@ -37,7 +64,21 @@ public static class TextScrambler
         {
             bytes[i] ^= key[i % KeyLength];
         }
+    }
 
-        return bytes;
+    /// <summary>Replaces each marker from left to right, as <see cref="string.Replace(string, string)"/> does.</summary>
+    /// <returns>The length that is left.</returns>
+    private static int Unmark(Span<byte> text, ReadOnlySpan<byte> marker, ReadOnlySpan<byte> replacement)
+    {
+        var (read, write) = (0, 0);
+        while (text[read..].IndexOf(marker) is var at and >= 0)
+        {
+            text.Slice(read, at).CopyTo(text[write..]);
+            replacement.CopyTo(text[(write + at)..]);
+            (read, write) = (read + at + marker.Length, write + at + replacement.Length);
+        }
+
+        text[read..].CopyTo(text[write..]);
+        return write + text.Length - read;
     }
 }

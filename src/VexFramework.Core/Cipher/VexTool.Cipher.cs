@@ -1,3 +1,4 @@
+using System.Text;
 using Orchard.Engine;
 
 namespace VexFramework.Core;
@@ -12,6 +13,23 @@ public sealed partial class VexTool
     /// <exception cref="FormatException">The text is not base64.</exception>
     public static string Decrypt(string input) =>
         FrameworkConfig.Instance.useCrypto ? TextScrambler.Unscramble(input, KeyOf(TextScrambler.KeySetting)) : input;
+
+    /// <summary>
+    /// As <see cref="Decrypt(string)"/>, from a file's UTF-8 as it was loaded, which is unscrambled where it lies: a
+    /// scrambled table of megabytes is never made into text of its own. The bytes are garbled afterwards.
+    /// </summary>
+    /// <exception cref="FormatException">The bytes are not base64.</exception>
+    public static string DecryptInPlace(Span<byte> loaded)
+    {
+        if (!FrameworkConfig.Instance.useCrypto)
+        {
+            return Utf8Text.Decode(loaded);
+        }
+
+        var preamble = Encoding.UTF8.Preamble;
+        return TextScrambler.UnscrambleInPlace(
+            loaded.StartsWith(preamble) ? loaded[preamble.Length..] : loaded, KeyOf(TextScrambler.KeySetting));
+    }
 
     /// <summary>Encrypts with the package's asset key, whether scrambling is on or not.</summary>
     public static byte[] EncryptBytes(byte[] inputBytes) =>

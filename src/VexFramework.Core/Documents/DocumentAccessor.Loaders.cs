@@ -59,7 +59,15 @@ public sealed partial class DocumentAccessor
         string path,
         Action<string> callBack,
         Action<WebRequest>? errorCallBack = null,
-        long maxBytes = DownloadLimits.Document)
+        long maxBytes = DownloadLimits.Document) =>
+        ILoadBytes(path, bytes => callBack(Utf8Text.Decode(bytes)), errorCallBack, maxBytes);
+
+    /// <summary>
+    /// As the routine that loads a text, for a caller that reads the bytes in its own way. They are the caller's to
+    /// change: the request ends with the callback.
+    /// </summary>
+    internal static IEnumerable<FrameWait> ILoadBytes(
+        string path, Action<byte[]> callBack, Action<WebRequest>? errorCallBack, long maxBytes)
     {
         using var request = new WebRequest(path) { Timeout = ShortTimeout, MaxBytes = maxBytes };
         foreach (var wait in Transfer(request))
@@ -69,7 +77,7 @@ public sealed partial class DocumentAccessor
 
         if (request.Succeeded)
         {
-            callBack(request.Text);
+            callBack(request.Bytes);
         }
         else
         {

@@ -28,7 +28,7 @@ public static class Log
 
     /// <summary>Writes the message and the stack trace, at debug level.</summary>
     public static void Trace(string msg, LogColor logColor = LogColor.green) =>
-        At(DebugLevel)?.Trace(EscapeBraces(WithStack(msg)), logColor);
+        At(DebugLevel)?.Trace(EscapeBraces(WithStack(msg, LogKind.Info)), logColor);
 
     public static void Debug(string msg, LogColor logColor = LogColor.green) => At(DebugLevel)?.Debug(msg, logColor);
 
@@ -36,19 +36,20 @@ public static class Log
 
     /// <summary>Writes the message and the stack trace, at info level and without colour.</summary>
     public static void TraceInfo(string msg, LogColor logColor = LogColor.green) =>
-        At(InfoLevel)?.Trace(WithStack(msg));
+        At(InfoLevel)?.Trace(WithStack(msg, LogKind.Info));
 
     public static void Warning(string msg, LogColor logColor = LogColor.green) =>
         At(WarningLevel)?.Warning(msg, logColor);
 
     public static void Error(string msg, LogColor logColor = LogColor.green) =>
-        At(Always)?.Error(WithStack(msg), logColor);
+        At(Always)?.Error(WithStack(msg, LogKind.Error), logColor);
 
-    public static void Error(Exception e) =>
-        At(Always)?.Error(e.Data.Contains("StackTrace") ? $"{e.Data["StackTrace"]}\n{e}" : e.ToString());
+    public static void Error(Exception e) => At(Always)?.Error(EngineLog.IsFlooded(LogKind.Error)
+        ? $"{e.GetType().Name}: {e.Message}"
+        : e.Data.Contains("StackTrace") ? $"{e.Data["StackTrace"]}\n{e}" : e.ToString());
 
     public static void Trace(string message, params object?[] args) =>
-        At(TraceLevel)?.Trace(WithStack(Format(message, args)));
+        At(TraceLevel)?.Trace(WithStack(Format(message, args), LogKind.Info));
 
     public static void Warning(string message, params object?[] args) =>
         At(WarningLevel)?.Warning(Format(message, args));
@@ -58,12 +59,15 @@ public static class Log
     public static void Debug(string message, params object?[] args) => At(DebugLevel)?.Debug(Format(message, args));
 
     public static void Error(string message, params object?[] args) =>
-        At(Always)?.Error(WithStack(Format(message, args)));
+        At(Always)?.Error(WithStack(Format(message, args), LogKind.Error));
 
-    /// <summary>Writes at every level, and to standard output too when <see cref="Options.Console"/> is 1.</summary>
+    /// <summary>
+    /// Writes at every level, and to standard output too when <see cref="Options.Console"/> is 1, unless a flood of
+    /// lines would leave it out of the log.
+    /// </summary>
     public static void Console(string message)
     {
-        if (Enable && Options.Instance?.Console == 1)
+        if (Enable && Options.Instance?.Console == 1 && !EngineLog.IsFlooded(LogKind.Info))
         {
             System.Console.WriteLine(TerminalLog.Plain(LogMask.Apply(message)));
         }
@@ -81,8 +85,14 @@ public static class Log
 
     private static string EscapeBraces(string text) => text.Replace("{", "{{").Replace("}", "}}");
 
-    private static string WithStack(string message)
+    private static string WithStack(string message, LogKind kind)
     {
+        // In a flood the line is only counted, and reading the stack would cost more than the rest of it.
+        if (EngineLog.IsFlooded(kind))
+        {
+            return message;
+        }
+
         // Inlining decides how many frames are ours, so they are told by their type rather than counted.
         var frames = new StackTrace(fNeedFileInfo: true).GetFrames()
             .SkipWhile(frame => frame.GetMethod()?.DeclaringType == typeof(Log));

@@ -6,7 +6,8 @@ namespace VexFramework.Core;
 /// <remarks>
 /// Progress shows in <see cref="GloableValue"/>. What loading cannot do without (the list, the spawn-pool table, a
 /// table that the game logic refuses) shows error 1001 with the file's name; another missing table is skipped. Once a
-/// restart has replaced the loader, it hands over nothing more and leaves the flags and the error panel alone.
+/// restart has replaced the loader, or a quit is asked for, it hands over nothing more and leaves the flags and the
+/// error panel alone.
 /// </remarks>
 public sealed class CSVConfigData(LocalDataManager mng) : BaseLocalData(mng)
 {
@@ -51,7 +52,7 @@ public sealed class CSVConfigData(LocalDataManager mng) : BaseLocalData(mng)
             await (ScriptHost.Active?.AfterAllCSVLoaded() ?? Task.CompletedTask);
             StopUnlessLive();
         }
-        catch (Exception failure) when (IsLive)
+        catch (Exception failure) when (IsLive && !AppRun.Current.QuitRequested)
         {
             LoadingGate.ShowError(ErrorCode.LoadConfigError, file ?? failure.Message, cause: failure);
             throw;
@@ -83,21 +84,24 @@ public sealed class CSVConfigData(LocalDataManager mng) : BaseLocalData(mng)
         var writable = FrameworkConfig.Instance.UsePersistantPath;
         var uri = AssetPathManager.Instance.GetContentDataPath(storedName, writable, useUri: true);
         var limit = storedName == ConfigList.FileName ? DownloadLimits.List : DownloadLimits.Table;
-        await Routine.Run(DocumentAccessor.ILoadAsset(
+        await Routine.Run(DocumentAccessor.ILoadBytes(
             uri,
-            (string loaded) => text = VexTool.Decrypt(loaded),
+            loaded => text = VexTool.DecryptInPlace(loaded),
             request => failure = $"{uri}: {request.Error}",
             limit));
         StopUnlessLive();
         return (text, failure);
     }
 
-    // A cancellation ends the load quietly: the loader that replaced this one reports for itself.
+    // A cancellation ends the load quietly: the loader that replaced this one reports for itself, and a quit needs
+    // no more tables.
     private void StopUnlessLive()
     {
         if (!IsLive)
         {
             throw new OperationCanceledException("A restart has replaced this table loader.");
         }
+
+        AppRun.Current.Quitting.ThrowIfCancellationRequested();
     }
 }

@@ -130,7 +130,7 @@ public class HotFixCSVList : HotFixWorker
             ListChecksum.Check(path, listed, file.Bytes);
             if (ConfigList.IsTable(path))
             {
-                Unscramble(file.Text, path);
+                Unscramble(file.Bytes, path);
             }
             else if (SafePath.SameFile.Equals(listed.AbName, InterpreterScriptCall.DLL_NAME))
             {
@@ -151,14 +151,29 @@ public class HotFixCSVList : HotFixWorker
     {
         try
         {
-            var plain = VexTool.Decrypt(text);
-            return FrameworkConfig.Instance.useCrypto && plain.Contains('\uFFFD') ? throw Damaged(name) : plain;
+            return Readable(VexTool.Decrypt(text), name);
         }
         catch (FormatException)
         {
             throw Damaged(name);
         }
     }
+
+    // From a copy of the bytes as they came, which a table of megabytes is not worth the text of.
+    private static void Unscramble(byte[] stored, string name)
+    {
+        try
+        {
+            Readable(VexTool.DecryptInPlace(stored.ToArray()), name);
+        }
+        catch (FormatException)
+        {
+            throw Damaged(name);
+        }
+    }
+
+    private static string Readable(string plain, string name) =>
+        FrameworkConfig.Instance.useCrypto && plain.Contains('\uFFFD') ? throw Damaged(name) : plain;
 
     private static InvalidDataException Damaged(string name) => new($"{name} is damaged.");
 }

@@ -99,6 +99,37 @@ public sealed class RemoteLogTests : IDisposable
         Assert.Equal(["lost:10001"], Received);
     }
 
+    [Fact]
+    public void A_flood_of_records_sends_a_bounded_batch_of_bounded_texts_and_tells_the_rest_that_they_failed()
+    {
+        using var device = new OnlineApp(_backend);
+        var results = new List<int>();
+        for (var i = 0; i < 1000; i++)
+        {
+            GameLog(LogTag.Info, "same", new string('x', 100));
+        }
+
+        for (var i = 0; i < 10_000; i++)
+        {
+            GameLog(LogTag.Info, $"row {i}", "bad", onFinish: results.Add);
+            GameLog(LogTag.Error, "now", $"{i}", sendImmediately: true);
+        }
+
+        device.App.Advance(31);
+
+        Assert.Equal(QX_LogManager.MaxRecords, Received.Length);
+        var folded = Received.Where(record => record.StartsWith("same:", StringComparison.Ordinal)).ToList();
+        Assert.All(folded, record => Assert.InRange(record.Length - "same:".Length, 1, LogMsg.MaxInfoLength));
+        Assert.Equal(1000, folded.Sum(record => record.Split('_').Length));
+        var sentRows = Received.Count(record => record.StartsWith("row ", StringComparison.Ordinal));
+        Assert.Equal(10_000, results.Count);
+        Assert.Equal(10_000 - sentRows, results.Count(code => code == QX_SDK_NetCode.Fail));
+        Assert.Contains(
+            $"The remote log left out {20_000 - (QX_LogManager.MaxRecords - folded.Count):N0} records of one period: "
+            + $"it takes {QX_LogManager.MaxRecords}.",
+            device.App.Log.Select(entry => entry.Message));
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]

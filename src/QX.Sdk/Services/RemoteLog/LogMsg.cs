@@ -36,6 +36,9 @@ public enum LogSourceType
 /// <summary>One record of the remote game log.</summary>
 internal sealed class LogMsg
 {
+    /// <summary>A record's text grows no longer by folding; another record of the same key takes what follows.</summary>
+    public const int MaxInfoLength = 8192;
+
     public LogTag logTag = LogTag.Error;
     public LogScene logScene;
     public LogSourceType logSourceType;
@@ -69,7 +72,7 @@ internal sealed class LogMsg
     /// <summary>Appends the text of a matching record. Both finish callbacks will be called.</summary>
     public bool addMsg(LogMsg msg)
     {
-        if (!canMerge(msg))
+        if (!canMerge(msg) || info.Length + 1 + msg.info.Length > MaxInfoLength)
         {
             return false;
         }

@@ -4,15 +4,23 @@ namespace QX.Sdk;
 
 /// <summary>
 /// Gathers the remote game log: records with the same key are folded into one and sent every 30 seconds, and once
-/// more at the end of the run. A record that fails to send is gone. Frame thread only.
+/// more at the end of the run. A record that fails to send is gone. A batch period takes a bounded number of records,
+/// those sent at once included; the rest are left out, told as a failed send is, and counted in the engine's log.
+/// Frame thread only.
 /// </summary>
 internal sealed class QX_LogManager : Component
 {
+    /// <summary>In each batch period, of the records that are kept or sent, and of those that wait to be merged.</summary>
+    public const int MaxRecords = 100;
+
     private const double _delayTime = 30;
 
     private readonly List<LogMsg> _msgs = [];
     private readonly List<LogMsg> _mergeList = [];
     private TimeSpan _curTime;
+    private int _records;
+    private int _leftOut;
+    private bool _tellingLeftOut;
 
     public static QX_LogManager Instance => PersistentComponent<QX_LogManager>.On("QX_LogManager");
 
@@ -42,7 +50,7 @@ internal sealed class QX_LogManager : Component
         if (AppRun.Current.QuitRequested)
         {
             // The last batch may have left already.
-            Send(msg);
+            SendOrLeaveOut(msg);
         }
         else if (needMerge)
         {
@@ -58,6 +66,13 @@ internal sealed class QX_LogManager : Component
     public void SendAllLogs()
     {
         _curTime = TimeSpan.Zero;
+        _records = 0;
+        if (_leftOut > 0)
+        {
+            EngineLog.Warning($"The remote log left out {_leftOut:N0} records of one period: it takes {MaxRecords}.");
+            _leftOut = 0;
+        }
+
         foreach (var msg in TakeAll(_msgs))
         {
             if (msg.IsCurrent)
@@ -115,9 +130,18 @@ internal sealed class QX_LogManager : Component
 
     private void AddMergeLog(LogMsg msg)
     {
-        if (!_mergeList.Exists(waiting => waiting.updateMsg(msg)))
+        if (_mergeList.Exists(waiting => waiting.updateMsg(msg)))
+        {
+            return;
+        }
+
+        if (_mergeList.Count < MaxRecords)
         {
             _mergeList.Add(msg);
+        }
+        else
+        {
+            LeaveOut(msg);
         }
     }
 
@@ -126,11 +150,53 @@ internal sealed class QX_LogManager : Component
         // An urgent record never waits, so there is none that it could be folded into.
         if (newMsg.sendNow)
         {
-            Send(newMsg);
+            SendOrLeaveOut(newMsg);
         }
         else if (!_msgs.Exists(waiting => waiting.addMsg(newMsg)))
         {
-            _msgs.Add(newMsg);
+            if (TakeRoom(newMsg))
+            {
+                _msgs.Add(newMsg);
+            }
+        }
+    }
+
+    private void SendOrLeaveOut(LogMsg msg)
+    {
+        if (TakeRoom(msg))
+        {
+            Send(msg);
+        }
+    }
+
+    private bool TakeRoom(LogMsg msg)
+    {
+        if (_records < MaxRecords)
+        {
+            _records++;
+            return true;
+        }
+
+        LeaveOut(msg);
+        return false;
+    }
+
+    private void LeaveOut(LogMsg msg)
+    {
+        _leftOut++;
+
+        // A callback that logs again, and is left out again, is not told: that would go on without end.
+        if (!_tellingLeftOut)
+        {
+            _tellingLeftOut = true;
+            try
+            {
+                msg.onFinish?.Invoke(QX_SDK_NetCode.Fail);
+            }
+            finally
+            {
+                _tellingLeftOut = false;
+            }
         }
     }
 }

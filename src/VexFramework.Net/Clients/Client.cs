@@ -90,6 +90,14 @@ public sealed class Client(
         }
     }
 
+    internal override void OnTimeOut(Session session, NetMsg msg, NetRequest? request)
+    {
+        if (request is null || session.NetMsgDispather.DispatchTimeOutProc(request) == TimeOutEnd.Common)
+        {
+            ProcTimeOut?.Invoke(msg);
+        }
+    }
+
     public override void Closed(Session session)
     {
         LogReport.OnLogReport($"notiec client Close,session id:{session.Id}");

@@ -93,10 +93,13 @@ public abstract class IoHandler(
         Acceptor.Trigger(new BrokenEvent(Acceptor, session, LogReport));
     }
 
-    public void Write(Session session, NetMsg msg)
+    /// <summary>Queues the message for the acceptor's next pass, under the number it has now.</summary>
+    public void Write(Session session, NetMsg msg) => Write(session, new NetRequest(msg, msg.Seq, null, null));
+
+    internal void Write(Session session, NetRequest request)
     {
         session.SendQueued();
-        Acceptor.Trigger(new SendEvent(Acceptor, session, msg));
+        Acceptor.Trigger(new SendEvent(Acceptor, session, request));
     }
 
     /// <summary>Queues the call of <see cref="Closed"/>.</summary>
@@ -127,6 +130,9 @@ public abstract class IoHandler(
     public abstract void MsgRev(Session session, NetMsg msg);
 
     public abstract void OnTimeOut(Session session, NetMsg msg);
+
+    /// <summary>A time-out of the given write, or of a write that was never registered when there is none.</summary>
+    internal virtual void OnTimeOut(Session session, NetMsg msg, NetRequest? request) => OnTimeOut(session, msg);
 
     public abstract void Closed(Session session);
 

@@ -163,14 +163,14 @@ public sealed class Acceptor : BlockingNetEventProcessor
     /// Hands a written message to its session. One that a pause held back has waited for nothing so far, so its time
     /// for the reply starts now.
     /// </summary>
-    internal void Send(Session session, NetMsg msg)
+    internal void Send(Session session, NetRequest request)
     {
-        if (msg.SentAt < _activatedAt)
+        if (request.SentAt < _activatedAt)
         {
-            msg.WaitFrom(Clock.SinceStart);
+            request.WaitFrom(Clock.SinceStart);
         }
 
-        session.FlushQueued(msg);
+        session.FlushQueued(request);
     }
 
     /// <summary>Opens a new session and registers it.</summary>

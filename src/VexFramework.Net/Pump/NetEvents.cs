@@ -42,9 +42,9 @@ internal sealed class RevEvent(Session session, NetMsg msg) : NetEvent
     }
 }
 
-internal sealed class TimeOutEvent(IoHandler handler, Session session, NetMsg msg) : NetEvent
+internal sealed class TimeOutEvent(IoHandler handler, Session session, NetMsg msg, NetRequest? request) : NetEvent
 {
-    public override void Fire() => handler.OnTimeOut(session, msg);
+    public override void Fire() => handler.OnTimeOut(session, msg, request);
 }
 
 internal sealed class CloseEvent(Session session) : NetEvent
@@ -52,9 +52,9 @@ internal sealed class CloseEvent(Session session) : NetEvent
     public override void Fire() => session.IoHandler?.Closed(session);
 }
 
-internal sealed class SendEvent(Acceptor acceptor, Session session, NetMsg msg) : NetEvent
+internal sealed class SendEvent(Acceptor acceptor, Session session, NetRequest request) : NetEvent
 {
-    public override void Fire() => acceptor.Send(session, msg);
+    public override void Fire() => acceptor.Send(session, request);
 }
 
 internal sealed class BrokenEvent : NetEvent

@@ -126,7 +126,7 @@ public sealed class Session
             }
             else
             {
-                handler?.Trigger(new TimeOutEvent(handler, this, msg));
+                handler?.Trigger(new TimeOutEvent(handler, this, msg, null));
             }
 
             return false;
@@ -138,9 +138,9 @@ public sealed class Session
         var wait = TimeSpan.FromSeconds(timeout == 0 ? SessionConfig.SendTimeOut : timeout);
         msg.SendTime = LastWriteTime = local;
         msg.TimeoutTime = local + wait;
-        (msg.SentAt, msg.Deadline) = (now, now + wait);
-        NetMsgDispather.AddMsgCallbackMap(msg, callback, timeOutProc, useCommonProc);
-        handler.Write(this, msg);
+        var request = NetRequest.Of(msg, callback, timeOutProc, now, wait);
+        NetMsgDispather.Register(request, useCommonProc);
+        handler.Write(this, request);
         logReport.OnLogReport($"sessionid{Id}->send:{msg},time:{LastWriteTime}");
         return true;
     }
@@ -189,15 +189,34 @@ public sealed class Session
     internal void SendQueued() => Interlocked.Increment(ref _queuedSends);
 
     /// <summary>Messages that were queued together leave in one send, which the last of them starts.</summary>
-    internal void FlushQueued(NetMsg msg)
+    internal void FlushQueued(NetRequest request)
     {
-        if (Interlocked.Decrement(ref _queuedSends) > 0)
+        try
+        {
+            Encode(request);
+        }
+        finally
+        {
+            if (Interlocked.Decrement(ref _queuedSends) == 0)
+            {
+                Channel.Write(SendBuffer, _onSendFailed);
+            }
+        }
+    }
+
+    /// <summary>Encodes the message under the number of this write, which a later write may have changed since.</summary>
+    private void Encode(NetRequest request)
+    {
+        var msg = request.Msg;
+        var latest = msg.Seq;
+        msg.Seq = request.Seq;
+        try
         {
             Encoder.Encode(this, msg);
         }
-        else
+        finally
         {
-            FlushToNet(msg);
+            msg.Seq = latest;
         }
     }
 

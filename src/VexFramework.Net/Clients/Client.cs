@@ -76,7 +76,7 @@ public sealed class Client(
         LogReport.OnLogReport($"rev msg:{msg.Cmd}");
         if (msg.Cmd == (int)MsgId.KeepAlive)
         {
-            OnHeartBeat?.Invoke(msg, (long)(Clock.SinceStart - session.HeartBeatSentAt).TotalMilliseconds);
+            OnHeartBeat?.Invoke(msg, (long)(SteadyRuntime - session.HeartBeatSentAt).TotalMilliseconds);
         }
 
         session.NetMsgDispather.DispatchRealData(msg);

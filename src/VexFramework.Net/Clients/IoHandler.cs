@@ -16,6 +16,7 @@ public abstract class IoHandler(
     private volatile Session? _session;
     private CancellationTokenSource? _attempts;
     private CancellationTokenRegistration _runEnd;
+    private TimeSpan? _steadyRuntime;
 
     /// <summary>Pumps this handler's sessions. The service sets it.</summary>
     public Acceptor Acceptor
@@ -30,6 +31,9 @@ public abstract class IoHandler(
     /// <summary>The time of the last <see cref="Update"/>.</summary>
     public DateTime Runtime { get; private set; }
 
+    /// <summary>The steady time of this update, read when first needed: one reading serves all its events.</summary>
+    private protected TimeSpan SteadyRuntime => _steadyRuntime ??= Clock.SinceStart;
+
     protected AbstractLogReport LogReport { get; } = LoggerFactory.getInst().getLogger();
 
     public bool IsOpen() => Session is { State: SessionState.Open };
@@ -39,6 +43,7 @@ public abstract class IoHandler(
     public void Update(DateTime runtime)
     {
         Runtime = runtime;
+        _steadyRuntime = null;
         Fire();
     }
 
@@ -94,12 +99,14 @@ public abstract class IoHandler(
     }
 
     /// <summary>Queues the message for the acceptor's next pass, under the number it has now.</summary>
-    public void Write(Session session, NetMsg msg) => Write(session, new NetRequest(msg, msg.Seq, null, null));
+    public void Write(Session session, NetMsg msg) => Write(session, NetRequest.Unwatched(msg));
 
     internal void Write(Session session, NetRequest request)
     {
-        session.SendQueued();
-        Acceptor.Trigger(new SendEvent(Acceptor, session, request));
+        if (session.Queue(request))
+        {
+            Acceptor.Trigger(new SendEvent(Acceptor, session));
+        }
     }
 
     /// <summary>Queues the call of <see cref="Closed"/>.</summary>

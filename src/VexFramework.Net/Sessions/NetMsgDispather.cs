@@ -24,13 +24,12 @@ public sealed class NetMsgDispather : IDisposable
     /// </summary>
     public void AddMsgCallbackMap(
         NetMsg msg, NetMsgCallback? callback, NetMsgCallback? timeOutProc, bool isAddToSendMap) =>
-        Register(NetRequest.Of(msg, callback, timeOutProc, Clock.SinceStart, msg.TimeoutTime - msg.SendTime),
-            isAddToSendMap);
+        Register(OutNow(msg, callback, timeOutProc), isAddToSendMap);
 
     /// <summary>Watches the message for a time-out, keeping the callbacks registered under its number.</summary>
     public void AddSendDataMap(NetMsg msg)
     {
-        var watched = NetRequest.Of(msg, null, null, Clock.SinceStart, msg.TimeoutTime - msg.SendTime);
+        var watched = OutNow(msg, null, null);
         lock (_gate)
         {
             if (_requests[msg.Seq] is { } older)
@@ -176,6 +175,14 @@ public sealed class NetMsgDispather : IDisposable
                 overdue.Add(request);
             }
         }
+    }
+
+    // A message registered from outside has gone out already, or goes out at once.
+    private static NetRequest OutNow(NetMsg msg, NetMsgCallback? callback, NetMsgCallback? timeOutProc)
+    {
+        var request = new NetRequest(msg, msg.Seq, callback, timeOutProc, msg.TimeoutTime - msg.SendTime, msg.SendTime);
+        request.GoesOut(ClockReading.Now);
+        return request;
     }
 
     private NetRequest? TakeIfOverdue(int seq)

@@ -4,7 +4,8 @@ namespace VexFramework.Net;
 /// One write of a message. It keeps its own number, deadline and callbacks, so a game that writes the same message
 /// object again, while this write still waits, starts a request of its own and changes nothing of this one.
 /// </summary>
-internal sealed class NetRequest(NetMsg msg, byte seq, NetMsgCallback? callback, NetMsgCallback? timeOutProc)
+internal sealed class NetRequest(
+    NetMsg msg, byte seq, NetMsgCallback? callback, NetMsgCallback? timeOutProc, TimeSpan wait, DateTime sendTime)
 {
     public NetMsg Msg { get; } = msg;
 
@@ -20,31 +21,23 @@ internal sealed class NetRequest(NetMsg msg, byte seq, NetMsgCallback? callback,
     /// <summary>Whether its reply has been handed on; a time-out decided before then is dropped.</summary>
     public bool Answered { get; set; }
 
-    /// <summary>When it was written, on the steady clock.</summary>
-    public TimeSpan SentAt { get; private set; }
+    /// <summary>When it counts as unanswered, on the steady clock; never before it has gone out.</summary>
+    public TimeSpan Deadline { get; private set; } = TimeSpan.MaxValue;
 
-    /// <summary>When it counts as unanswered, on the steady clock.</summary>
-    public TimeSpan Deadline { get; private set; }
+    public DateTime SendTime { get; } = sendTime;
 
-    public DateTime SendTime { get; private set; }
+    /// <summary>When it counts as unanswered, as the log shows it.</summary>
+    public DateTime TimeoutTime { get; private set; } = sendTime + wait;
 
-    public DateTime TimeoutTime { get; private set; }
+    /// <summary>A write with no callbacks that is not watched, as the handler takes it.</summary>
+    public static NetRequest Unwatched(NetMsg msg) => new(msg, msg.Seq, null, null, TimeSpan.Zero, msg.SendTime);
 
-    /// <summary>Takes the times that the write has just stamped on the message.</summary>
-    public static NetRequest Of(
-        NetMsg msg, NetMsgCallback? callback, NetMsgCallback? timeOutProc, TimeSpan sentAt, TimeSpan wait) =>
-        new(msg, msg.Seq, callback, timeOutProc)
-        {
-            SentAt = sentAt,
-            Deadline = sentAt + wait,
-            SendTime = msg.SendTime,
-            TimeoutTime = msg.TimeoutTime,
-        };
+    /// <summary>
+    /// The wait for the reply runs from when the request goes out, so one that waited for the acceptor, through a
+    /// pause or otherwise, loses none of its time.
+    /// </summary>
+    public void GoesOut(ClockReading now) =>
+        (Deadline, TimeoutTime) = (now.Steady + wait, Max(TimeoutTime, now.Local + wait));
 
-    /// <summary>Starts the wait for the reply afresh, for a write that was held back before it went out.</summary>
-    public void WaitFrom(TimeSpan now)
-    {
-        var held = now - SentAt;
-        (SentAt, Deadline, TimeoutTime) = (now, Deadline + held, TimeoutTime + held);
-    }
+    private static DateTime Max(DateTime one, DateTime other) => one > other ? one : other;
 }

@@ -40,7 +40,8 @@ public abstract class IoHandler(
 
     public bool IsOffline() => Session is { State: < SessionState.Open };
 
-    public void Update(DateTime runtime)
+    /// <summary>Fires what the sessions reported, in order.</summary>
+    public virtual void Update(DateTime runtime)
     {
         Runtime = runtime;
         _steadyRuntime = null;
@@ -116,7 +117,7 @@ public abstract class IoHandler(
     /// Closes the session and abandons connects that are under way, so no reconnect follows. The end of the app run
     /// does the same.
     /// </summary>
-    public void Close()
+    public virtual void Close()
     {
         Session? session;
         lock (_gate)

@@ -53,7 +53,7 @@ public sealed class Client(
     /// <summary>
     /// Makes one attempt once the wait is over, in an update. A close, or an attempt made meanwhile, calls it off.
     /// </summary>
-    public void DoConnect(TimeSpan wait) => _connectAt = Clock.SinceStart + wait;
+    internal void DoConnect(TimeSpan wait) => _connectAt = Clock.SinceStart + wait;
 
     /// <inheritdoc cref="IoHandler.Update"/>
     public override void Update(DateTime runtime)

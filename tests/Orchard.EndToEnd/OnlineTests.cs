@@ -1,4 +1,5 @@
 using Orchard.Backend;
+using Orchard.Engine;
 using Orchard.NativeSdk;
 
 namespace Orchard.EndToEnd;
@@ -28,6 +29,47 @@ public sealed class OnlineTests : IDisposable
         player.TapTree(3);
 
         Assert.Equal("3", player.Coins);
+        Assert.Empty(player.App.Errors);
+    }
+
+    [Fact]
+    public void A_gateway_that_hangs_up_after_each_login_is_tried_again_ever_more_rarely()
+    {
+        using var gateway = new HostileGateway();
+        _game.Backend.Accounts.GameServers = [$"127.0.0.1:{gateway.Port}"];
+        using var player = new Player(_game);
+        player.StartAsNewPlayer();
+
+        // A connection that came up logs in, and is hung up on, before much time goes on.
+        for (var end = Frame.UnscaledTime + 60; Frame.UnscaledTime < end; player.App.Step())
+        {
+            player.WaitFor(() => gateway.Logins == gateway.Connections);
+        }
+
+        // The framework's waits run their course: the link is connecting all along, and never gives up for a while.
+        Assert.InRange(gateway.Connections, 6, 9);
+        Assert.DoesNotContain(player.App.Log, entry => entry.Message.Contains("Game server: Offline"));
+        Assert.Empty(player.App.Errors);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_gateway_that_falls_silent_is_given_up_on_and_tried_again(bool afterTheLogin)
+    {
+        using var gateway = new HostileGateway { Answers = afterTheLogin, HangsUpAfterLogin = false };
+        _game.Backend.Accounts.GameServers = [$"127.0.0.1:{gateway.Port}"];
+        using var player = new Player(_game);
+        player.StartAsNewPlayer();
+        if (afterTheLogin)
+        {
+            player.WaitToSee(" ms");
+            gateway.Answers = false;
+        }
+
+        player.App.StepUntil(() => gateway.Connections == 2, seconds: 30);
+
+        Assert.Contains(player.App.Log, entry => entry.Message.Contains("Game server: Offline"));
         Assert.Empty(player.App.Errors);
     }
 

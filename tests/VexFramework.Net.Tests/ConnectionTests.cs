@@ -296,6 +296,8 @@ public sealed class ConnectionTests
         {
             for (var i = 0; i < times; i++)
             {
+                // Each connection stays up long enough to be reconnected at once.
+                rig.App.Step(ReconnectWaits.StaysUp);
                 link.Dispose();
                 rig.Expect("reconnecting", "connected");
                 link = rig.Peer.Accept();

@@ -14,6 +14,9 @@ internal static class GatewayRows
     private const int ReplyLength = 11;
     private const int InFlight = 200;
 
+    // A connection that stays up this long is reconnected at once when it drops.
+    private static readonly TimeSpan StaysUp = TimeSpan.FromSeconds(10);
+
     /// <summary>
     /// Each side sends a round of requests without waiting and then takes all the replies. The bare loop does the
     /// least that a client can: one send of the ready-made round, and a count of the bytes that come back.
@@ -71,6 +74,7 @@ internal static class GatewayRows
                 // Every new session begins with a heartbeat, whose reply shows that the gateway has the connection.
                 Pump(net, () => answered);
                 answered = false;
+                app.Step(StaysUp);
                 backend.Gateway.Drop();
                 app.Step();
             }

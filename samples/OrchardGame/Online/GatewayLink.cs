@@ -12,14 +12,16 @@ internal enum LinkState
 }
 
 /// <summary>
-/// The connection to the game server. The framework answers a drop with one reconnect; when that fails, the link tries
-/// again every few seconds. The orchard plays on without it.
+/// The connection to the game server. The framework answers a drop with a reconnect, at once or, after drops that
+/// follow soon on each connect, after a growing wait; when a reconnect fails, or an open link stops answering, the
+/// link tries again every few seconds. The orchard plays on without it.
 /// </summary>
 internal sealed class GatewayLink : Singleton<GatewayLink>, IManager
 {
     private const float RetrySeconds = 5;
 
     private BaseDelayFunc? _retry;
+    private DateTime _onlineSince;
 
     public LinkState State { get; private set; }
 
@@ -32,14 +34,18 @@ internal sealed class GatewayLink : Singleton<GatewayLink>, IManager
     {
         var router = ServerMsgManager.Instance;
         router.Install();
-        router.RecieveHelper!.mEvents[(int)MsgId.RspLogin] = _ => Become(LinkState.Online);
+        router.RecieveHelper!.mEvents[(int)MsgId.RspLogin] = _ =>
+        {
+            _onlineSince = GameDriver.localDateTime;
+            Become(LinkState.Online);
+        };
         EventHelper.Instance.Add(ServerMsgManager.KickOffEvent, OnKicked);
 
         Net.OnMsgPushAction = router.OnMsgRecieved;
-        Net.OnConnectedAction = () => Send(MsgId.ReqLogin, AppCFG.Instance.UserCenterData!.token);
+        Net.OnConnectedAction = () => Send(MsgId.ReqLogin, AppCFG.Instance.UserCenterData!.token, OnLoginTimedOut);
         Net.OnHeartBeat = (_, ping) => Become(State, ping);
         Net.OnBegainReconnectAction = () => Become(LinkState.Connecting);
-        Net.OnGamesrvTimeOutAction = _ => RetryLater();
+        Net.OnGamesrvTimeOutAction = OnTimedOut;
         Net.OnGameSrvClosedAction = RetryLater;
 
         var (host, port) = AppCFG.Instance.GetGameServer();
@@ -67,7 +73,27 @@ internal sealed class GatewayLink : Singleton<GatewayLink>, IManager
         }
     }
 
-    private static void Send(MsgId command, object? value) => Net.SendMessage(new NetMsg(command) { Param = value });
+    private static void Send(MsgId command, object? value, NetMsgCallback? timedOut = null) =>
+        Net.SendMessage(new NetMsg(command) { Param = value }, timeOutProc: timedOut);
+
+    // Only a request written since this connection's login tells that it no longer answers. One from before was lost
+    // with an earlier connection, which the framework has replaced or is replacing: starting over would only cut its
+    // wait short, or drop the connection that replaced it.
+    private void OnTimedOut(NetMsg msg)
+    {
+        if (State == LinkState.Online && msg.SendTime >= _onlineSince)
+        {
+            RetryLater();
+        }
+    }
+
+    private void OnLoginTimedOut(NetMsg msg)
+    {
+        if (State == LinkState.Connecting)
+        {
+            RetryLater();
+        }
+    }
 
     private void OnKicked(object?[] args)
     {

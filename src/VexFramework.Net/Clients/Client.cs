@@ -11,6 +11,7 @@ public sealed class Client(
 {
     private string ip = "";
     private int port;
+    private TimeSpan? _connectAt;
 
     public IConnectedProcessor? ConnectedProcessor { get; set; }
 
@@ -36,6 +37,7 @@ public sealed class Client(
     /// <summary>One attempt, whose outcome reaches the processor in a later update.</summary>
     public void DoConnect()
     {
+        _connectAt = null;
         LogReport.OnLogReport($"{GameDriver.localDateTime}:try connect to srv {ip}:{port}");
         try
         {
@@ -46,6 +48,28 @@ public sealed class Client(
             ReportFailedAttempt();
             LogReport.OnLogReport($"{GameDriver.localDateTime}:connect to srv fail,case by{error.Message}");
         }
+    }
+
+    /// <summary>
+    /// Makes one attempt once the wait is over, in an update. A close, or an attempt made meanwhile, calls it off.
+    /// </summary>
+    internal void DoConnect(TimeSpan wait) => _connectAt = Clock.SinceStart + wait;
+
+    /// <inheritdoc cref="IoHandler.Update"/>
+    public override void Update(DateTime runtime)
+    {
+        base.Update(runtime);
+        if (_connectAt is { } due && due <= SteadyRuntime)
+        {
+            DoConnect();
+        }
+    }
+
+    /// <inheritdoc cref="IoHandler.Close()"/>
+    public override void Close()
+    {
+        _connectAt = null;
+        base.Close();
     }
 
     /// <inheritdoc cref="Session.Write"/>
@@ -76,7 +100,7 @@ public sealed class Client(
         LogReport.OnLogReport($"rev msg:{msg.Cmd}");
         if (msg.Cmd == (int)MsgId.KeepAlive)
         {
-            OnHeartBeat?.Invoke(msg, (long)(Clock.SinceStart - session.HeartBeatSentAt).TotalMilliseconds);
+            OnHeartBeat?.Invoke(msg, (long)(SteadyRuntime - session.HeartBeatSentAt).TotalMilliseconds);
         }
 
         session.NetMsgDispather.DispatchRealData(msg);
@@ -85,6 +109,14 @@ public sealed class Client(
     public override void OnTimeOut(Session session, NetMsg msg)
     {
         if (!session.NetMsgDispather.DispatchTimeOutProc(msg))
+        {
+            ProcTimeOut?.Invoke(msg);
+        }
+    }
+
+    internal override void OnTimeOut(Session session, NetMsg msg, NetRequest? request)
+    {
+        if (request is null || session.NetMsgDispather.DispatchTimeOutProc(request) == TimeOutEnd.Common)
         {
             ProcTimeOut?.Invoke(msg);
         }

@@ -9,12 +9,16 @@ public interface IConnectedProcessor
 }
 
 /// <summary>
-/// Answers a drop with one immediate reconnect, unless the client was kicked off. A failure is not retried.
+/// Answers a drop with one reconnect, unless the client was kicked off. A failure is not retried. The first reconnect
+/// after a drop is immediate; a connection that drops again soon after it came up is tried again only after a wait,
+/// which grows with each such drop, so a server that hangs up on every connection is not stormed. A connection that
+/// stays up ends the waits.
 /// </summary>
 public sealed class AotuoReConnecteProcessor(
     Client client, Action? onConnected, Action? onBeginReconnect, Action? onClosed) : IConnectedProcessor
 {
     private readonly AbstractLogReport logReport = LoggerFactory.getInst().getLogger();
+    private readonly ReconnectWaits _waits = new();
 
     public Action? OnConnected { get; set; } = onConnected;
 
@@ -27,6 +31,7 @@ public sealed class AotuoReConnecteProcessor(
     {
         if (isConnected)
         {
+            _waits.Connected();
             OnConnected?.Invoke();
             logReport.OnLogReport("GameSrv connect success");
         }
@@ -54,7 +59,17 @@ public sealed class AotuoReConnecteProcessor(
     {
         logReport.OnLogReport("GameSrv connect offline and reConnect.");
         OnBeginReconnect?.Invoke();
-        client.DoConnect();
+        var wait = _waits.Dropped();
+        if (wait == TimeSpan.Zero)
+        {
+            client.DoConnect();
+        }
+        else
+        {
+            var seconds = Math.Round(wait.TotalSeconds, 1);
+            logReport.OnLogReport($"GameSrv connect offline soon after connecting, reConnect in {seconds}s.");
+            client.DoConnect(wait);
+        }
     }
 }
 

@@ -16,6 +16,7 @@ public abstract class IoHandler(
     private volatile Session? _session;
     private CancellationTokenSource? _attempts;
     private CancellationTokenRegistration _runEnd;
+    private TimeSpan? _steadyRuntime;
 
     /// <summary>Pumps this handler's sessions. The service sets it.</summary>
     public Acceptor Acceptor
@@ -30,15 +31,20 @@ public abstract class IoHandler(
     /// <summary>The time of the last <see cref="Update"/>.</summary>
     public DateTime Runtime { get; private set; }
 
+    /// <summary>The steady time of this update, read when first needed: one reading serves all its events.</summary>
+    private protected TimeSpan SteadyRuntime => _steadyRuntime ??= Clock.SinceStart;
+
     protected AbstractLogReport LogReport { get; } = LoggerFactory.getInst().getLogger();
 
     public bool IsOpen() => Session is { State: SessionState.Open };
 
     public bool IsOffline() => Session is { State: < SessionState.Open };
 
-    public void Update(DateTime runtime)
+    /// <summary>Fires what the sessions reported, in order.</summary>
+    public virtual void Update(DateTime runtime)
     {
         Runtime = runtime;
+        _steadyRuntime = null;
         Fire();
     }
 
@@ -93,10 +99,15 @@ public abstract class IoHandler(
         Acceptor.Trigger(new BrokenEvent(Acceptor, session, LogReport));
     }
 
-    public void Write(Session session, NetMsg msg)
+    /// <summary>Queues the message for the acceptor's next pass, under the number it has now.</summary>
+    public void Write(Session session, NetMsg msg) => Write(session, NetRequest.Unwatched(msg));
+
+    internal void Write(Session session, NetRequest request)
     {
-        session.SendQueued();
-        Acceptor.Trigger(new SendEvent(Acceptor, session, msg));
+        if (session.Queue(request))
+        {
+            Acceptor.Trigger(new SendEvent(Acceptor, session));
+        }
     }
 
     /// <summary>Queues the call of <see cref="Closed"/>.</summary>
@@ -106,7 +117,7 @@ public abstract class IoHandler(
     /// Closes the session and abandons connects that are under way, so no reconnect follows. The end of the app run
     /// does the same.
     /// </summary>
-    public void Close()
+    public virtual void Close()
     {
         Session? session;
         lock (_gate)
@@ -127,6 +138,9 @@ public abstract class IoHandler(
     public abstract void MsgRev(Session session, NetMsg msg);
 
     public abstract void OnTimeOut(Session session, NetMsg msg);
+
+    /// <summary>A time-out of the given write, or of a write that was never registered when there is none.</summary>
+    internal virtual void OnTimeOut(Session session, NetMsg msg, NetRequest? request) => OnTimeOut(session, msg);
 
     public abstract void Closed(Session session);
 

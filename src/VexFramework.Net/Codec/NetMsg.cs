@@ -51,23 +51,11 @@ public class NetMsg : Msg
         ServerTP = serverTp;
     }
 
+    /// <summary>When it was last written. Each write keeps its own times as well.</summary>
     public DateTime SendTime { get; set; }
 
-    /// <summary>When it counts as unanswered, as the log shows it.</summary>
+    /// <summary>When its last write counts as unanswered, as the log shows it.</summary>
     public DateTime TimeoutTime { get; set; }
-
-    /// <summary>When it was written, on the steady clock.</summary>
-    internal TimeSpan SentAt { get; set; }
-
-    /// <summary>When it counts as unanswered, on the steady clock.</summary>
-    internal TimeSpan Deadline { get; set; }
-
-    /// <summary>Starts the wait for the reply afresh, for a message that was held back after it was written.</summary>
-    internal void WaitFrom(TimeSpan now)
-    {
-        var held = now - SentAt;
-        (SentAt, Deadline, TimeoutTime) = (now, Deadline + held, TimeoutTime + held);
-    }
 
     /// <summary>Given anew by every write, from 1 to 255. A reply carries its request's number.</summary>
     public byte Seq { get; set; }

@@ -23,7 +23,8 @@ public sealed class Acceptor : BlockingNetEventProcessor
     private volatile bool isCheckWorking;
     private volatile bool isKeepAliveWorking;
     private TimeSpan checkWorkingTimeStamp = TimeSpan.MinValue;
-    private TimeSpan _activatedAt = TimeSpan.MinValue;
+    private DateTime _passLocal;
+    private TimeSpan? _passSteady;
 
     public Acceptor()
     {
@@ -52,7 +53,6 @@ public sealed class Acceptor : BlockingNetEventProcessor
 
     public void Active()
     {
-        _activatedAt = Clock.SinceStart;
         isRunWorking = isCheckWorking = isKeepAliveWorking = true;
     }
 
@@ -72,9 +72,13 @@ public sealed class Acceptor : BlockingNetEventProcessor
         logReport.OnWarningReport("stop acceptor finished ...");
     }
 
+    /// <summary>The time of this pass, which all that it sends takes as the start of its wait for a reply.</summary>
+    internal ClockReading PassTime => new(_passLocal, _passSteady ??= Clock.SinceStart);
+
     /// <param name="time">This frame's local time; intervals are measured on the steady clock, read here.</param>
     public void Update(DateTime time)
     {
+        (_passLocal, _passSteady) = (time, null);
         if (isRunWorking)
         {
             Run();
@@ -160,18 +164,10 @@ public sealed class Acceptor : BlockingNetEventProcessor
     }
 
     /// <summary>
-    /// Hands a written message to its session. One that a pause held back has waited for nothing so far, so its time
-    /// for the reply starts now.
+    /// Sends what was written on the session. A write that a pause held back has waited for nothing so far, so its
+    /// time for the reply starts now.
     /// </summary>
-    internal void Send(Session session, NetMsg msg)
-    {
-        if (msg.SentAt < _activatedAt)
-        {
-            msg.WaitFrom(Clock.SinceStart);
-        }
-
-        session.FlushQueued(msg);
-    }
+    internal void Send(Session session) => session.FlushQueued(this);
 
     /// <summary>Opens a new session and registers it.</summary>
     public void OnConnected(Acceptor acceptor, Session session)

@@ -7,16 +7,27 @@ namespace VexFramework.Net;
 /// </summary>
 public class NetEventProcessor
 {
+    // An event of several parts that a throw cut short, or that is being fired further out: it goes on first.
+    private NetEvent? _unfinished;
+
     protected LinkedBlockingQueue<NetEvent> Events { get; } = new();
 
     public void Trigger(NetEvent netEvent) => Events.Put(netEvent);
 
-    /// <summary>Fires until the queue is empty. When an event throws, the rest wait for the next call.</summary>
+    /// <summary>
+    /// Fires until the queue is empty. When an event throws, the rest, and the rest of that event's parts, wait for
+    /// the next call.
+    /// </summary>
     public virtual void Fire()
     {
-        while (Events.Poll() is { } netEvent)
+        while ((_unfinished ?? Events.Poll()) is { } netEvent)
         {
+            _unfinished = netEvent.Unfinished ? netEvent : null;
             netEvent.Fire();
+            if (_unfinished == netEvent)
+            {
+                _unfinished = null;
+            }
         }
     }
 }

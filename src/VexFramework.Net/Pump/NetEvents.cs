@@ -6,6 +6,9 @@ namespace VexFramework.Net;
 /// </summary>
 public abstract class NetEvent
 {
+    /// <summary>Whether firing it has yet to begin or end, so that it goes on first should it be fired again.</summary>
+    internal virtual bool Unfinished => false;
+
     public abstract void Fire();
 }
 
@@ -26,25 +29,34 @@ internal sealed class ConnectFailEvent(IoHandler ioHandler, CancellationToken ab
     }
 }
 
-internal sealed class RevEvent(Session session, NetMsg msg) : NetEvent
+/// <summary>The messages of one read, handed on one by one; a callback that throws leaves the rest for later.</summary>
+internal sealed class RevEvent(Session session, NetMsg[] msgs) : NetEvent
 {
+    private int _next;
+
+    internal override bool Unfinished => _next < msgs.Length;
+
     public override void Fire()
     {
-        if (session.IoHandler is { } handler)
+        while (_next < msgs.Length)
         {
-            handler.MsgRev(session, msg);
-        }
-        else
-        {
-            // The reply came in before the session was replaced, and its request still waits for it.
-            session.NetMsgDispather.DispatchReply(msg);
+            var msg = msgs[_next++];
+            if (session.IoHandler is { } handler)
+            {
+                handler.MsgRev(session, msg);
+            }
+            else
+            {
+                // The reply came in before the session was replaced, and its request still waits for it.
+                session.NetMsgDispather.DispatchReply(msg);
+            }
         }
     }
 }
 
-internal sealed class TimeOutEvent(IoHandler handler, Session session, NetMsg msg) : NetEvent
+internal sealed class TimeOutEvent(IoHandler handler, Session session, NetMsg msg, NetRequest? request) : NetEvent
 {
-    public override void Fire() => handler.OnTimeOut(session, msg);
+    public override void Fire() => handler.OnTimeOut(session, msg, request);
 }
 
 internal sealed class CloseEvent(Session session) : NetEvent
@@ -52,9 +64,9 @@ internal sealed class CloseEvent(Session session) : NetEvent
     public override void Fire() => session.IoHandler?.Closed(session);
 }
 
-internal sealed class SendEvent(Acceptor acceptor, Session session, NetMsg msg) : NetEvent
+internal sealed class SendEvent(Acceptor acceptor, Session session) : NetEvent
 {
-    public override void Fire() => acceptor.Send(session, msg);
+    public override void Fire() => acceptor.Send(session);
 }
 
 internal sealed class BrokenEvent : NetEvent

@@ -4,27 +4,28 @@ namespace VexFramework.Net;
 public sealed class SendTimeOutFilter : SessionFilter
 {
     private readonly AbstractLogReport logReport = LoggerFactory.getInst().getLogger();
-    private readonly TimeOutProc _timeOutProc;
-
-    public SendTimeOutFilter() => _timeOutProc = TimeOutProc;
+    private readonly List<NetRequest> _overdue = [];
 
     public override void DoFilter(ClockReading runtime, Session? session)
     {
-        if (session is not null)
+        if (session is null)
         {
-            session.NetMsgDispather.Runtime = runtime;
-            session.NetMsgDispather.SendTimeOut(_timeOutProc, session);
-        }
-    }
-
-    private void TimeOutProc(NetMsg msg, ReadOnlySpan<object> args)
-    {
-        var session = (Session)args[0];
-        if (session.Owner is { } owner)
-        {
-            owner.Trigger(new TimeOutEvent(owner, session, msg));
+            return;
         }
 
-        logReport.OnWarningReport($"msg:{msg.Cmd} is timeout,runtime:{session.NetMsgDispather.Runtime.Local}");
+        session.NetMsgDispather.Runtime = runtime;
+        session.NetMsgDispather.TakeOverdue(_overdue);
+        foreach (var request in _overdue)
+        {
+            // Each time-out goes to the write that it belongs to, whatever became of the message since.
+            if (session.Owner is { } owner)
+            {
+                owner.Trigger(new TimeOutEvent(owner, session, request.Msg, request));
+            }
+
+            logReport.OnWarningReport($"msg:{request.Msg.Cmd} is timeout,runtime:{runtime.Local}");
+        }
+
+        _overdue.Clear();
     }
 }

@@ -1,49 +1,49 @@
+using Orchard.Engine;
+
 namespace VexFramework.Net;
 
 /// <summary>
-/// Matches replies and time-outs with their requests by sequence number. The reader thread calls only
-/// <see cref="OnMsgRev"/>. Callbacks run on the main thread, outside the lock and already unregistered, so they may
-/// send again.
+/// Matches replies with their requests by sequence number, and holds each request to its own deadline. The reader
+/// thread calls only <see cref="OnMsgRev(NetMsg)"/>. Callbacks run on the main thread, outside the lock and already
+/// unregistered, so they may send again.
 /// </summary>
 public sealed class NetMsgDispather : IDisposable
 {
     private readonly AbstractLogReport logReport = LoggerFactory.getInst().getLogger();
     private readonly Lock _gate = new();
-    private readonly Request[] _requests = new Request[byte.MaxValue + 1];
+    private readonly NetRequest?[] _requests = new NetRequest?[byte.MaxValue + 1];
 
     /// <summary>The time against which <see cref="SendTimeOut"/> holds the deadlines.</summary>
     public ClockReading Runtime { get; set; }
 
     public OnMsgPush? OnMsgPush { get; set; }
 
-    /// <summary>Registers a request under its number, in place of whatever an older one left there.</summary>
+    /// <summary>
+    /// Registers a request under the number and times that its write has just stamped on the message, in place of
+    /// whatever an older one left there.
+    /// </summary>
     public void AddMsgCallbackMap(
-        NetMsg msg, NetMsgCallback? callback, NetMsgCallback? timeOutProc, bool isAddToSendMap)
-    {
-        var awaited = isAddToSendMap || callback is not null || timeOutProc is not null;
-        lock (_gate)
-        {
-            _requests[msg.Seq] = awaited ? new Request(msg, callback, timeOutProc, Awaited: true) : default;
-        }
-    }
+        NetMsg msg, NetMsgCallback? callback, NetMsgCallback? timeOutProc, bool isAddToSendMap) =>
+        Register(OutNow(msg, callback, timeOutProc), isAddToSendMap);
 
-    /// <summary>Watches the message for a time-out.</summary>
+    /// <summary>Watches the message for a time-out, keeping the callbacks registered under its number.</summary>
     public void AddSendDataMap(NetMsg msg)
     {
+        var watched = OutNow(msg, null, null);
         lock (_gate)
         {
-            _requests[msg.Seq] = _requests[msg.Seq] with { Msg = msg, Awaited = true };
+            if (_requests[msg.Seq] is { } older)
+            {
+                (watched.Callback, watched.TimeOutProc) = (older.Callback, older.TimeOutProc);
+            }
+
+            watched.Awaited = true;
+            _requests[msg.Seq] = watched;
         }
     }
 
     /// <summary>A reply has arrived, so its request can no longer time out.</summary>
-    public void OnMsgRev(NetMsg msg)
-    {
-        lock (_gate)
-        {
-            _requests[msg.Seq].Awaited = false;
-        }
-    }
+    public void OnMsgRev(NetMsg msg) => OnMsgRev([msg]);
 
     /// <summary>Hands a received message to its request's callback, or else to the push handler.</summary>
     public void DispatchRealData(NetMsg msg)
@@ -54,44 +54,19 @@ public sealed class NetMsgDispather : IDisposable
         }
     }
 
-    /// <summary>Hands a reply to its request's callback, and says whether there was one.</summary>
-    internal bool DispatchReply(NetMsg msg)
-    {
-        NetMsgCallback? callback;
-        lock (_gate)
-        {
-            callback = _requests[msg.Seq].Callback;
-            _requests[msg.Seq] = default;
-        }
-
-        callback?.Invoke(msg);
-        return callback is not null;
-    }
-
-    /// <summary>Whether a request still waits for its reply or its time-out.</summary>
-    internal bool IsAwaiting()
-    {
-        lock (_gate)
-        {
-            return Array.Exists(_requests, request => request.Awaited);
-        }
-    }
-
-    /// <summary>Calls the request's own time-out callback, and says whether it had one.</summary>
+    /// <summary>
+    /// Calls the own time-out callback of the request that the message was last written as, and says whether it had
+    /// one.
+    /// </summary>
     public bool DispatchTimeOutProc(NetMsg msg)
     {
-        NetMsgCallback? timeOutProc = null;
+        NetRequest? request;
         lock (_gate)
         {
-            ref var request = ref _requests[msg.Seq];
-            if (request.Msg == msg)
-            {
-                (timeOutProc, request.TimeOutProc) = (request.TimeOutProc, null);
-            }
+            request = _requests[msg.Seq] is { } registered && registered.Msg == msg ? registered : null;
         }
 
-        timeOutProc?.Invoke(msg);
-        return timeOutProc is not null;
+        return request is not null && DispatchTimeOutProc(request) != TimeOutEnd.Common;
     }
 
     /// <summary>Reports each overdue request once. Its reply callback stays, for a late reply.</summary>
@@ -99,14 +74,9 @@ public sealed class NetMsgDispather : IDisposable
     {
         for (var seq = 0; seq < _requests.Length; seq++)
         {
-            if (TakeIfOverdue(seq) is { } msg)
+            if (TakeIfOverdue(seq) is { } request)
             {
-                logReport.OnWarningReport($"msg is timeout,cmd:{msg.Cmd},Runtime:{Runtime.Local}"
-                    + $",sendTime:{msg.SendTime},timeOutTime:{msg.TimeoutTime}");
-
-                // The caller may have written the same message again since, under another number.
-                msg.Seq = (byte)seq;
-                timeOutProc(msg, args);
+                timeOutProc(request.Msg, args);
             }
         }
     }
@@ -119,20 +89,127 @@ public sealed class NetMsgDispather : IDisposable
         }
     }
 
-    private NetMsg? TakeIfOverdue(int seq)
+    /// <param name="watched">Whether it may time out though it has neither callback.</param>
+    internal void Register(NetRequest request, bool watched)
+    {
+        request.Awaited = watched || request.Callback is not null || request.TimeOutProc is not null;
+        lock (_gate)
+        {
+            _requests[request.Seq] = request.Awaited ? request : null;
+        }
+    }
+
+    /// <summary>Replies have arrived, so their requests can no longer time out.</summary>
+    internal void OnMsgRev(ReadOnlySpan<NetMsg> replies)
     {
         lock (_gate)
         {
-            ref var request = ref _requests[seq];
-            if (!request.Awaited || !(request.Msg?.Deadline < Runtime.Steady))
+            foreach (var reply in replies)
+            {
+                if (_requests[reply.Seq] is { } request)
+                {
+                    request.Awaited = false;
+                }
+            }
+        }
+    }
+
+    /// <summary>Hands a reply to its request's callback, and says whether there was one.</summary>
+    internal bool DispatchReply(NetMsg msg)
+    {
+        NetMsgCallback? callback = null;
+        lock (_gate)
+        {
+            if (_requests[msg.Seq] is { } request)
+            {
+                request.Answered = true;
+                callback = request.Callback;
+                _requests[msg.Seq] = null;
+            }
+        }
+
+        callback?.Invoke(msg);
+        return callback is not null;
+    }
+
+    /// <summary>
+    /// Delivers a time-out that a check decided to the request's own callback, with the message under the request's
+    /// number. It says where the time-out goes on to: nowhere once the request has had its reply, or to the common
+    /// callback when the request has no callback of its own. The reply callback stays, for a late reply.
+    /// </summary>
+    internal TimeOutEnd DispatchTimeOutProc(NetRequest request)
+    {
+        NetMsgCallback? timeOutProc;
+        lock (_gate)
+        {
+            if (request.Answered)
+            {
+                return TimeOutEnd.Answered;
+            }
+
+            (timeOutProc, request.TimeOutProc) = (request.TimeOutProc, null);
+        }
+
+        // The caller may have written the same message again since, under another number.
+        request.Msg.Seq = request.Seq;
+        timeOutProc?.Invoke(request.Msg);
+        return timeOutProc is null ? TimeOutEnd.Common : TimeOutEnd.Own;
+    }
+
+    /// <summary>Whether a request still waits for its reply or its time-out.</summary>
+    internal bool IsAwaiting()
+    {
+        lock (_gate)
+        {
+            return Array.Exists(_requests, request => request?.Awaited == true);
+        }
+    }
+
+    /// <summary>Takes each overdue request, once, for the check to time out.</summary>
+    internal void TakeOverdue(List<NetRequest> overdue)
+    {
+        for (var seq = 0; seq < _requests.Length; seq++)
+        {
+            if (TakeIfOverdue(seq) is { } request)
+            {
+                overdue.Add(request);
+            }
+        }
+    }
+
+    // A message registered from outside has gone out already, or goes out at once.
+    private static NetRequest OutNow(NetMsg msg, NetMsgCallback? callback, NetMsgCallback? timeOutProc)
+    {
+        var request = new NetRequest(msg, msg.Seq, callback, timeOutProc, msg.TimeoutTime - msg.SendTime, msg.SendTime);
+        request.GoesOut(ClockReading.Now);
+        return request;
+    }
+
+    private NetRequest? TakeIfOverdue(int seq)
+    {
+        NetRequest? request;
+        lock (_gate)
+        {
+            request = _requests[seq];
+            if (request is not { Awaited: true } || request.Deadline >= Runtime.Steady)
             {
                 return null;
             }
 
             request.Awaited = false;
-            return request.Msg;
         }
-    }
 
-    private record struct Request(NetMsg? Msg, NetMsgCallback? Callback, NetMsgCallback? TimeOutProc, bool Awaited);
+        logReport.OnWarningReport($"msg is timeout,cmd:{request.Msg.Cmd},Runtime:{Runtime.Local}"
+            + $",sendTime:{request.SendTime},timeOutTime:{request.TimeoutTime}");
+        request.Msg.Seq = request.Seq;
+        return request;
+    }
+}
+
+/// <summary>Where a time-out ends: in the request's own callback, in the common one, or nowhere.</summary>
+internal enum TimeOutEnd
+{
+    Own,
+    Common,
+    Answered,
 }

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Orchard.Engine;
 using VexFramework.Core;
 
@@ -24,12 +25,15 @@ public sealed class Session
     private readonly Thread exec;
     private readonly OnPackageRev _onPackageRev;
     private readonly ExceptionCaught _onSendFailed;
+    private readonly Outbox _outbox = new();
+
+    // Filled and emptied by the reader thread within one read.
+    private readonly List<NetMsg> _received = [];
     private volatile SessionState state;
     private volatile IoHandler? _ioHandler;
     private IoHandler? _owner;
     private DateTime _blockTime;
     private bool _failed;
-    private int _queuedSends;
 
     public Session(Channel channel)
     {
@@ -126,21 +130,21 @@ public sealed class Session
             }
             else
             {
-                handler?.Trigger(new TimeOutEvent(handler, this, msg));
+                handler?.Trigger(new TimeOutEvent(handler, this, msg, null));
             }
 
             return false;
         }
 
-        // The deadline runs from now on the steady clock. The local stamps are only shown, so the frame's will do.
-        var now = Clock.SinceStart;
+        // The deadline runs on the steady clock from when the acceptor sends the request. The local stamps are only
+        // shown, so the frame's will do.
         var local = handler.Runtime == default ? GameDriver.localDateTime : handler.Runtime;
         var wait = TimeSpan.FromSeconds(timeout == 0 ? SessionConfig.SendTimeOut : timeout);
         msg.SendTime = LastWriteTime = local;
         msg.TimeoutTime = local + wait;
-        (msg.SentAt, msg.Deadline) = (now, now + wait);
-        NetMsgDispather.AddMsgCallbackMap(msg, callback, timeOutProc, useCommonProc);
-        handler.Write(this, msg);
+        var request = new NetRequest(msg, msg.Seq, callback, timeOutProc, wait, local);
+        NetMsgDispather.Register(request, useCommonProc);
+        handler.Write(this, request);
         logReport.OnLogReport($"sessionid{Id}->send:{msg},time:{LastWriteTime}");
         return true;
     }
@@ -186,18 +190,56 @@ public sealed class Session
         }
     }
 
-    internal void SendQueued() => Interlocked.Increment(ref _queuedSends);
+    /// <summary>Queues the write, and says whether the acceptor has yet to be told of this session's writes.</summary>
+    internal bool Queue(NetRequest request) => _outbox.Add(request);
 
-    /// <summary>Messages that were queued together leave in one send, which the last of them starts.</summary>
-    internal void FlushQueued(NetMsg msg)
+    /// <summary>
+    /// Encodes every queued write in order and sends them together; their waits for replies start now. A write that
+    /// fails to encode is dropped, and those behind it wait for the acceptor's next pass.
+    /// </summary>
+    internal void FlushQueued(Acceptor acceptor)
     {
-        if (Interlocked.Decrement(ref _queuedSends) > 0)
+        var batch = _outbox.TakeAll();
+        var encoded = 0;
+        try
+        {
+            for (; encoded < batch.Length; encoded++)
+            {
+                batch[encoded].GoesOut(acceptor.PassTime);
+                Encode(batch[encoded]);
+            }
+        }
+        catch
+        {
+            if (_outbox.PutBack(batch.AsSpan(encoded + 1)))
+            {
+                acceptor.Trigger(new SendEvent(acceptor, this));
+            }
+
+            throw;
+        }
+        finally
+        {
+            if (batch.Length > 0)
+            {
+                Channel.Write(SendBuffer, _onSendFailed);
+            }
+        }
+    }
+
+    /// <summary>Encodes the message under the number of this write, which a later write may have changed since.</summary>
+    private void Encode(NetRequest request)
+    {
+        var msg = request.Msg;
+        var latest = msg.Seq;
+        msg.Seq = request.Seq;
+        try
         {
             Encoder.Encode(this, msg);
         }
-        else
+        finally
         {
-            FlushToNet(msg);
+            msg.Seq = latest;
         }
     }
 
@@ -221,11 +263,29 @@ public sealed class Session
         // One reading of the clock serves all the frames that arrived together.
         _blockTime = GameDriver.localDateTime;
         ReceiveBuffer.Write(block.hb, 0, block.len);
-        do
+        try
         {
-            Decoder.DoDecode(this, _onPackageRev);
+            do
+            {
+                Decoder.DoDecode(this, _onPackageRev);
+            }
+            while (!ReceiveBuffer.IsEmpty() && Decoder.IsDecodable(this));
         }
-        while (!ReceiveBuffer.IsEmpty() && Decoder.IsDecodable(this));
+        finally
+        {
+            PostReceived();
+        }
+    }
+
+    /// <summary>Hands on what one read brought, together: one crossing to the main thread, in order.</summary>
+    private void PostReceived()
+    {
+        if (_received.Count > 0)
+        {
+            NetMsgDispather.OnMsgRev(CollectionsMarshal.AsSpan(_received));
+            IoHandler?.Trigger(new RevEvent(this, [.. _received]));
+            _received.Clear();
+        }
     }
 
     private void ReadUntilBroken()
@@ -252,8 +312,7 @@ public sealed class Session
     {
         LastReadTime = _blockTime;
         logReport.OnWarningReport($"sessionid:{Id}->rev:msg{msg},time:{LastReadTime}");
-        NetMsgDispather.OnMsgRev(msg);
-        IoHandler?.Trigger(new RevEvent(this, msg));
+        _received.Add(msg);
     }
 
     private sealed class IdCounter

@@ -35,6 +35,7 @@ internal static class HostileRows
         // of five short cells cost the most for their bytes: for 35 scrambled ones, 40 of text, 144 of the reader's
         // row and 52 of the game's, all held at once when the game's dictionary is whole.
         new($"hostile: {Table}", Goal.AtMost(8), () => Measure(Table, DownloadLimits.Table)),
+        new($"hostile: {BundleOfZeros.Name}", Goal.AtMost(4), () => Measure(BundleOfZeros.Name)),
     ];
 
     /// <summary>Runs one case in this process, and prints its peak.</summary>
@@ -43,6 +44,11 @@ internal static class HostileRows
         if (name == Table)
         {
             return RunTable();
+        }
+
+        if (name == BundleOfZeros.Name)
+        {
+            return BundleOfZeros.Run();
         }
 
         var (_, limit, reply) = Cases.Single(one => one.Name == name);
@@ -89,16 +95,36 @@ internal static class HostileRows
         return 0;
     }
 
-    private static Measurement Measure(string name, long limit, params (string Name, string Value)[] environment)
+    /// <summary>Collects, lets the high-water mark fall to what is resident now, and gives that.</summary>
+    public static long ResetPeak()
+    {
+        GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+        GC.WaitForPendingFinalizers();
+        return ResetPeak(Environment.ProcessId);
+    }
+
+    public static long Status(string field, int? process = null) => 1024 * long.Parse(
+        File.ReadLines($"/proc/{process ?? Environment.ProcessId}/status")
+            .Single(line => line.StartsWith(field + ":", StringComparison.Ordinal))
+            .Split(' ', StringSplitOptions.RemoveEmptyEntries)[1],
+        CultureInfo.InvariantCulture);
+
+    /// <param name="limit">Null when the case gives it, after its peak: "peak 123 limit 456 …".</param>
+    private static Measurement Measure(string name, long? limit = null)
     {
         var start = new ProcessStartInfo(Environment.ProcessPath!, [Mode, name]) { RedirectStandardOutput = true };
-        Array.ForEach(environment, variable => start.Environment[variable.Name] = variable.Value);
         using var child = Process.Start(start)!;
         var line = child.StandardOutput.ReadToEnd().Split('\n').Single(text => text.StartsWith("peak ", StringComparison.Ordinal));
         child.WaitForExit();
         var fields = line.Split(' ', 3);
         var peak = long.Parse(fields[1], CultureInfo.InvariantCulture);
-        return new(peak / Mebibyte, limit / Mebibyte, "MiB") { Note = fields[2] };
+        var note = fields[2];
+        if (limit is null && note.Split(' ', 3) is ["limit", var given, var rest])
+        {
+            (limit, note) = (long.Parse(given, CultureInfo.InvariantCulture), rest);
+        }
+
+        return new(peak / Mebibyte, (limit ?? throw new InvalidDataException(line)) / Mebibyte, "MiB") { Note = note };
     }
 
     private static string Fetch(HeadlessApp app, HostileServer server, string path, long limit)
@@ -121,24 +147,10 @@ internal static class HostileRows
         }
     }
 
-    /// <summary>Collects, lets the high-water mark fall to what is resident now, and gives that.</summary>
-    private static long ResetPeak()
-    {
-        GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
-        GC.WaitForPendingFinalizers();
-        return ResetPeak(Environment.ProcessId);
-    }
-
     /// <summary>Lets the high-water mark of a process fall to what is resident now, and gives that.</summary>
     private static long ResetPeak(int process)
     {
         File.WriteAllText($"/proc/{process}/clear_refs", "5");
         return Status("VmRSS", process);
     }
-
-    private static long Status(string field, int? process = null) => 1024 * long.Parse(
-        File.ReadLines($"/proc/{process ?? Environment.ProcessId}/status")
-            .Single(line => line.StartsWith(field + ":", StringComparison.Ordinal))
-            .Split(' ', StringSplitOptions.RemoveEmptyEntries)[1],
-        CultureInfo.InvariantCulture);
 }

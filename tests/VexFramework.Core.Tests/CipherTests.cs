@@ -55,7 +55,8 @@ public sealed class CipherTests
 
         // Long enough to cross the pieces that the check goes by, broken anywhere or not at all, and in base64
         // whose lines are broken too.
-        Gen.Select(Gen.String[Gen.Char["ab果/+\n"], 0, 3000], Gen.Int[-1, 9000], Gen.Bool).Sample((text, broken, wrapped) =>
+        var texts = Gen.String[Gen.Char["ab果/+\n"], 0, 3000];
+        Gen.Select(texts, Gen.Int[-1, 9000], Gen.Bool).Sample((text, broken, wrapped) =>
         {
             var plain = System.Text.Encoding.UTF8.GetBytes(text);
             if (broken >= 0 && broken < plain.Length)
@@ -70,7 +71,8 @@ public sealed class CipherTests
             return TextScrambler.UnscramblesToText(stored, key) == isText;
         });
 
-        var table = System.Text.Encoding.UTF8.GetBytes("\uFEFF" + VexTool.Encrypt(new string('果', 1 << 20) + "\uFFFD"));
+        var scrambled = VexTool.Encrypt(new string('果', 1 << 20) + "\uFFFD");
+        var table = System.Text.Encoding.UTF8.GetBytes("\uFEFF" + scrambled);
         var before = GC.GetAllocatedBytesForCurrentThread();
         Assert.False(VexTool.DecryptsToText(table));
         Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - before, 0, 4096);

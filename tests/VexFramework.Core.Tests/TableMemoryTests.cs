@@ -37,7 +37,7 @@ public sealed class TableMemoryTests
     {
         public long Before { get; set; }
 
-        /// <summary>What the heap held beyond what it held before the load, when the game was given the table.</summary>
+        /// <summary>What the heap held beyond what it held before the load, when the game got the table.</summary>
         public long Held { get; private set; }
 
         public string? Text { get; private set; }

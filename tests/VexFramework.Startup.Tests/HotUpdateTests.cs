@@ -484,7 +484,7 @@ public sealed class HotUpdateTests
         VexTool.Decrypt(File.ReadAllText(Path.Combine(folder, "csvList.txt"))), useCrypto: true)[path].AbName;
 
     /// <returns>The files that this start fetched.</returns>
-    /// <summary>What an update that brings the table, and the start that follows, allocate on the frame thread.</summary>
+    /// <summary>What an update that brings the table, and the start after it, allocate on the frame thread.</summary>
     private static long AllocatedOnTheFrameThread(string item)
     {
         using var game = new Installation();

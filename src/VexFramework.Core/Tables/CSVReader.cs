@@ -57,7 +57,7 @@ public sealed class CSVReader
 
     public string[] GetRow(int index) => [.. csvData[index]];
 
-    /// <summary>The lines that are not empty: the list of rows, made to their number, is never copied as it grows.</summary>
+    /// <summary>The lines that are not empty. The list of rows, made to their number, is never copied to grow.</summary>
     private static int RowsOf(ReadOnlySpan<char> text, string lineEnd)
     {
         var rows = 0;

@@ -159,7 +159,7 @@ public class HotFixCSVList : HotFixWorker
         }
     }
 
-    // From the bytes as they came, which are stored as they are: a table of megabytes is worth neither a copy nor a text.
+    // From the bytes as they came, which are stored so: a table of megabytes is worth neither a copy nor a text.
     private static void Unscramble(byte[] stored, string name)
     {
         try

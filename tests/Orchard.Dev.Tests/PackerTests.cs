@@ -176,6 +176,19 @@ public sealed class PackerTests : IDisposable
     }
 
     [Fact]
+    public void A_bundle_that_the_app_would_refuse_for_what_it_unpacks_to_is_not_packed()
+    {
+        Directory.CreateDirectory(_shop.PathOf("out"));
+        _shop.Write("assets/Notes/blank.txt", new string(' ', 17 << 20));
+
+        var refusal = Assert.Throws<ContentException>(_shop.Pack).Message;
+
+        Assert.StartsWith(
+            "The bundle of \"Notes/blank.txt\" and 0 more would be refused: it unpacks to 17825792 bytes", refusal);
+        Assert.Empty(Files(_shop.PathOf("out")));
+    }
+
+    [Fact]
     public void Every_asset_of_the_runtime_and_the_sample_loads()
     {
         var packed = Packer.Pack(new PackOptions(_shop.PathOf("out")));

@@ -168,6 +168,34 @@ public sealed class HostileServer : IDisposable
         return table.ToString();
     }
 
+    /// <summary>
+    /// A zip of assets of the given lengths: zeros, a few hundred kilobytes for each 256 MiB, or noise, which keeps its
+    /// size.
+    /// </summary>
+    public static byte[] Zip(params (string Address, long Length, bool Noise)[] assets)
+    {
+        using var file = new MemoryStream();
+        using (var zip = new ZipArchive(file, ZipArchiveMode.Create, leaveOpen: true))
+        {
+            var (zeros, noise) = (new byte[1 << 20], new byte[1 << 20]);
+            foreach (var (address, length, isNoise) in assets)
+            {
+                using var asset = zip.CreateEntry(address, CompressionLevel.SmallestSize).Open();
+                for (var written = 0L; written < length; written += zeros.Length)
+                {
+                    if (isNoise)
+                    {
+                        Random.Shared.NextBytes(noise);
+                    }
+
+                    asset.Write(isNoise ? noise : zeros, 0, (int)Math.Min(zeros.Length, length - written));
+                }
+            }
+        }
+
+        return file.ToArray();
+    }
+
     /// <param name="path">Under <see cref="Address"/>, such as "v1_0_0/csvList.txt".</param>
     public void Serve(string path, HostileReply reply) => _routes[path] = reply;
 
@@ -237,6 +265,31 @@ public sealed class HostileServer : IDisposable
         Serve($"{prefix}{ContentCatalog.Folder}/{ContentCatalog.HashFileName}", HostileReply.Bytes(hash));
         Serve($"{prefix}{ContentCatalog.Folder}/{ContentCatalog.FileName}", HostileReply.Bytes(served.File));
         ServeFolder(prefix, folder);
+    }
+
+    /// <summary>
+    /// Serves a catalog, its hash and a bundle of assets that are zeros of the given lengths, and with them the files of
+    /// a server folder, if one is given, and its catalog's bundles.
+    /// </summary>
+    /// <returns>The size of the bundle, which the catalog gives.</returns>
+    public int ServeZeros(string prefix, string? folder, params (string Address, long Length)[] assets)
+    {
+        var catalogFile = folder is null ? null : Path.Combine(folder, ContentCatalog.Folder, ContentCatalog.FileName);
+        var catalog = catalogFile is null ? ContentCatalog.Of() : ContentCatalog.Parse(File.ReadAllBytes(catalogFile));
+        var file = Zip([.. assets.Select(asset => (asset.Address, asset.Length, false))]);
+        var addresses = assets.Select(asset => asset.Address).ToArray();
+        var zeros = new BundleEntry(ContentCatalog.HashOf(file), file.Length, addresses);
+        var served = ContentCatalog.Of([.. catalog.Bundles, zeros]);
+        var at = $"{prefix}{ContentCatalog.Folder}/";
+        Serve(at + zeros.FileName, HostileReply.Bytes(file));
+        Serve(at + ContentCatalog.HashFileName, HostileReply.Bytes(Encoding.UTF8.GetBytes(served.Hash)));
+        Serve(at + ContentCatalog.FileName, HostileReply.Bytes(served.File));
+        if (folder is not null)
+        {
+            ServeFolder(prefix, folder);
+        }
+
+        return file.Length;
     }
 
     public void Dispose()

@@ -45,6 +45,42 @@ public sealed class CipherTests
             });
     }
 
+    // Whether a downloaded table is text was found from a copy of its bytes and the text made of them.
+    [Fact]
+    public void A_scrambled_file_is_found_to_be_text_as_its_unscrambled_text_would_show_and_without_a_copy()
+    {
+        using var app = new HeadlessApp();
+        app.Settings["scramblerKey"] = "0102030405060708";
+        byte[] key = [1, 2, 3, 4, 5, 6, 7, 8];
+
+        // Long enough to cross the pieces that the check goes by, broken anywhere or not at all, and in base64
+        // whose lines are broken too.
+        var texts = Gen.String[Gen.Char["ab果/+\n"], 0, 3000];
+        Gen.Select(texts, Gen.Int[-1, 9000], Gen.Bool).Sample((text, broken, wrapped) =>
+        {
+            var plain = System.Text.Encoding.UTF8.GetBytes(text);
+            if (broken >= 0 && broken < plain.Length)
+            {
+                plain[broken] = 0xE6;
+            }
+
+            var lines = wrapped ? Base64FormattingOptions.InsertLineBreaks : Base64FormattingOptions.None;
+            var scrambled = Convert.ToBase64String([.. plain.Select((one, i) => (byte)(one ^ key[i % 8]))], lines);
+            var stored = System.Text.Encoding.UTF8.GetBytes(scrambled);
+            var isText = !TextScrambler.UnscrambleInPlace(stored.ToArray(), key).Contains('\uFFFD');
+            return TextScrambler.UnscramblesToText(stored, key) == isText;
+        });
+
+        var scrambled = VexTool.Encrypt(new string('果', 1 << 20) + "\uFFFD");
+        var table = System.Text.Encoding.UTF8.GetBytes("\uFEFF" + scrambled);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Assert.False(VexTool.DecryptsToText(table));
+        Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - before, 0, 4096);
+        Assert.Throws<FormatException>(() => VexTool.DecryptsToText("not base64!"u8));
+        FrameworkConfig.Instance.useCrypto = false;
+        Assert.True(VexTool.DecryptsToText("not base64!"u8));
+    }
+
     [Fact]
     public void The_asset_cipher_uses_the_packages_key_as_key_and_vector()
     {

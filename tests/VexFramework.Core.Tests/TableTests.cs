@@ -35,11 +35,11 @@ public sealed class TableTests
         var reader = new CSVReader(VexTool.DecryptInPlace(stored));
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
-        // The text once; for each row its reference, twice over as the list of rows grows, a list that fits its five
-        // cells, and the one cell that no other row has: 16 + 96 + 40 bytes, and a little to spare. Numbers that
-        // repeat are kept once.
+        // The text once; for each row its place in a list of rows made to their number, a list that fits its five
+        // cells, and the one cell that no other row has: 8 + 96 + 40 bytes, and a little to spare. Numbers that repeat
+        // are kept once.
         Assert.Equal(Rows, reader.Row);
-        Assert.InRange(allocated, 0, (table.Length * sizeof(char)) + (Rows * 170));
+        Assert.InRange(allocated, 0, (table.Length * sizeof(char)) + (Rows * 148));
     }
 
     [Fact]

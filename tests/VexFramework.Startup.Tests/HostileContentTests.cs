@@ -74,12 +74,13 @@ public sealed class HostileContentTests
         }
     }
 
-    // A picture refused only when drawn would fail every start that draws it, and a catalog wrong about the app's own
-    // bundles left the player at error 1001 for good.
+    // A picture refused only when drawn would fail every start that draws it, a catalog wrong about the app's own
+    // bundles left the player at error 1001 for good, and a bundle of a few megabytes took 1.75 GiB once loaded.
     [Theory]
     [InlineData("a picture too large", "Art/Loading/Sky.png: A picture of 16384 x 16384 pixels is refused")]
     [InlineData("a picture that is no PNG", "Art/Loading/Sky.png: The bytes are not a PNG image")]
     [InlineData("a catalog that understates the app's bundles", ".bundle, a bundle of the package, ")]
+    [InlineData("seven assets of 256 MiB in a bundle", ".bundle is damaged. With \"Bomb/0.bin\" it unpacks to more")]
     public void Content_that_may_not_be_taken_is_refused_whole_and_every_start_plays_on_what_it_had(
         string attack, string reason)
     {
@@ -91,6 +92,11 @@ public sealed class HostileContentTests
             byte[] picture = attack == "a picture too large" ? HostileServer.Png(16384, 16384) : [1, 2, 3];
             hostile.ServeContentWith("v1_0_0/", game.Release, (address, bytes) =>
                 address == "Art/Loading/Sky.png" ? picture : bytes);
+        }
+        else if (attack.StartsWith("seven", StringComparison.Ordinal))
+        {
+            var bomb = Enumerable.Range(0, 7).Select(i => ($"Bomb/{i}.bin", 256L << 20)).ToArray();
+            hostile.ServeZeros("v1_0_0/", game.Release, bomb);
         }
         else
         {

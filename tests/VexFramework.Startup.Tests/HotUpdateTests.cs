@@ -108,6 +108,19 @@ public sealed class HotUpdateTests
         Assert.True(file != ".bundle" || refusal.EndsWith(Damaged, StringComparison.Ordinal), refusal);
     }
 
+    // The check of a table that had come copied its bytes, and made their text, only to drop both.
+    [Fact]
+    public void From_its_download_to_the_game_a_large_table_costs_the_frame_thread_little_more_than_its_text()
+    {
+        var table = string.Join('\n', Enumerable.Range(0, 150_000).Select(i => $"pear{i:D6},10,1.5"));
+
+        var cost = AllocatedOnTheFrameThread(table) - AllocatedOnTheFrameThread("pear");
+
+        // The text that the game is given, and the probe's report of it, with room to spare.
+        var text = (long)table.Length * sizeof(char);
+        Assert.InRange(cost, 0, (2 * text) + (text / 2));
+    }
+
     [Theory]
     [InlineData("../escaped.txt,1,a")]
     [InlineData("/tmp/escaped.txt,1,a")]
@@ -471,6 +484,19 @@ public sealed class HotUpdateTests
         VexTool.Decrypt(File.ReadAllText(Path.Combine(folder, "csvList.txt"))), useCrypto: true)[path].AbName;
 
     /// <returns>The files that this start fetched.</returns>
+    /// <summary>What an update that brings the table, and the start after it, allocate on the frame thread.</summary>
+    private static long AllocatedOnTheFrameThread(string item)
+    {
+        using var game = new Installation();
+        game.Publish(null, ("csv/Item.csv", item));
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        using var launch = game.Launch();
+        launch.Load();
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(item, launch.Item);
+        return allocated;
+    }
+
     private static string[] Start(Installation game, Action<Launch> check)
     {
         var before = game.Fetched.Count();

@@ -16,9 +16,6 @@ internal static class HostileRows
     private const double Mebibyte = 1 << 20;
     private const string Table = "a table of 480,000 rows, 15.9 MiB";
 
-    // The app collects without a background thread, which lets a burst of new objects pile up before a collection.
-    private static readonly (string, string) AppCollector = ("DOTNET_gcConcurrent", "0");
-
     private static readonly (string Name, long Limit, Func<HostileReply>? Reply)[] Cases =
     [
         ("a list that unpacks to 4 GiB", DownloadLimits.List, () => HostileReply.GzipBomb(4L << 30)),
@@ -35,8 +32,10 @@ internal static class HostileRows
         .. Cases.Select(one => new Row($"hostile: {one.Name}", Goal.AtMost(4), () => Measure(one.Name, one.Limit))),
 
         // From its download to the game's own dictionaries, a table under its limit costs a small multiple of it. Rows
-        // of five short cells cost the most for their bytes: some 200 bytes of objects for 35 scrambled ones.
-        new($"hostile: {Table}", Goal.AtMost(12), () => Measure(Table, DownloadLimits.Table, AppCollector)),
+        // of five short cells cost the most for their bytes: for 35 scrambled ones, 40 of text, 144 of the reader's
+        // row and 52 of the game's, all held at once when the game's dictionary is whole.
+        new($"hostile: {Table}", Goal.AtMost(8), () => Measure(Table, DownloadLimits.Table)),
+        new($"hostile: {BundleOfZeros.Name}", Goal.AtMost(4), () => Measure(BundleOfZeros.Name)),
     ];
 
     /// <summary>Runs one case in this process, and prints its peak.</summary>
@@ -45,6 +44,11 @@ internal static class HostileRows
         if (name == Table)
         {
             return RunTable();
+        }
+
+        if (name == BundleOfZeros.Name)
+        {
+            return BundleOfZeros.Run();
         }
 
         var (_, limit, reply) = Cases.Single(one => one.Name == name);
@@ -69,37 +73,58 @@ internal static class HostileRows
     }
 
     /// <summary>
-    /// Plays the sample game as a content server sends a table of upgrades whose every row names a text that the
-    /// wording lacks, and gives the peak from the list's download until all tables are in.
+    /// Runs the app as a content server sends it a table of upgrades whose every row names a text that the wording
+    /// lacks, and gives the app's peak from the list's download until all tables are in, when the sample reports them.
+    /// The app has a process of its own, apart from the server and the copies of the files that it serves.
     /// </summary>
     private static int RunTable()
     {
         using var game = new PackedGame();
         using var server = game.ServeChanged(("csv/Upgrade.csv", HostileServer.TableOfStrangers(
             "id,cost,growth,perTap,perSecond", "10,1.5,1,0", 480_000)));
-        using var player = new Player(game);
-        player.WaitFor(() => server.Asked.Contains("v1_0_0/csvList.txt"));
+        using var app = RealApp.Start(game, game.DataOf("phone"), ("SDL_VIDEO_DRIVER", "dummy"));
+        HeadlessApp.WaitUntil(() => server.Asked.Contains("v1_0_0/csvList.txt"));
 
-        var baseline = ResetPeak();
+        var baseline = ResetPeak(app.Process.Id);
         var loading = Stopwatch.StartNew();
-        player.WaitFor(() => GloableValue.canStartGameByCSV);
+        var report = app.WaitFor("Wording.csv has no name for ");
+        var peak = Status("VmHWM", app.Process.Id) - baseline;
         var seconds = loading.Elapsed.TotalSeconds;
-        var outcome = player.App.Errors.FirstOrDefault(error => error.StartsWith("Wording.csv", StringComparison.Ordinal));
-        Console.WriteLine(FormattableString.Invariant(
-            $"peak {Status("VmHWM") - baseline} in {seconds:0.0} s: {outcome?.Split('\n')[0] ?? "no report"}"));
+        app.Quit();
+        Console.WriteLine(FormattableString.Invariant($"peak {peak} in {seconds:0.0} s: no name for {report}"));
         return 0;
     }
 
-    private static Measurement Measure(string name, long limit, params (string Name, string Value)[] environment)
+    /// <summary>Collects, lets the high-water mark fall to what is resident now, and gives that.</summary>
+    public static long ResetPeak()
+    {
+        GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+        GC.WaitForPendingFinalizers();
+        return ResetPeak(Environment.ProcessId);
+    }
+
+    public static long Status(string field, int? process = null) => 1024 * long.Parse(
+        File.ReadLines($"/proc/{process ?? Environment.ProcessId}/status")
+            .Single(line => line.StartsWith(field + ":", StringComparison.Ordinal))
+            .Split(' ', StringSplitOptions.RemoveEmptyEntries)[1],
+        CultureInfo.InvariantCulture);
+
+    /// <param name="limit">Null when the case gives it, after its peak: "peak 123 limit 456 …".</param>
+    private static Measurement Measure(string name, long? limit = null)
     {
         var start = new ProcessStartInfo(Environment.ProcessPath!, [Mode, name]) { RedirectStandardOutput = true };
-        Array.ForEach(environment, variable => start.Environment[variable.Name] = variable.Value);
         using var child = Process.Start(start)!;
         var line = child.StandardOutput.ReadToEnd().Split('\n').Single(text => text.StartsWith("peak ", StringComparison.Ordinal));
         child.WaitForExit();
         var fields = line.Split(' ', 3);
         var peak = long.Parse(fields[1], CultureInfo.InvariantCulture);
-        return new(peak / Mebibyte, limit / Mebibyte, "MiB") { Note = fields[2] };
+        var note = fields[2];
+        if (limit is null && note.Split(' ', 3) is ["limit", var given, var rest])
+        {
+            (limit, note) = (long.Parse(given, CultureInfo.InvariantCulture), rest);
+        }
+
+        return new(peak / Mebibyte, (limit ?? throw new InvalidDataException(line)) / Mebibyte, "MiB") { Note = note };
     }
 
     private static string Fetch(HeadlessApp app, HostileServer server, string path, long limit)
@@ -122,17 +147,10 @@ internal static class HostileRows
         }
     }
 
-    /// <summary>Collects, lets the high-water mark fall to what is resident now, and gives that.</summary>
-    private static long ResetPeak()
+    /// <summary>Lets the high-water mark of a process fall to what is resident now, and gives that.</summary>
+    private static long ResetPeak(int process)
     {
-        GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
-        GC.WaitForPendingFinalizers();
-        File.WriteAllText("/proc/self/clear_refs", "5");
-        return Status("VmRSS");
+        File.WriteAllText($"/proc/{process}/clear_refs", "5");
+        return Status("VmRSS", process);
     }
-
-    private static long Status(string field) => 1024 * long.Parse(
-        File.ReadLines("/proc/self/status").Single(line => line.StartsWith(field + ":", StringComparison.Ordinal))
-            .Split(' ', StringSplitOptions.RemoveEmptyEntries)[1],
-        CultureInfo.InvariantCulture);
 }

@@ -44,7 +44,8 @@ public static class Configs
 public abstract class TableRow<T> : BaseConfig
     where T : TableRow<T>, new()
 {
-    private List<string> _cells = [];
+    // Each row is given its cells as it is made; an empty list here would be made for each row, only to be dropped.
+    private List<string> _cells = null!;
 
     public string Id => _cells[0];
 

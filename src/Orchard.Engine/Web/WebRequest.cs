@@ -238,28 +238,27 @@ public sealed class WebRequest(string url, string method = "GET") : IDisposable
     private async Task<byte[]> ReadBody(
         HttpContent content, CancellationTokenSource silence, DownloadPace pace, CancellationToken stop)
     {
-        // The body grows as it arrives: the length that a server announces allocates nothing. A compressed body is
-        // counted as it unpacks.
-        if (content.Headers.ContentLength > MaxBytes)
+        // A compressed body is counted as it unpacks, and its packed length is not announced.
+        var announced = content.Headers.ContentLength;
+        if (announced > MaxBytes)
         {
             throw new TooLargeException(url, MaxBytes);
         }
 
-        using var body = new MemoryStream();
+        var body = new BodyBuffer(announced);
         await using var stream = await content.ReadAsStreamAsync(stop);
-        var chunk = new byte[16 * 1024];
         pace.BodyBegins();
-        while (await stream.ReadAsync(chunk, stop) is var read and > 0)
+        while (await stream.ReadAsync(body.Space(), stop) is var read and > 0)
         {
             silence.CancelAfter(LongestSilence);
             pace.Received(read);
-            if (body.Length + read > MaxBytes)
+            body.Advance(read);
+            if (body.Length > MaxBytes)
             {
                 throw new TooLargeException(url, MaxBytes);
             }
 
-            body.Write(chunk, 0, read);
-            Progress = content.Headers.ContentLength is { } length ? (float)body.Length / length : 0;
+            Progress = announced is { } length ? (float)body.Length / length : 0;
         }
 
         return body.ToArray();

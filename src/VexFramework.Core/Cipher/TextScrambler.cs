@@ -45,6 +45,42 @@ public static class TextScrambler
             ? Unmarked(scrambled[..length], key)
             : throw new FormatException("The scrambled text is not base64.");
 
+    /// <summary>
+    /// Whether the UTF-8 of a scrambled text unscrambles into text that decodes without a replacement character. It
+    /// goes a piece at a time, so a table of megabytes is checked in a few kilobytes. The markers and the line breaks
+    /// that take their place are ASCII, which neither begins nor continues another character, so they are left alone.
+    /// </summary>
+    /// <exception cref="FormatException">The bytes are not base64.</exception>
+    public static bool UnscramblesToText(ReadOnlySpan<byte> scrambled, ReadOnlySpan<byte> key)
+    {
+        var text = Encoding.UTF8.GetDecoder();
+        var read = 0;
+        Span<byte> piece = stackalloc byte[3 << 10];
+        Span<char> chars = stackalloc char[piece.Length + 4];
+        for (var at = 0L; ; scrambled = scrambled[read..])
+        {
+            var status = Base64.DecodeFromUtf8(scrambled, piece, out read, out var written);
+            if (status is not (OperationStatus.Done or OperationStatus.DestinationTooSmall))
+            {
+                throw new FormatException("The scrambled text is not base64.");
+            }
+
+            var plain = piece[..written];
+            Xor(plain, key, at);
+            at += written;
+            var last = status == OperationStatus.Done;
+            if (chars[..text.GetChars(plain, chars, flush: last)].Contains('\uFFFD'))
+            {
+                return false;
+            }
+
+            if (last)
+            {
+                return true;
+            }
+        }
+    }
+
     private static string Unmarked(Span<byte> marked, ReadOnlySpan<byte> key)
     {
         Xor(marked, key);
@@ -53,16 +89,18 @@ public static class TextScrambler
         return Encoding.UTF8.GetString(marked);
     }
 
-    private static void Xor(Span<byte> bytes, ReadOnlySpan<byte> key)
+    /// <param name="at">Where the bytes begin in the whole text, which the key repeats over.</param>
+    private static void Xor(Span<byte> bytes, ReadOnlySpan<byte> key, long at = 0)
     {
         if (key.Length != KeyLength)
         {
             throw new ArgumentException($"\"{KeySetting}\" must be {KeyLength} bytes long.", nameof(key));
         }
 
+        var shift = (int)(at % KeyLength);
         for (var i = 0; i < bytes.Length; i++)
         {
-            bytes[i] ^= key[i % KeyLength];
+            bytes[i] ^= key[(shift + i) % KeyLength];
         }
     }
 

@@ -31,6 +31,18 @@ public sealed partial class VexTool
             loaded.StartsWith(preamble) ? loaded[preamble.Length..] : loaded, KeyOf(TextScrambler.KeySetting));
     }
 
+    /// <summary>
+    /// Whether <see cref="DecryptInPlace"/> would give text without a replacement character, as a damaged or wrongly
+    /// keyed file gives; with scrambling off, always. It neither copies the bytes nor makes the text.
+    /// </summary>
+    /// <exception cref="FormatException">The bytes are not base64.</exception>
+    public static bool DecryptsToText(ReadOnlySpan<byte> loaded)
+    {
+        var preamble = Encoding.UTF8.Preamble;
+        return !FrameworkConfig.Instance.useCrypto || TextScrambler.UnscramblesToText(
+            loaded.StartsWith(preamble) ? loaded[preamble.Length..] : loaded, KeyOf(TextScrambler.KeySetting));
+    }
+
     /// <summary>Encrypts with the package's asset key, whether scrambling is on or not.</summary>
     public static byte[] EncryptBytes(byte[] inputBytes) =>
         AssetCipher.Encrypt(inputBytes, KeyOf(AssetCipher.KeySetting));

@@ -14,6 +14,9 @@ public sealed class CSVConfigData(LocalDataManager mng) : BaseLocalData(mng)
     private const string SpawnTable = "SpawnConfig";
     private const string ParseMethod = "ReturnDictionary";
 
+    /// <summary>In characters; a collection costs a few milliseconds beside the parse of a table so long.</summary>
+    private const int LargeTable = 1 << 20;
+
     public override async Task Load()
     {
         // Both drop at once: after a restart, start-up must not see the flags of the load before.
@@ -69,6 +72,13 @@ public sealed class CSVConfigData(LocalDataManager mng) : BaseLocalData(mng)
         {
             EngineLog.Warning($"The table {path} cannot be loaded: {failure}");
             return false;
+        }
+
+        // The app's collector works without a background thread, and would let a large table's file, and what the
+        // tables before it left, lie through the game's parse of it: they go first.
+        if (text.Length >= LargeTable)
+        {
+            GC.Collect();
         }
 
         var fileName = path.Split('/') is [_, var second, ..] ? second : path;

@@ -12,12 +12,13 @@ public sealed class CSVReader
 {
     private const int LinesBetweenQuitChecks = 4096;
 
-    public readonly List<List<string>> csvData = [];
+    public readonly List<List<string>> csvData;
 
     public CSVReader(string? csv)
     {
         var text = csv.AsSpan();
         var lineEnd = text.Contains('\r') ? "\r\n" : "\n";
+        csvData = new(RowsOf(text, lineEnd));
         var cells = new Cells();
         var quitting = AppRun.Active?.Quitting ?? CancellationToken.None;
         var lines = 0;
@@ -55,6 +56,18 @@ public sealed class CSVReader
     }
 
     public string[] GetRow(int index) => [.. csvData[index]];
+
+    /// <summary>The lines that are not empty. The list of rows, made to their number, is never copied to grow.</summary>
+    private static int RowsOf(ReadOnlySpan<char> text, string lineEnd)
+    {
+        var rows = 0;
+        foreach (var line in text.Split(lineEnd))
+        {
+            rows += text[line].IsEmpty ? 0 : 1;
+        }
+
+        return rows;
+    }
 
     /// <summary>
     /// Splits lines into rows that take no more room than their cells. A short cell that comes again, a number or a

@@ -159,12 +159,15 @@ public class HotFixCSVList : HotFixWorker
         }
     }
 
-    // From a copy of the bytes as they came, which a table of megabytes is not worth the text of.
+    // From the bytes as they came, which are stored so: a table of megabytes is worth neither a copy nor a text.
     private static void Unscramble(byte[] stored, string name)
     {
         try
         {
-            Readable(VexTool.DecryptInPlace(stored.ToArray()), name);
+            if (!VexTool.DecryptsToText(stored))
+            {
+                throw Damaged(name);
+            }
         }
         catch (FormatException)
         {

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.IO.Compression;
 using System.Text;
 using System.Text.Json;
@@ -176,28 +177,28 @@ public sealed class ContentUpdateTests : IDisposable
         Assert.Contains("does not match", Assert.Throws<ContentException>(() => Content).Message);
     }
 
-    [Fact]
-    public void An_asset_that_unpacks_past_what_an_asset_may_is_refused_by_its_name_and_size()
+    // A zip of seven assets of 256 MiB, a few megabytes in all, was taken, and loading it took 1.75 GiB.
+    [Theory]
+    [InlineData("big.txt 256M+1", "\"big.txt\" unpacks to 268435457 bytes, more than the 268435456 that an asset may.")]
+    [InlineData("0 256M, 1 256M, 2 256M, 3 256M, 4 256M, 5 256M, 6 256M", "With \"0\" it unpacks to more than 1677")]
+    [InlineData("a 8M, b 8M", null)]
+    [InlineData("a 8M, b 8M, c 1", "With \"c\" it unpacks to more than 16777216 bytes, the most that a bundle of ")]
+    [InlineData("noise 3M~, zeros 20M", null)]
+    [InlineData("noise 3M~, zeros 22M", "With \"zeros\" it unpacks to more than 25")]
+    public void A_bundle_is_refused_by_the_asset_that_takes_it_past_what_an_asset_or_a_bundle_may_unpack_to(
+        string assets, string? refusal)
     {
-        using var zipped = new MemoryStream();
-        using (var zip = new ZipArchive(zipped, ZipArchiveMode.Create, leaveOpen: true))
-        using (var asset = zip.CreateEntry("big.txt").Open())
-        {
-            var zeros = new byte[1 << 20];
-            for (var mebibyte = 0; mebibyte < 256; mebibyte++)
-            {
-                asset.Write(zeros);
-            }
+        var file = HostileServer.Zip(Assets(assets));
+        var entry = new BundleEntry(
+            ContentCatalog.HashOf(file), file.Length, [.. Assets(assets).Select(asset => asset.Address)]);
 
-            asset.WriteByte(0);
-        }
+        var message = Record.Exception(() => Bundle.Check(entry, file)) is { } failure
+            ? Assert.IsType<ContentException>(failure).Message
+            : null;
 
-        var file = zipped.ToArray();
-        var entry = new BundleEntry(ContentCatalog.HashOf(file), file.Length, ["big.txt"]);
-
-        Assert.EndsWith(
-            "\"big.txt\" unpacks to 268435457 bytes, more than the 268435456 that an asset may.",
-            Assert.Throws<ContentException>(() => Bundle.Check(entry, file)).Message);
+        Assert.Equal(refusal is null, message is null);
+        Assert.Contains(refusal ?? "", message ?? "", StringComparison.Ordinal);
+        Assert.True(message?.StartsWith($"{entry.FileName} is damaged. ", StringComparison.Ordinal) ?? true, message);
     }
 
     [Theory]
@@ -225,6 +226,18 @@ public sealed class ContentUpdateTests : IDisposable
             Assert.True(Record.Exception(() => ContentCatalog.Parse(mutated)) is null or ContentException, $"Case {i}");
         }
     }
+
+    /// <summary>"a 8M" is 8 MiB of zeros at the address a, "a 3M~" as much noise, "a 256M+1" a byte more.</summary>
+    private static (string Address, long Length, bool Noise)[] Assets(string assets) =>
+    [
+        .. assets.Split(", ").Select(asset => asset.Split(' ') is [var address, var size]
+            ? (address, Length(size.TrimEnd('~')), size.EndsWith('~'))
+            : throw new ArgumentException($"\"{asset}\" is not an address and a size.", nameof(assets))),
+    ];
+
+    private static long Length(string size) => size.Split('M') is [var mebibytes, var more]
+        ? (Length(mebibytes) << 20) + (more.Length > 0 ? Length(more) : 0)
+        : long.Parse(size, CultureInfo.InvariantCulture);
 
     private HeadlessApp Start() => new(_folder.PathOf("package"), _folder.PathOf("data"));
 

@@ -3,11 +3,23 @@ using System.IO.Compression;
 namespace Orchard.Engine;
 
 /// <summary>The file form of a bundle: a zip of assets by address. It is read in memory and never unpacked.</summary>
+/// <remarks>
+/// An asset is read whole, so what a zip says its assets unpack to is what loading them costs: it is bounded for each
+/// asset, and for the bundle by its size. A zip of zeros unpacks to a thousand times its size, where our bundles of
+/// scenes and templates unpack to three to six times theirs, and those of pictures, sound and code to theirs.
+/// </remarks>
 internal static class Bundle
 {
     private const int LargestAsset = 256 << 20;
 
+    /// <summary>How many times its size a bundle may unpack to.</summary>
+    private const int LargestGrowth = 8;
+
+    /// <summary>What a bundle may unpack to however small it is, since a few short texts may shrink far more.</summary>
+    private const long AlwaysUnpacked = 16 << 20;
+
     /// <summary>The same assets always give the same bytes, and so the same file name.</summary>
+    /// <exception cref="ContentException">The assets shrink so much that the bundle would be refused.</exception>
     public static (BundleEntry Entry, byte[] File) Create(IEnumerable<KeyValuePair<string, byte[]>> assets)
     {
         var sorted = assets.OrderBy(asset => asset.Key, StringComparer.Ordinal).ToArray();
@@ -25,7 +37,12 @@ internal static class Bundle
         }
 
         var file = buffer.ToArray();
-        return (new BundleEntry(ContentCatalog.HashOf(file), file.Length, [.. sorted.Select(one => one.Key)]), file);
+        var (unpacked, most) = (sorted.Sum(asset => (long)asset.Value.Length), MostUnpacked(file.Length));
+        return unpacked <= most
+            ? (new BundleEntry(ContentCatalog.HashOf(file), file.Length, [.. sorted.Select(one => one.Key)]), file)
+            : throw new ContentException($"The bundle of \"{sorted[0].Key}\" and {sorted.Length - 1} more would be "
+                + $"refused: it unpacks to {unpacked} bytes, more than the {most} that a bundle of {file.Length} bytes "
+                + "may.");
     }
 
     /// <exception cref="ContentException">The file is not the listed one, or lacks an asset.</exception>
@@ -50,11 +67,31 @@ internal static class Bundle
                 }
             }
 
+            CheckUnpacked(entry, zip);
             return zip;
         }
         catch (InvalidDataException failure)
         {
             throw new ContentException($"{entry.FileName} is damaged. {failure.Message}", failure);
+        }
+    }
+
+    /// <summary>The most that a bundle of so many bytes may unpack to.</summary>
+    public static long MostUnpacked(int size) => Math.Max(AlwaysUnpacked, (long)size * LargestGrowth);
+
+    /// <exception cref="InvalidDataException">The assets unpack to more than the bundle may, all together.</exception>
+    private static void CheckUnpacked(BundleEntry entry, ZipArchive zip)
+    {
+        var (most, total) = (MostUnpacked(entry.Size), 0L);
+        foreach (var asset in zip.Entries)
+        {
+            if (asset.Length < 0 || asset.Length > most - total)
+            {
+                throw new InvalidDataException($"With \"{asset.FullName}\" it unpacks to more than {most} bytes, the "
+                    + $"most that a bundle of {entry.Size} bytes may.");
+            }
+
+            total += asset.Length;
         }
     }
 

@@ -5,7 +5,11 @@ using static SDL.SDL3;
 
 namespace Orchard.Desktop;
 
-/// <summary>Draws through OpenGL, straight into the window's frame buffer.</summary>
+/// <summary>
+/// Draws through OpenGL. What the window's frame buffer holds after a swap is unknown, so a frame is drawn where the
+/// pixels stay, and copied whole into the frame buffer; a frame that changed nothing is not shown anew. Drawn whole
+/// each frame, it goes straight into the frame buffer.
+/// </summary>
 internal sealed unsafe class GlSurface : IWindowSurface
 {
     // The engine clips to rectangles only, which needs no stencil.
@@ -17,19 +21,25 @@ internal sealed unsafe class GlSurface : IWindowSurface
     private readonly SDL_Window* _window;
     private readonly SDL_GLContextState* _context;
     private readonly GRContext _gpu;
+    private readonly bool _keepsFrames;
+    private readonly SKPaint _copy = new() { BlendMode = SKBlendMode.Src };
     private SKSurface? _surface;
+    private SKSurface? _kept;
+    private bool _holdsFrame;
     private SKSizeI _size;
     private int _vSyncCount = -1;
 
-    private GlSurface(SDL_Window* window, SDL_GLContextState* context, GRContext gpu)
+    private GlSurface(SDL_Window* window, SDL_GLContextState* context, GRContext gpu, bool keepsFrames)
     {
         _window = window;
         _context = context;
         _gpu = gpu;
+        _keepsFrames = keepsFrames;
     }
 
     /// <summary>Null where the driver has no OpenGL that Skia can use.</summary>
-    public static GlSurface? TryCreate(SDL_Window* window)
+    /// <param name="keepsFrames">False where each frame is drawn whole.</param>
+    public static GlSurface? TryCreate(SDL_Window* window, bool keepsFrames)
     {
         var context = SDL_GL_CreateContext(window);
         if (context is null)
@@ -47,7 +57,7 @@ internal sealed unsafe class GlSurface : IWindowSurface
         };
         if (functions is not null && GRContext.CreateGl(functions, options) is { } gpu)
         {
-            return new GlSurface(window, context, gpu);
+            return new GlSurface(window, context, gpu, keepsFrames);
         }
 
         SDL_GL_DestroyContext(context);
@@ -56,7 +66,7 @@ internal sealed unsafe class GlSurface : IWindowSurface
 
     public GRContext Gpu => _gpu;
 
-    public void Present(SKSizeI size, Action<SKCanvas> draw, int vSyncCount)
+    public void Present(SKSizeI size, FrameDrawing draw, int vSyncCount)
     {
         if (size != _size)
         {
@@ -64,7 +74,10 @@ internal sealed unsafe class GlSurface : IWindowSurface
             using var target = new GRBackendRenderTarget(size.Width, size.Height, 0, StencilBits, frameBuffer);
             _surface?.Dispose();
             _surface = SKSurface.Create(_gpu, target, GRSurfaceOrigin.BottomLeft, SKColorType.Rgba8888);
-            _size = size;
+            _kept?.Dispose();
+            var kept = new SKImageInfo(size.Width, size.Height, SKColorType.Rgba8888);
+            _kept = _keepsFrames ? SKSurface.Create(_gpu, true, kept) : null;
+            (_size, _holdsFrame) = (size, false);
         }
 
         if (vSyncCount != _vSyncCount)
@@ -73,13 +86,32 @@ internal sealed unsafe class GlSurface : IWindowSurface
             _vSyncCount = vSyncCount;
         }
 
-        if (_surface is not null)
+        if (_surface is null)
         {
-            draw(_surface.Canvas);
-            _gpu.Flush();
-            SDL_GL_SwapWindow(_window);
-            ReleaseUnused();
+            return;
         }
+
+        if (_kept is null)
+        {
+            draw(_surface.Canvas, kept: false);
+            Show();
+        }
+        else if (!draw(_kept.Canvas, _holdsFrame).IsNone())
+        {
+            _kept.Draw(_surface.Canvas, 0, 0, _copy);
+            Show();
+        }
+
+        _holdsFrame = _kept is not null;
+        ReleaseUnused();
+    }
+
+    public void Forget() => _holdsFrame = false;
+
+    private void Show()
+    {
+        _gpu.Flush();
+        SDL_GL_SwapWindow(_window);
     }
 
     /// <summary>
@@ -110,6 +142,8 @@ internal sealed unsafe class GlSurface : IWindowSurface
 
     public void Dispose()
     {
+        _kept?.Dispose();
+        _copy.Dispose();
         _surface?.Dispose();
         _gpu.AbandonContext(releaseResources: true);
         _gpu.Dispose();

@@ -6,9 +6,11 @@ using static SDL.SDL3;
 namespace Orchard.Desktop;
 
 /// <summary>
-/// Draws through OpenGL. What the window's frame buffer holds after a swap is unknown, so a frame is drawn where the
-/// pixels stay, and copied whole into the frame buffer; a frame that changed nothing is not shown anew. Drawn whole
-/// each frame, it goes straight into the frame buffer.
+/// Draws through OpenGL, and shows only what changed. Where a part of the back buffer can be shown by itself, the back
+/// buffer is never swapped, so it keeps its pixels; elsewhere, and while the display's refresh is waited for, a frame
+/// is drawn into pixels of its own that stay, since a swapped back buffer holds what it may, and they are copied whole
+/// into the back buffer and swapped. A frame that changed nothing is not shown anew. Drawn whole, a frame goes
+/// straight into the back buffer.
 /// </summary>
 internal sealed unsafe class GlSurface : IWindowSurface
 {
@@ -22,10 +24,11 @@ internal sealed unsafe class GlSurface : IWindowSurface
     private readonly SDL_GLContextState* _context;
     private readonly GRContext _gpu;
     private readonly bool _keepsFrames;
+    private readonly FrontCopy? _frontCopy;
     private readonly SKPaint _copy = new() { BlendMode = SKBlendMode.Src };
     private SKSurface? _surface;
     private SKSurface? _kept;
-    private bool _holdsFrame;
+    private SKSurface? _lastFrame;
     private SKSizeI _size;
     private int _vSyncCount = -1;
 
@@ -35,6 +38,7 @@ internal sealed unsafe class GlSurface : IWindowSurface
         _context = context;
         _gpu = gpu;
         _keepsFrames = keepsFrames;
+        _frontCopy = keepsFrames ? FrontCopy.TryCreate(window) : null;
     }
 
     /// <summary>Null where the driver has no OpenGL that Skia can use.</summary>
@@ -73,11 +77,9 @@ internal sealed unsafe class GlSurface : IWindowSurface
             var frameBuffer = new GRGlFramebufferInfo(0, SKColorType.Rgba8888.ToGlSizedFormat());
             using var target = new GRBackendRenderTarget(size.Width, size.Height, 0, StencilBits, frameBuffer);
             _surface?.Dispose();
-            _surface = SKSurface.Create(_gpu, target, GRSurfaceOrigin.BottomLeft, SKColorType.Rgba8888);
             _kept?.Dispose();
-            var kept = new SKImageInfo(size.Width, size.Height, SKColorType.Rgba8888);
-            _kept = _keepsFrames ? SKSurface.Create(_gpu, true, kept) : null;
-            (_size, _holdsFrame) = (size, false);
+            _surface = SKSurface.Create(_gpu, target, GRSurfaceOrigin.BottomLeft, SKColorType.Rgba8888);
+            (_kept, _lastFrame, _size) = (null, null, size);
         }
 
         if (vSyncCount != _vSyncCount)
@@ -91,24 +93,33 @@ internal sealed unsafe class GlSurface : IWindowSurface
             return;
         }
 
-        if (_kept is null)
+        var kept = !_keepsFrames ? null
+            : _frontCopy is not null && vSyncCount <= 0 ? _surface
+            : _kept ??= SKSurface.Create(_gpu, true, new SKImageInfo(size.Width, size.Height, SKColorType.Rgba8888));
+        if (kept is null)
         {
             draw(_surface.Canvas, kept: false);
-            Show();
+            Swap();
         }
-        else if (!draw(_kept.Canvas, _holdsFrame).IsNone())
+        else if (kept == _surface)
         {
-            _kept.Draw(_surface.Canvas, 0, 0, _copy);
-            Show();
+            var changed = draw(_surface.Canvas, _lastFrame == _surface);
+            _gpu.Flush();
+            _frontCopy!.Show(changed, size.Height);
+        }
+        else if (!draw(kept.Canvas, _lastFrame == kept).IsNone())
+        {
+            kept.Draw(_surface.Canvas, 0, 0, _copy);
+            Swap();
         }
 
-        _holdsFrame = _kept is not null;
+        _lastFrame = kept;
         ReleaseUnused();
     }
 
-    public void Forget() => _holdsFrame = false;
+    public void Forget() => _lastFrame = null;
 
-    private void Show()
+    private void Swap()
     {
         _gpu.Flush();
         SDL_GL_SwapWindow(_window);

@@ -129,7 +129,8 @@ public sealed class DesktopApp : IDisposable
                     _window.Measure();
                     _window.Forget();
                     break;
-                case SDL_EventType.SDL_EVENT_WINDOW_EXPOSED:
+                case SDL_EventType.SDL_EVENT_WINDOW_EXPOSED or SDL_EventType.SDL_EVENT_WINDOW_SHOWN
+                    or SDL_EventType.SDL_EVENT_WINDOW_RESTORED:
                     _window.Forget();
                     break;
             }

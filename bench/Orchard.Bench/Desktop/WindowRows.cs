@@ -82,7 +82,8 @@ internal static class WindowRows
         return new Measurement(ours, sixty, "cores")
         {
             Note = $"process time over wall time, for {Watched.TotalSeconds:0} s at the orchard, after "
-                + $"{Settling.TotalSeconds:0} s there, one app at a time.",
+                + $"{Settling.TotalSeconds:0} s there, one app at a time. Ours draws only what changed; the yardstick "
+                + $"draws every frame whole, as {DesktopApp.DrawWholeVariable}=1 has it.",
         };
 
         double Cores(int? frameRate, bool whole)

@@ -12,11 +12,17 @@ public sealed class DesktopApp : IDisposable
     /// <summary>How long a quit that was asked for by a signal waits for the frame thread to take the normal way out.</summary>
     public static readonly TimeSpan ForcedQuitAfter = TimeSpan.FromSeconds(3);
 
+    /// <summary>
+    /// Set to 1, this environment variable has each frame drawn whole, as though all of it had changed: the yardstick
+    /// for drawing only what changed, and a way to rule that out.
+    /// </summary>
+    public const string DrawWholeVariable = "ORCHARD_DRAW_WHOLE";
+
     private readonly DesktopWindow _window;
     private readonly DesktopSound _sound = new();
     private readonly SkiaGraphics _graphics = new();
     private readonly PosixSignalRegistration[] _signals;
-    private readonly Action<SKCanvas> _draw;
+    private readonly FrameDrawing _draw;
     private TimeSpan? _lastFrame;
     private volatile bool _ending;
     private int _forced;
@@ -24,9 +30,10 @@ public sealed class DesktopApp : IDisposable
     /// <exception cref="NoDisplayException"/>
     public DesktopApp(string title, AppFolders folders)
     {
-        _window = new DesktopWindow(title);
+        var drawsWhole = Environment.GetEnvironmentVariable(DrawWholeVariable) == "1";
+        _window = new DesktopWindow(title, drawsWhole);
         _graphics.Gpu = _window.Gpu;
-        _draw = _graphics.DrawFrame;
+        _draw = drawsWhole ? DrawWhole : _graphics.DrawChanges;
         var device = new DesktopDevice(_window, folders);
         var platform = new Platform
         {
@@ -85,6 +92,12 @@ public sealed class DesktopApp : IDisposable
         _window.Dispose();
     }
 
+    private SKRectI DrawWhole(SKCanvas canvas, bool kept)
+    {
+        _graphics.DrawFrame(canvas);
+        return canvas.DeviceClipBounds;
+    }
+
     private PosixSignalRegistration QuitOn(PosixSignal signal) => PosixSignalRegistration.Create(signal, context =>
     {
         context.Cancel = true;
@@ -110,10 +123,16 @@ public sealed class DesktopApp : IDisposable
         SDL_Event seen;
         while (SDL_PollEvent(&seen))
         {
-            if (seen.Type is SDL_EventType.SDL_EVENT_WINDOW_PIXEL_SIZE_CHANGED
-                or SDL_EventType.SDL_EVENT_WINDOW_RESIZED)
+            switch (seen.Type)
             {
-                _window.Measure();
+                case SDL_EventType.SDL_EVENT_WINDOW_PIXEL_SIZE_CHANGED or SDL_EventType.SDL_EVENT_WINDOW_RESIZED:
+                    _window.Measure();
+                    _window.Forget();
+                    break;
+                case SDL_EventType.SDL_EVENT_WINDOW_EXPOSED or SDL_EventType.SDL_EVENT_WINDOW_SHOWN
+                    or SDL_EventType.SDL_EVENT_WINDOW_RESTORED:
+                    _window.Forget();
+                    break;
             }
 
             WindowEvents.Deliver(seen, Run, _window.PixelSize, _window.PixelDensity);

@@ -153,6 +153,7 @@ public sealed class SkiaDrawingTests
         button.Add(new UiImage { Sprite = sprite, Color = Green }, 0, 0, 99, 99);
         root.Add(new ScrollList(), 0, 0, 99, 99).Add(new UiText { Text = "Idle 果园", OutlineWidth = 2 }, 0, 0, 99, 99);
         using var surface = SKSurface.Create(new SKImageInfo(540, 960));
+        using var kept = SKSurface.Create(new SKImageInfo(540, 960));
         var canvas = surface.Canvas;
         skia.App.Send(InputKind.MouseDown, new Vector2(50));
 
@@ -167,6 +168,7 @@ public sealed class SkiaDrawingTests
             {
                 skia.App.Run.Step(HeadlessApp.FrameLength);
                 skia.Graphics.DrawFrame(canvas);
+                skia.Graphics.DrawChanges(kept.Canvas, kept: true);
             }
 
             return GC.GetAllocatedBytesForCurrentThread() - before;

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Orchard.Desktop;
 using Orchard.Dev;
 
 namespace Orchard.Bench;
@@ -73,20 +74,22 @@ internal static class WindowRows
 
     /// <summary>
     /// The cores that the app takes while the player looks at the orchard and does nothing, beside those that the same
-    /// screen takes at 60 frames a second.
+    /// screen takes at 60 frames a second, each drawn whole.
     /// </summary>
     public static Measurement Idle(bool openGl)
     {
-        var (ours, sixty) = (Cores(frameRate: null), Cores(frameRate: 60));
+        var (ours, sixty) = (Cores(frameRate: null, whole: false), Cores(frameRate: 60, whole: true));
         return new Measurement(ours, sixty, "cores")
         {
             Note = $"process time over wall time, for {Watched.TotalSeconds:0} s at the orchard, after "
-                + $"{Settling.TotalSeconds:0} s there, one app at a time.",
+                + $"{Settling.TotalSeconds:0} s there, one app at a time. Ours draws only what changed; the yardstick "
+                + $"draws every frame whole, as {DesktopApp.DrawWholeVariable}=1 has it.",
         };
 
-        double Cores(int? frameRate)
+        double Cores(int? frameRate, bool whole)
         {
-            var drawing = Drawing(openGl);
+            (string, string)[] drawing =
+                whole ? [.. Drawing(openGl), (DesktopApp.DrawWholeVariable, "1")] : Drawing(openGl);
             using var game = new PackedGame(logging: false, frameRate: frameRate);
             using var app = InTheOrchard(game, drawing, openGl);
             Thread.Sleep(Settling);

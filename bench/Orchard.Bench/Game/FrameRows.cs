@@ -13,7 +13,10 @@ internal static class FrameRows
     // With as many again to warm up, they fit between two heartbeats.
     private const int IdleFrames = 120;
 
-    /// <summary>The yardstick replays the frame's draw calls from a recording, all inside Skia.</summary>
+    /// <summary>
+    /// Our frame is drawn whole, as though all of it had changed. The yardstick replays the frame's draw calls from a
+    /// recording, all inside Skia.
+    /// </summary>
     public static Measurement OrchardScreen() => InTheOrchard((player, graphics, canvas) =>
     {
         using var recorder = new SKPictureRecorder();
@@ -21,9 +24,14 @@ internal static class FrameRows
         using var calls = recorder.EndRecording();
         using var nowhere = new SKNoDrawCanvas(canvas.DeviceClipBounds.Width, canvas.DeviceClipBounds.Height);
 
-        var frame = Timing.Compare(() => Show(player, graphics, canvas), () => canvas.DrawPicture(calls));
-        var own = Timing.Of(() => Show(player, graphics, nowhere));
-        return frame with { Note = $"nearly all of it is pixels. Without them the frame takes {own:N0} ns." };
+        var frame = Timing.Compare(() => Show(player, graphics, canvas, kept: false), () => canvas.DrawPicture(calls));
+        var own = Timing.Of(() => Show(player, graphics, nowhere, kept: false));
+        var changes = Timing.Of(() => Show(player, graphics, canvas, kept: true));
+        return frame with
+        {
+            Note = $"nearly all of it is pixels. Without them the frame takes {own:N0} ns. Drawn only where it "
+                + $"changed, as the app draws it, the idle orchard's frame takes {changes / 1e6:0.0} ms.",
+        };
     });
 
     public static Measurement Idle() => InTheOrchard((player, graphics, canvas) =>
@@ -40,7 +48,7 @@ internal static class FrameRows
         var answered = false;
         NetManager.Inst.OnHeartBeat += (_, _) => answered = true;
         player.WaitFor(() => answered);
-        return Timing.Allocation(() => Show(player, graphics, canvas), IdleFrames) with
+        return Timing.Allocation(() => Show(player, graphics, canvas, kept: true), IdleFrames) with
         {
             Note = $"{IdleFrames} frames between two heartbeats, stepped and drawn, in which no text changes. "
                 + "Heartbeats (every 5 s), the game's cloud sync (17 s) and the SDK's reports lie outside them, and "
@@ -48,10 +56,10 @@ internal static class FrameRows
         };
     });
 
-    private static void Show(Player player, SkiaGraphics graphics, SKCanvas canvas)
+    private static void Show(Player player, SkiaGraphics graphics, SKCanvas canvas, bool kept)
     {
         player.App.Step();
-        graphics.DrawFrame(canvas);
+        graphics.DrawChanges(canvas, kept);
     }
 
     private static Measurement InTheOrchard(Func<Player, SkiaGraphics, SKCanvas, Measurement> measure)

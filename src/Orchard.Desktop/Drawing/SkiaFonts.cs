@@ -7,6 +7,12 @@ namespace Orchard.Desktop;
 
 internal readonly record struct SkiaGlyph(SKFont Font, ushort Id, GlyphMetrics Metrics);
 
+/// <summary>A run's glyphs, and the box around their ink from its origin, with y pointing down.</summary>
+internal sealed record ShapedText(SKTextBlob? Glyphs, SKRect Ink) : IDisposable
+{
+    public void Dispose() => Glyphs?.Dispose();
+}
+
 /// <summary>Finds each character in the system's fonts: a good sans if there is one, else whichever has it.</summary>
 internal sealed class SkiaFonts : IDisposable
 {
@@ -34,19 +40,38 @@ internal sealed class SkiaFonts : IDisposable
         return glyph;
     }
 
-    /// <summary>The run's glyphs, at the very advances that the engine laid them out with.</summary>
-    public SKTextBlob Shape(TextRun run)
+    /// <summary>The run's glyphs, shaped once, at the very advances that the engine laid them out with.</summary>
+    public ShapedText Shaped(TextRun run) => (ShapedText)(run.Prepared ??= Shape(run));
+
+    public void Dispose()
+    {
+        foreach (var font in _fonts.Values.SelectMany(fonts => fonts))
+        {
+            font.Dispose();
+        }
+    }
+
+    private ShapedText Shape(TextRun run)
     {
         using var builder = new SKTextBlobBuilder();
         List<ushort> ids = [];
         List<float> places = [];
         var glyphs = run.Text.EnumerateRunes().Select(character => Find(character, run.Bold)).ToArray();
-        var pen = 0f;
+        var (pen, ink) = (0f, SKRect.Empty);
         for (var i = 0; i < glyphs.Length; i++)
         {
             var (font, id, metrics) = glyphs[i];
             ids.Add(id);
             places.Add(pen);
+            if (metrics.Ink is { Width: > 0, Height: > 0 } box)
+            {
+                var drawn = new SKRect(box.X, -box.Max.Y, box.Max.X, -box.Y);
+                drawn = new SKRect(
+                    pen + (drawn.Left * run.Size), drawn.Top * run.Size, pen + (drawn.Right * run.Size),
+                    drawn.Bottom * run.Size);
+                ink = ink.IsEmpty ? drawn : SKRect.Union(ink, drawn);
+            }
+
             pen += metrics.Advance * run.Size;
             if (i + 1 == glyphs.Length || glyphs[i + 1].Font != font)
             {
@@ -57,15 +82,7 @@ internal sealed class SkiaFonts : IDisposable
             }
         }
 
-        return builder.Build()!;
-    }
-
-    public void Dispose()
-    {
-        foreach (var font in _fonts.Values.SelectMany(fonts => fonts))
-        {
-            font.Dispose();
-        }
+        return new ShapedText(builder.Build(), ink);
     }
 
     private static SKFontStyle StyleOf(bool bold) => bold ? SKFontStyle.Bold : SKFontStyle.Normal;

@@ -11,8 +11,17 @@ public sealed class SkiaGraphics : IGraphics, IDisposable
     private readonly SkiaFonts _fonts = new();
     private readonly KeptPictures _pictures = new();
     private readonly SkiaPainter _screen;
+    private readonly Action<IPainter> _replay;
+    private FrameCalls _drawn;
+    private FrameCalls _drawing;
+    private SKRectI _damage;
 
-    public SkiaGraphics() => _screen = new SkiaPainter(_fonts);
+    public SkiaGraphics()
+    {
+        _screen = new SkiaPainter(_fonts);
+        (_drawn, _drawing) = (new FrameCalls(_fonts), new FrameCalls(_fonts));
+        _replay = painter => _drawing.Replay(painter, _damage);
+    }
 
     /// <summary>
     /// The GPU that draws the screen, or null where the CPU does. Render textures are drawn on it too, and pictures
@@ -20,17 +29,36 @@ public sealed class SkiaGraphics : IGraphics, IDisposable
     /// </summary>
     public GRContext? Gpu { get; set; }
 
-    /// <summary>Draws the current frame of the run on a canvas of the device's screen size.</summary>
+    /// <summary>Draws the whole of the current frame of the run on a canvas of the device's screen size.</summary>
     public void DrawFrame(SKCanvas canvas)
     {
-        if (_pictures.BeginFrame(Clock.SinceStart))
-        {
-            Gpu?.PurgeUnlockedResources(scratchResourcesOnly: true);
-            CHeap.GiveBack();
-        }
-
+        BeginFrame();
         canvas.Clear(SKColors.Black);
         _screen.Paint(canvas, Gpu, Device.Current.ScreenSize, static painter => AppRun.Current.Draw(painter));
+    }
+
+    /// <summary>
+    /// Draws the current frame of the run on a canvas of the device's screen size, where it differs from the last
+    /// frame that this drew. Without the last frame's pixels the canvas is drawn whole.
+    /// </summary>
+    /// <param name="kept">Whether the canvas still holds the pixels of the last frame.</param>
+    /// <returns>The pixels drawn, from the top left; none where nothing changed.</returns>
+    public SKRectI DrawChanges(SKCanvas canvas, bool kept)
+    {
+        BeginFrame();
+        (_drawn, _drawing) = (_drawing, _drawn);
+        _drawing.Record(Device.Current.ScreenSize, static painter => AppRun.Current.Draw(painter));
+        _damage = kept ? FrameDamage.Between(_drawn, _drawing) : _drawing.Screen;
+        if (!_damage.IsNone())
+        {
+            var saved = canvas.Save();
+            canvas.ClipRect(_damage);
+            canvas.Clear(SKColors.Black);
+            _screen.Paint(canvas, Gpu, _drawing.Size, _replay);
+            canvas.RestoreToCount(saved);
+        }
+
+        return _damage;
     }
 
     public Texture DecodePng(ReadOnlySpan<byte> png)
@@ -86,5 +114,14 @@ public sealed class SkiaGraphics : IGraphics, IDisposable
     {
         _screen.Dispose();
         _fonts.Dispose();
+    }
+
+    private void BeginFrame()
+    {
+        if (_pictures.BeginFrame(Clock.SinceStart))
+        {
+            Gpu?.PurgeUnlockedResources(scratchResourcesOnly: true);
+            CHeap.GiveBack();
+        }
     }
 }

@@ -128,7 +128,10 @@ internal sealed class SkiaPainter(SkiaFonts fonts) : IPainter, IDisposable
     {
         var paint = outline > 0 ? _stroke : _fill;
         (paint.Color, paint.StrokeWidth, paint.IsAntialias) = (ToSkia(color), 2 * outline, true);
-        _canvas.DrawText((SKTextBlob)(run.Prepared ??= fonts.Shape(run)), origin.X, -origin.Y, paint);
+        if (fonts.Shaped(run).Glyphs is { } glyphs)
+        {
+            _canvas.DrawText(glyphs, origin.X, -origin.Y, paint);
+        }
     }
 
     public void Dispose()

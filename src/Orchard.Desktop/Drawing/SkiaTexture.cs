@@ -31,6 +31,9 @@ internal sealed class SkiaTexture : IDisposable
     public static SKSamplingOptions SamplingOf(Texture texture) =>
         !texture.Smooth ? Hard : texture.SmallerLevels ? SmoothAndSmaller : Smooth;
 
+    /// <summary>The form that Skia keeps of the texture, which a change to its pixels replaces.</summary>
+    public static SkiaTexture Of(Texture texture) => (SkiaTexture)(texture.Prepared ??= new SkiaTexture());
+
     /// <summary>When it was last drawn, for a texture that Skia keeps.</summary>
     public TimeSpan DrawnAt { get; private set; }
 
@@ -92,6 +95,15 @@ internal sealed class SkiaTexture : IDisposable
         return shader.Shader;
     }
 
+    /// <summary>Counts as drawn now, for a texture that Skia keeps: the picture is on screen.</summary>
+    public void Shown()
+    {
+        if (_pictures is not null)
+        {
+            DrawnAt = _pictures.Now;
+        }
+    }
+
     /// <summary>Lets go of the decoded picture, which the next draw makes again. False when there was none.</summary>
     public bool Forget()
     {
@@ -125,8 +137,6 @@ internal sealed class SkiaTexture : IDisposable
             : throw new InvalidOperationException($"The PNG of {texture} no longer decodes: {result}.");
         return SKImage.FromPixelCopy(WithAlphaTypeOf(pixels));
     }
-
-    private static SkiaTexture Of(Texture texture) => (SkiaTexture)(texture.Prepared ??= new SkiaTexture());
 
     private static SKPixmap WithAlphaTypeOf(SKPixmap pixels)
     {

@@ -4,13 +4,16 @@ using static SDL.SDL3;
 
 namespace Orchard.Desktop;
 
-/// <summary>Draws on the CPU into the pixels that the window shows.</summary>
+/// <summary>
+/// Draws on the CPU into the pixels that the window shows. They stay from one frame to the next, so a frame draws and
+/// hands the display only what changed.
+/// </summary>
 internal sealed unsafe class CpuSurface(SDL_Window* window) : IWindowSurface
 {
     private SKSurface? _surface;
     private (nint Pixels, int Width, int Height) _target;
 
-    public void Present(SKSizeI size, Action<SKCanvas> draw, int vSyncCount)
+    public void Present(SKSizeI size, FrameDrawing draw, int vSyncCount)
     {
         // Asked for anew each frame, because a resize frees the old pixels.
         var shown = SDL_GetWindowSurface(window);
@@ -19,7 +22,8 @@ internal sealed unsafe class CpuSurface(SDL_Window* window) : IWindowSurface
             throw new NoDisplayException(SDL_GetError()!);
         }
 
-        if (_target != (shown->pixels, shown->w, shown->h))
+        var kept = _target == (shown->pixels, shown->w, shown->h);
+        if (!kept)
         {
             _target = (shown->pixels, shown->w, shown->h);
             _surface?.Dispose();
@@ -27,9 +31,19 @@ internal sealed unsafe class CpuSurface(SDL_Window* window) : IWindowSurface
                 new SKImageInfo(shown->w, shown->h, ColorTypeOf(shown->format)), shown->pixels, shown->pitch);
         }
 
-        draw(_surface!.Canvas);
-        SDL_UpdateWindowSurface(window);
+        var changed = draw(_surface!.Canvas, kept);
+        if (!kept)
+        {
+            SDL_UpdateWindowSurface(window);
+        }
+        else if (!changed.IsNone())
+        {
+            var area = new SDL_Rect { x = changed.Left, y = changed.Top, w = changed.Width, h = changed.Height };
+            SDL_UpdateWindowSurfaceRects(window, &area, 1);
+        }
     }
+
+    public void Forget() => _target = default;
 
     public void Dispose() => _surface?.Dispose();
 

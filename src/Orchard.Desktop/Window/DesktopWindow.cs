@@ -23,8 +23,9 @@ internal sealed unsafe class DesktopWindow : IDisposable
     private readonly SDL_Window* _handle;
     private readonly IWindowSurface _surface;
 
+    /// <param name="drawsWhole">Whether each frame is drawn whole, rather than where it changed.</param>
     /// <exception cref="NoDisplayException"/>
-    public DesktopWindow(string title)
+    public DesktopWindow(string title, bool drawsWhole)
     {
         StartVideo(title);
         SDL_Rect screen;
@@ -36,7 +37,7 @@ internal sealed unsafe class DesktopWindow : IDisposable
         SDL_GL_SetAttribute(SDL_GLAttr.SDL_GL_DEPTH_SIZE, 0);
         SDL_GL_SetAttribute(SDL_GLAttr.SDL_GL_STENCIL_SIZE, GlSurface.StencilBits);
         _handle = SDL_CreateWindow(title, (int)size.X, (int)size.Y, Flags | SDL_WindowFlags.SDL_WINDOW_OPENGL);
-        if (_handle is not null && GlSurface.TryCreate(_handle) is { } accelerated)
+        if (_handle is not null && GlSurface.TryCreate(_handle, keepsFrames: !drawsWhole) is { } accelerated)
         {
             _surface = accelerated;
         }
@@ -79,8 +80,11 @@ internal sealed unsafe class DesktopWindow : IDisposable
         PixelDensity = SDL_GetWindowPixelDensity(_handle);
     }
 
-    public void Present(Action<SKCanvas> draw, int vSyncCount) =>
+    public void Present(FrameDrawing draw, int vSyncCount) =>
         _surface.Present(new SKSizeI((int)PixelSize.X, (int)PixelSize.Y), draw, vSyncCount);
+
+    /// <summary>Draws and shows the next frame whole: the window was resized, or uncovered.</summary>
+    public void Forget() => _surface.Forget();
 
     public void Dispose()
     {

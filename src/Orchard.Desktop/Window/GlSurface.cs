@@ -5,7 +5,13 @@ using static SDL.SDL3;
 
 namespace Orchard.Desktop;
 
-/// <summary>Draws through OpenGL, straight into the window's frame buffer.</summary>
+/// <summary>
+/// Draws through OpenGL, and shows only what changed. Where a part of the back buffer can be shown by itself, the back
+/// buffer is never swapped, so it keeps its pixels; elsewhere, and while the display's refresh is waited for, a frame
+/// is drawn into pixels of its own that stay, since a swapped back buffer holds what it may, and they are copied whole
+/// into the back buffer and swapped. A frame that changed nothing is not shown anew. Drawn whole, a frame goes
+/// straight into the back buffer.
+/// </summary>
 internal sealed unsafe class GlSurface : IWindowSurface
 {
     // The engine clips to rectangles only, which needs no stencil.
@@ -17,19 +23,27 @@ internal sealed unsafe class GlSurface : IWindowSurface
     private readonly SDL_Window* _window;
     private readonly SDL_GLContextState* _context;
     private readonly GRContext _gpu;
+    private readonly bool _keepsFrames;
+    private readonly FrontCopy? _frontCopy;
+    private readonly SKPaint _copy = new() { BlendMode = SKBlendMode.Src };
     private SKSurface? _surface;
+    private SKSurface? _kept;
+    private SKSurface? _lastFrame;
     private SKSizeI _size;
     private int _vSyncCount = -1;
 
-    private GlSurface(SDL_Window* window, SDL_GLContextState* context, GRContext gpu)
+    private GlSurface(SDL_Window* window, SDL_GLContextState* context, GRContext gpu, bool keepsFrames)
     {
         _window = window;
         _context = context;
         _gpu = gpu;
+        _keepsFrames = keepsFrames;
+        _frontCopy = keepsFrames ? FrontCopy.TryCreate(window) : null;
     }
 
     /// <summary>Null where the driver has no OpenGL that Skia can use.</summary>
-    public static GlSurface? TryCreate(SDL_Window* window)
+    /// <param name="keepsFrames">False where each frame is drawn whole.</param>
+    public static GlSurface? TryCreate(SDL_Window* window, bool keepsFrames)
     {
         var context = SDL_GL_CreateContext(window);
         if (context is null)
@@ -47,7 +61,7 @@ internal sealed unsafe class GlSurface : IWindowSurface
         };
         if (functions is not null && GRContext.CreateGl(functions, options) is { } gpu)
         {
-            return new GlSurface(window, context, gpu);
+            return new GlSurface(window, context, gpu, keepsFrames);
         }
 
         SDL_GL_DestroyContext(context);
@@ -56,15 +70,16 @@ internal sealed unsafe class GlSurface : IWindowSurface
 
     public GRContext Gpu => _gpu;
 
-    public void Present(SKSizeI size, Action<SKCanvas> draw, int vSyncCount)
+    public void Present(SKSizeI size, FrameDrawing draw, int vSyncCount)
     {
         if (size != _size)
         {
             var frameBuffer = new GRGlFramebufferInfo(0, SKColorType.Rgba8888.ToGlSizedFormat());
             using var target = new GRBackendRenderTarget(size.Width, size.Height, 0, StencilBits, frameBuffer);
             _surface?.Dispose();
+            _kept?.Dispose();
             _surface = SKSurface.Create(_gpu, target, GRSurfaceOrigin.BottomLeft, SKColorType.Rgba8888);
-            _size = size;
+            (_kept, _lastFrame, _size) = (null, null, size);
         }
 
         if (vSyncCount != _vSyncCount)
@@ -73,13 +88,41 @@ internal sealed unsafe class GlSurface : IWindowSurface
             _vSyncCount = vSyncCount;
         }
 
-        if (_surface is not null)
+        if (_surface is null)
         {
-            draw(_surface.Canvas);
-            _gpu.Flush();
-            SDL_GL_SwapWindow(_window);
-            ReleaseUnused();
+            return;
         }
+
+        var kept = !_keepsFrames ? null
+            : _frontCopy is not null && vSyncCount <= 0 ? _surface
+            : _kept ??= SKSurface.Create(_gpu, true, new SKImageInfo(size.Width, size.Height, SKColorType.Rgba8888));
+        if (kept is null)
+        {
+            draw(_surface.Canvas, kept: false);
+            Swap();
+        }
+        else if (kept == _surface)
+        {
+            var changed = draw(_surface.Canvas, _lastFrame == _surface);
+            _gpu.Flush();
+            _frontCopy!.Show(changed, size.Height);
+        }
+        else if (!draw(kept.Canvas, _lastFrame == kept).IsNone())
+        {
+            kept.Draw(_surface.Canvas, 0, 0, _copy);
+            Swap();
+        }
+
+        _lastFrame = kept;
+        ReleaseUnused();
+    }
+
+    public void Forget() => _lastFrame = null;
+
+    private void Swap()
+    {
+        _gpu.Flush();
+        SDL_GL_SwapWindow(_window);
     }
 
     /// <summary>
@@ -110,6 +153,8 @@ internal sealed unsafe class GlSurface : IWindowSurface
 
     public void Dispose()
     {
+        _kept?.Dispose();
+        _copy.Dispose();
         _surface?.Dispose();
         _gpu.AbandonContext(releaseResources: true);
         _gpu.Dispose();

@@ -22,6 +22,39 @@ public sealed class PipelineTests
         Assert.Equal(Hex.Bytes("0D000000 00 2D010000 03 08 02000000 6162"), link.Read(17));
     }
 
+    [Fact]
+    public void Writes_from_several_threads_at_once_all_leave_and_each_thread_s_in_the_order_it_wrote_them()
+    {
+        const int Threads = 4;
+        const int Each = 2000;
+        using var rig = new NetRig();
+        var link = rig.Connect();
+        var session = rig.Session;
+        var writers = Enumerable.Range(0, Threads)
+            .Select(thread => new Thread(() =>
+            {
+                for (var i = 0; i < Each; i++)
+                {
+                    session.Write(new NetMsg(thread) { Param = i });
+                }
+            }))
+            .ToList();
+
+        // The acceptor's passes take writes while the threads are still adding to them.
+        writers.ForEach(writer => writer.Start());
+        rig.PumpUntil(() => writers.TrueForAll(writer => !writer.IsAlive));
+        rig.Net.Update();
+
+        var next = new int[Threads];
+        for (var frame = 0; frame < Threads * Each; frame++)
+        {
+            var body = link.ReadBody();
+            Assert.Equal(next[BitConverter.ToInt32(body, 1)]++, BitConverter.ToInt32(body, 7));
+        }
+
+        Assert.All(next, count => Assert.Equal(Each, count));
+    }
+
     [Theory]
     [InlineData("throws")]
     [InlineData("pumps again")]

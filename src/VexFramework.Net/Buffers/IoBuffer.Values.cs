@@ -114,6 +114,13 @@ public sealed partial class IoBuffer
         Span<byte> bytes = stackalloc byte[sizeof(int)];
         lock (Gate)
         {
+            // Asked of every frame that comes in, whose length seldom wraps round the end of the storage.
+            if (mLength >= sizeof(int) && mReadPos <= hb.Length - sizeof(int))
+            {
+                value = BinaryPrimitives.ReadInt32LittleEndian(hb.AsSpan(mReadPos));
+                return 0;
+            }
+
             if (!TryCopyTo(bytes))
             {
                 return -1;
@@ -135,6 +142,17 @@ public sealed partial class IoBuffer
 
     internal void AppendDate(DateTime date) =>
         AppendNumber(ValueTag.Date, (date - Epoch).Ticks / TimeSpan.TicksPerMillisecond, sizeof(long));
+
+    /// <summary>Appends both, or neither when they do not fit.</summary>
+    internal void WriteBoth(ReadOnlySpan<byte> first, ReadOnlySpan<byte> second)
+    {
+        lock (Gate)
+        {
+            MakeRoom(first.Length + second.Length);
+            Append(first);
+            Append(second);
+        }
+    }
 
     internal void AppendBlock(ValueTag tag, ReadOnlySpan<byte> bytes)
     {

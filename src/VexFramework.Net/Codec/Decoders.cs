@@ -98,7 +98,10 @@ public class DefaultSocketDecoder : NetMsgDecoder, ISocketDecoder
     {
         lock (buffer.Gate)
         {
-            var body = buffer.Unread(IoBufferReader.CheckedSize(buffer.ReadInt(), buffer.Length));
+            var prefix = buffer.Unread(IoBufferReader.CheckedSize(PrefixLength, buffer.Length));
+            var length = BinaryPrimitives.ReadInt32LittleEndian(prefix);
+            buffer.Consume(PrefixLength);
+            var body = buffer.Unread(IoBufferReader.CheckedSize(length, buffer.Length));
             buffer.Consume(body.Length);
             if (body.Length < HeaderLength)
             {

@@ -22,6 +22,9 @@ public sealed class IoBufferWritter
         }
     }
 
+    /// <summary>Like <see cref="Write(IoBuffer, object?)"/>, for a caller that holds the buffer's gate.</summary>
+    internal static void Append(IoBuffer buffer, object? value) => Append(buffer, value, depth: 0);
+
     /// <summary>Fails as <see cref="Write(object?)"/> would, and writes nothing.</summary>
     internal static void Check(object? value) => Append(null, value, depth: 0);
 

@@ -27,6 +27,9 @@ public class NetMsg : Msg
     private const byte GameServerType = 1;
     private const int LongestHeader = 7;
 
+    // A byte block's tag and length.
+    private const int BlockHeader = 1 + sizeof(int);
+
     // Larger storage goes back to the collector with the message that needed it.
     private const int ScratchKept = 64 << 10;
 
@@ -94,6 +97,12 @@ public class NetMsg : Msg
             return bytes.Length;
         }
 
+        // A protocol message's bytes, by far the most common value, have a length known beforehand.
+        if (Param is byte[] block && block.GetType() == typeof(byte[]))
+        {
+            return AppendBlockFrame(target, block);
+        }
+
         Span<byte> prefix = stackalloc byte[sizeof(int)];
         lock (target.Gate)
         {
@@ -153,12 +162,31 @@ public class NetMsg : Msg
     private void AppendBody(IoBuffer buffer)
     {
         Span<byte> header = stackalloc byte[LongestHeader];
+        buffer.Append(header[..WriteHeader(header)]);
+        IoBufferWritter.Append(buffer, Param);
+    }
+
+    /// <summary>The frame of a byte block in two pieces: the length and every header, and then the block.</summary>
+    private int AppendBlockFrame(IoBuffer target, byte[] block)
+    {
+        Span<byte> head = stackalloc byte[sizeof(int) + LongestHeader + BlockHeader];
+        var header = WriteHeader(head[sizeof(int)..]);
+        var length = header + BlockHeader + block.Length;
+        BinaryPrimitives.WriteInt32LittleEndian(head, length);
+        head[sizeof(int) + header] = (byte)ValueTag.Bytes;
+        BinaryPrimitives.WriteInt32LittleEndian(head[(sizeof(int) + header + 1)..], block.Length);
+        target.WriteBoth(head[..(sizeof(int) + header + BlockHeader)], block);
+        return length;
+    }
+
+    /// <summary>Writes the header and returns its length, which the server type adds to when redirected.</summary>
+    private int WriteHeader(Span<byte> header)
+    {
         header[0] = Redirect ? (byte)1 : (byte)0;
         BinaryPrimitives.WriteInt32LittleEndian(header[1..], Cmd);
         header[5] = Seq;
         header[6] = ServerTP;
-        buffer.Append(Redirect ? header : header[..^1]);
-        IoBufferWritter.Write(buffer, Param);
+        return Redirect ? LongestHeader : LongestHeader - 1;
     }
 
     /// <summary>The body in this thread's scratch buffer, which the caller hands back to <see cref="Release"/>.</summary>

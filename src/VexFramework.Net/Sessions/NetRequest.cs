@@ -29,6 +29,9 @@ internal sealed class NetRequest(
     /// <summary>When it counts as unanswered, as the log shows it.</summary>
     public DateTime TimeoutTime { get; private set; } = sendTime + wait;
 
+    /// <summary>The write queued before it, while both wait in the session's outbox.</summary>
+    public NetRequest? Earlier { get; set; }
+
     /// <summary>A write with no callbacks that is not watched, as the handler takes it.</summary>
     public static NetRequest Unwatched(NetMsg msg) => new(msg, msg.Seq, null, null, TimeSpan.Zero, msg.SendTime);
 

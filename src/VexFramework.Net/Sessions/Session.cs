@@ -203,10 +203,14 @@ public sealed class Session
         var encoded = 0;
         try
         {
-            for (; encoded < batch.Length; encoded++)
+            // Held for the whole batch, which the send then finds complete, and which takes the lock only once.
+            lock (SendBuffer.Gate)
             {
-                batch[encoded].GoesOut(acceptor.PassTime);
-                Encode(batch[encoded]);
+                for (; encoded < batch.Length; encoded++)
+                {
+                    batch[encoded].GoesOut(acceptor.PassTime);
+                    Encode(batch[encoded]);
+                }
             }
         }
         catch
@@ -260,16 +264,19 @@ public sealed class Session
 
     private void Read(BufferBlock block)
     {
-        // One reading of the clock serves all the frames that arrived together.
+        // One reading of the clock, and one taking of the buffer's lock, serve all the frames that arrived together.
         _blockTime = GameDriver.localDateTime;
-        ReceiveBuffer.Write(block.hb, 0, block.len);
         try
         {
-            do
+            lock (ReceiveBuffer.Gate)
             {
-                Decoder.DoDecode(this, _onPackageRev);
+                ReceiveBuffer.Write(block.hb, 0, block.len);
+                do
+                {
+                    Decoder.DoDecode(this, _onPackageRev);
+                }
+                while (!ReceiveBuffer.IsEmpty() && Decoder.IsDecodable(this));
             }
-            while (!ReceiveBuffer.IsEmpty() && Decoder.IsDecodable(this));
         }
         finally
         {

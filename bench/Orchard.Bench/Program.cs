@@ -41,7 +41,7 @@ return args switch
 {
     ["soak", "--short", .. var words] => Table.Run(shortSoaks, words),
     ["soak", .. var words] => Table.Run(soaks, words),
-    ["hostile", .. var words] => Table.Run(HostileRows.All(), words),
+    ["hostile", .. var words] => Table.Run([.. HostileRows.All(), .. HostileStarts.All()], words),
     ["hostile-case", var name] => HostileRows.RunCase(name),
     _ => Table.Run(speeds, args),
 };

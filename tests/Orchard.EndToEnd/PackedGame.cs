@@ -76,6 +76,7 @@ public sealed class PackedGame : IDisposable
 
     private string Folder(string name, (string Path, string Text)[] files)
     {
+        Directory.CreateDirectory(_folder.PathOf(name));
         foreach (var (path, text) in files)
         {
             AtomicFile.Write(_folder.PathOf($"{name}/{path}"), Encoding.UTF8.GetBytes(text));

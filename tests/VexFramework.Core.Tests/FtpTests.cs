@@ -127,8 +127,10 @@ public sealed class FtpTests
         using var app = new HeadlessApp();
         using var server = new FtpServer { Stalls = Stall.Trickle };
         var transfer = Task.Run(() => DocumentAccessor.Instance.DownLoadFromFTP(server.Address, "a.csv"));
-        HeadlessApp.WaitUntil(() => server.Stalled);
 
+        // The clock goes on once the client reads the body, and so keeps its pace; a clock that ran ahead while the
+        // client still waited for the server's reply would leave only the transfer's own time-out.
+        HeadlessApp.WaitUntil(() => app.Time.Repeating(DownloadLimits.SlowPatience) > 0);
         for (var seconds = 0; seconds < 60 && !transfer.IsCompleted; seconds += 3)
         {
             server.Let.Release();

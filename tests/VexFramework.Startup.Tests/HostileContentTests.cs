@@ -40,7 +40,9 @@ public sealed class HostileContentTests
             hostile.Serve(victim, bloated ? HostileReply.GzipBomb(1L << 30) : trickle.Reply(4096));
             hostile.ServeFolder("v1_0_0/", game.Release);
             SendContentThrough(game, hostile);
-            using (var launch = game.Launch(app => app.HeldBack = () => trickle.IsSending ? 1 : 0))
+            // The trickle is held back once it keeps its pace: a clock that went on before would pass the pace by.
+            using (var launch = game.Launch(app => app.HeldBack = () =>
+                trickle.IsSending && app.Time.Repeating(DownloadLimits.SlowPatience) > 0 ? 1 : 0))
             {
                 for (var seconds = 0; !Launch.OffersStart && Launch.Error is null; seconds += 3)
                 {

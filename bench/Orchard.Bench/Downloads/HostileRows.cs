@@ -1,5 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Text;
+using Orchard.Dev;
 using Orchard.Desktop;
 using Orchard.Engine;
 using VexFramework.Core;
@@ -74,24 +76,45 @@ internal static class HostileRows
 
     /// <summary>
     /// Runs the app as a content server sends it a table of upgrades whose every row names a text that the wording
-    /// lacks, and gives the app's peak from the list's download until all tables are in, when the sample reports them.
-    /// The app has a process of its own, apart from the server and the copies of the files that it serves.
+    /// lacks, and gives the app's peak from the list's download until all tables are in, when the sample reports them,
+    /// with the lines and bytes that its log took until then and the time that a quit took. The app has a process of its
+    /// own, apart from the server and the copies of the files that it serves.
     /// </summary>
     private static int RunTable()
     {
+        const string Report = "Wording.csv has no name for ";
         using var game = new PackedGame();
         using var server = game.ServeChanged(("csv/Upgrade.csv", HostileServer.TableOfStrangers(
             "id,cost,growth,perTap,perSecond", "10,1.5,1,0", 480_000)));
-        using var app = RealApp.Start(game, game.DataOf("phone"), ("SDL_VIDEO_DRIVER", "dummy"));
+        using var app = new ChildProcess(
+            Repository.App, ["--package", game.Package, "--data", game.DataOf("phone")], ("SDL_VIDEO_DRIVER", "dummy"));
+        var (lines, bytes) = (0, 0L);
+        var reported = Task.Run(() =>
+        {
+            while (app.Process.StandardOutput.ReadLine() is { } line)
+            {
+                (lines, bytes) = (lines + 1, bytes + Encoding.UTF8.GetByteCount(line) + 1);
+                if (line.Contains(Report, StringComparison.Ordinal))
+                {
+                    return line;
+                }
+            }
+
+            throw new EndOfStreamException("The app ended before it reported the table.");
+        });
         HeadlessApp.WaitUntil(() => server.Asked.Contains("v1_0_0/csvList.txt"));
 
         var baseline = ResetPeak(app.Process.Id);
         var loading = Stopwatch.StartNew();
-        var report = app.WaitFor("Wording.csv has no name for ");
+        var report = reported.GetAwaiter().GetResult();
         var peak = Status("VmHWM", app.Process.Id) - baseline;
         var seconds = loading.Elapsed.TotalSeconds;
+        var quitting = Stopwatch.StartNew();
         app.Quit();
-        Console.WriteLine(FormattableString.Invariant($"peak {peak} in {seconds:0.0} s: no name for {report}"));
+        var log = FormattableString.Invariant($"after {lines} lines and {bytes / 1024.0:0.0} KiB of log");
+        var quit = FormattableString.Invariant($"a quit in {quitting.Elapsed.TotalSeconds:0.00} s");
+        Console.WriteLine(FormattableString.Invariant(
+            $"peak {peak} in {seconds:0.0} s, {log}, {quit}: no name for {report.Split(Report, 2)[1]}"));
         return 0;
     }
 

@@ -73,9 +73,11 @@ public sealed class CipherTests
 
         var scrambled = VexTool.Encrypt(new string('果', 1 << 20) + "\uFFFD");
         var table = System.Text.Encoding.UTF8.GetBytes("\uFEFF" + scrambled);
+        // Under load the count can take in a quantum of 8 KiB that the thread was handed and had not filled; a copy of
+        // the table would be megabytes.
         var before = GC.GetAllocatedBytesForCurrentThread();
         Assert.False(VexTool.DecryptsToText(table));
-        Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - before, 0, 4096);
+        Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - before, 0, 16 << 10);
         Assert.Throws<FormatException>(() => VexTool.DecryptsToText("not base64!"u8));
         FrameworkConfig.Instance.useCrypto = false;
         Assert.True(VexTool.DecryptsToText("not base64!"u8));

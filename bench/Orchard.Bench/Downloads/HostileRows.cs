@@ -1,8 +1,8 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Text;
-using Orchard.Dev;
 using Orchard.Desktop;
+using Orchard.Dev;
 using Orchard.Engine;
 using VexFramework.Core;
 

@@ -26,7 +26,7 @@ internal static class HostileStarts
     ];
 
     /// <summary>
-    /// The seconds from the first byte of the list to the error, beside the window over which a download must keep the
+    /// The seconds from the list's first byte to the error, beside the window over which a download must keep the
     /// slowest pace that a mobile network still gives.
     /// </summary>
     private static Measurement Drip()
@@ -40,10 +40,12 @@ internal static class HostileStarts
         string reason;
         using (var player = new Player(game))
         {
-            player.App.HeldBack = () => trickle.IsSending ? 1 : 0;
+            // The frames wait for the list until it reads its body and keeps its pace.
+            bool Paced() => trickle.IsSending && player.App.Time.Repeating(DownloadLimits.SlowPatience) > 0;
+            player.App.HeldBack = () => Paced() ? 1 : 0;
             for (var step = 0; !player.Sees("Error Code:") && !player.CanClick("Yes"); step++)
             {
-                began ??= trickle.IsSending ? Frame.UnscaledTime : null;
+                began ??= Paced() ? Frame.UnscaledTime : null;
                 if (step % 6 == 0)
                 {
                     trickle.Let();

@@ -146,6 +146,50 @@ public sealed class HotUpdateTests
         launch.Play();
     }
 
+    // An empty answer read as a list with no files in it, and so as the order to delete every one.
+    [Fact]
+    public void An_empty_list_from_the_server_is_refused_as_damaged_and_deletes_nothing()
+    {
+        using var game = new Installation();
+        Start(game, _ => { });
+        var installed = FilesIn(game.Working(""));
+        using var launch = game.Launch();
+        game.Answer(name => name == "csvList.txt", Reply.Empty(200));
+
+        launch.Load();
+
+        Assert.Contains("Error Code:1004", Launch.Error);
+        Assert.Contains(launch.App.Errors, error =>
+            error.StartsWith("InvalidOperationException: 配置加载错误: csvList.txt is damaged.", StringComparison.Ordinal));
+        Assert.Equal(installed, FilesIn(game.Working("")));
+    }
+
+    // Another server's content tools write md5s of their own, so the scrambling is all that tells a table is whole.
+    [Theory]
+    [InlineData("not base64")]
+    [InlineData("garbage")]
+    public void Without_the_md5_check_a_table_that_does_not_unscramble_to_text_is_refused_as_damaged(string fault)
+    {
+        using var game = new Installation();
+        game.Publish(null, Changes);
+        using (var launch = game.Launch(app => app.Settings[ListChecksum.Setting] = "false"))
+        {
+            var item = StoredName(game.Release, "csv/Item.csv");
+            var noise = new byte[256];
+            new Random(7).NextBytes(noise);
+            game.Answer(name => name == item, Reply.Text(fault == "garbage" ? Convert.ToBase64String(noise) : "pear!"));
+
+            launch.Load();
+
+            Assert.Contains("Error Code:1004", Launch.Error);
+            Assert.Contains("csv/Item.csv is damaged.", Launch.Error);
+            Assert.False(File.Exists(game.Working(item)));
+        }
+
+        game.Backend.Intercept = null;
+        Start(game, launch => Assert.Equal("pear", launch.Item));
+    }
+
     [Theory]
     [InlineData("forged")]
     [InlineData("stale")]
@@ -191,6 +235,7 @@ public sealed class HotUpdateTests
 
         Assert.Contains($"{item} does not match its md5.", string.Join('\n', launch.App.Errors));
         Assert.False(File.Exists(game.Working(item)));
+        Assert.False(File.Exists(game.Working("csvList.txt")));
     }
 
     [Fact]
@@ -229,15 +274,7 @@ public sealed class HotUpdateTests
         game.Publish(NewGame, Changes);
         Start(game, AssertUpdated);
         var files = Path.Combine(game.Data, "files");
-        var content = game.Working("");
-        string[] earlier = [.. Directory.GetFiles(content, "*", SearchOption.AllDirectories)
-            .Select(path => Path.Combine(files, Path.GetRelativePath(content, path)))];
-        foreach (var path in earlier)
-        {
-            AtomicFile.Write(path, File.ReadAllBytes(Path.Combine(content, Path.GetRelativePath(files, path))));
-        }
-
-        Directory.Delete(content, recursive: true);
+        var earlier = MoveToTheEarlierLayout(game);
         AtomicFile.Write(Path.Combine(files, "orchard.json"), "my orchard"u8);
 
         using (var offline = game.Launch(_ =>
@@ -255,6 +292,35 @@ public sealed class HotUpdateTests
         Assert.Equal(["assets/catalog.hash", "csvList.txt", "dllverion.bin"], Start(game, AssertUpdated).Order());
         Assert.DoesNotContain(earlier, File.Exists);
         Assert.Equal("my orchard", File.ReadAllText(Path.Combine(files, "orchard.json")));
+    }
+
+    [Fact]
+    public void A_move_from_the_earlier_layout_that_stops_at_a_file_takes_no_list_over_and_the_next_start_finishes_it()
+    {
+        using var game = new Installation(RunEnvironment.Interpreter);
+        game.Publish(NewGame, Changes);
+        Start(game, AssertUpdated);
+        var earlier = MoveToTheEarlierLayout(game);
+
+        // A folder where the version file goes stops the move at the last file before the list.
+        var blocked = game.Working(HotfixLogic.VersionFile);
+        Directory.CreateDirectory(blocked);
+        using (var stopped = game.Launch(_ => FrameworkConfig.Instance.UseRemotePersistantPath = false))
+        {
+            stopped.Load();
+            Assert.Contains("Error Code:1004", Launch.Error);
+            Assert.False(File.Exists(game.Working("csvList.txt")));
+            Assert.All(earlier, path => Assert.True(File.Exists(path), path));
+        }
+
+        Directory.Delete(blocked);
+        using (var offline = game.Launch(_ => FrameworkConfig.Instance.UseRemotePersistantPath = false))
+        {
+            offline.Play();
+            AssertUpdated(offline);
+        }
+
+        Assert.DoesNotContain(earlier, File.Exists);
     }
 
     [Fact]
@@ -340,18 +406,31 @@ public sealed class HotUpdateTests
     {
         using var game = new Installation(RunEnvironment.Interpreter);
         using var app = new HeadlessApp(game.Package, game.Data);
-        FrameworkConfig.Instance.RemoteUrlConfig = game.Backend.ContentAddress + "v1_0_0/";
-        Directory.CreateDirectory(game.Working(""));
-        const string Game = InterpreterScriptCall.DLL_NAME;
-        File.Copy(Path.Combine(game.Package, Game), game.Working(Game));
-        File.WriteAllText(game.Working(HotfixLogic.VersionFile), working);
-        File.WriteAllText(Path.Combine(game.Release, HotfixLogic.VersionFile), server);
+        PutVersions(game, working, server);
 
         app.Complete(new HotfixLogic().HotFixExecute(default));
 
-        Assert.Equal(fetched, game.Fetched.Contains(Game));
+        Assert.Equal(fetched, game.Fetched.Contains(InterpreterScriptCall.DLL_NAME));
         Assert.Equal(fetched ? server : working, File.ReadAllText(game.Working(HotfixLogic.VersionFile)));
     }
+
+    [Theory]
+    [InlineData("v=1", "v1")]
+    [InlineData("v1", "v=1")]
+    public void A_version_text_without_an_equals_sign_is_refused_and_nothing_is_fetched_or_written(
+        string working, string server)
+    {
+        using var game = new Installation(RunEnvironment.Interpreter);
+        using var app = new HeadlessApp(game.Package, game.Data);
+        PutVersions(game, working, server);
+
+        var refusal = Record.Exception(() => app.Complete(new HotfixLogic().HotFixExecute(default)));
+
+        Assert.Equal("dllverion.bin holds no version.", refusal?.Message);
+        Assert.DoesNotContain(InterpreterScriptCall.DLL_NAME, game.Fetched);
+        Assert.Equal(working, File.ReadAllText(game.Working(HotfixLogic.VersionFile)));
+    }
+
 
     [Theory]
     [InlineData(false)]
@@ -461,6 +540,39 @@ public sealed class HotUpdateTests
         Assert.Equal(expected, string.Join(", ", story));
     }
 
+    // Two runs side by side would write the same files, and one that a restart replaced would report to the next run.
+    [Fact]
+    public void One_update_runs_at_a_time_and_one_that_a_restart_has_replaced_does_not_start()
+    {
+        using var app = new HeadlessApp();
+        var config = FrameworkConfig.Instance;
+        (config.UsePersistantPath, config.UseRemotePersistantPath, config.RemoteUrlConfig) = (true, true, "server/");
+        List<string> story = [];
+        var held = new TaskCompletionSource();
+        using var restart = new CancellationTokenSource();
+
+        var first = HotFixController.Instance.Excecute(new([new HeldWorker("A", story, held.Task)]));
+        var replaced = HotFixController.Instance.Excecute(new([new HeldWorker("B", story, Task.CompletedTask)]), restart.Token);
+        var last = HotFixController.Instance.Excecute(new([new HeldWorker("C", story, Task.CompletedTask)]));
+        restart.Cancel();
+        app.Step(10);
+        Assert.Equal(["move A"], story);
+
+        held.SetResult();
+        app.Complete(last);
+
+        Assert.Equal(["move A", "finish A", "move C", "finish C"], story);
+        Assert.True(first.IsCompletedSuccessfully && replaced.IsCanceled);
+    }
+
+    // Our content tools write these for the files that they list.
+    [Theory]
+    [InlineData("csv/Item.csv", "apple", "1a4ab78b73685418cad3c3b6b9f638f9")]
+    [InlineData("csv/水果.csv", "苹果", "042ace2a92811152e09d8ed0f4f121c5")]
+    public void The_md5_of_a_listed_file_is_over_its_path_and_then_its_bytes_in_lower_case_hex(
+        string path, string stored, string md5) =>
+        Assert.Equal(md5, ListChecksum.Of(path, Encoding.UTF8.GetBytes(stored)));
+
     private static void AssertUpdated(Launch launch)
     {
         Assert.Equal(("pear", "ripe"), (launch.Item, News));
@@ -482,6 +594,34 @@ public sealed class HotUpdateTests
 
     private static string StoredName(string folder, string path) => ConfigList.Parse(
         VexTool.Decrypt(File.ReadAllText(Path.Combine(folder, "csvList.txt"))), useCrypto: true)[path].AbName;
+
+    /// <summary>Moves the content folder's files to the top of the writable folder, where an earlier install kept them.</summary>
+    /// <returns>Their paths there.</returns>
+    private static string[] MoveToTheEarlierLayout(Installation game)
+    {
+        var files = Path.Combine(game.Data, "files");
+        var content = game.Working("");
+        string[] earlier = [.. Directory.GetFiles(content, "*", SearchOption.AllDirectories)
+            .Select(path => Path.Combine(files, Path.GetRelativePath(content, path)))];
+        foreach (var path in earlier)
+        {
+            AtomicFile.Write(path, File.ReadAllBytes(Path.Combine(content, Path.GetRelativePath(files, path))));
+        }
+
+        Directory.Delete(content, recursive: true);
+        return earlier;
+    }
+
+    /// <summary>Gives the working folder the packaged assembly and both folders a version file.</summary>
+    private static void PutVersions(Installation game, string working, string server)
+    {
+        FrameworkConfig.Instance.RemoteUrlConfig = game.Backend.ContentAddress + "v1_0_0/";
+        Directory.CreateDirectory(game.Working(""));
+        const string Game = InterpreterScriptCall.DLL_NAME;
+        File.Copy(Path.Combine(game.Package, Game), game.Working(Game));
+        File.WriteAllText(game.Working(HotfixLogic.VersionFile), working);
+        File.WriteAllText(Path.Combine(game.Release, HotfixLogic.VersionFile), server);
+    }
 
     /// <returns>The files that this start fetched.</returns>
     /// <summary>What an update that brings the table, and the start after it, allocate on the frame thread.</summary>
@@ -522,6 +662,23 @@ public sealed class HotUpdateTests
         private Task Tell(string phase)
         {
             tell($"{phase} {name}");
+            return Task.CompletedTask;
+        }
+    }
+
+    private sealed class HeldWorker(string name, List<string> story, Task held) : IHotFix
+    {
+        public Task MoveExecute()
+        {
+            story.Add($"move {name}");
+            return Task.CompletedTask;
+        }
+
+        public async Task HotFixExecute(CancellationToken cancellationToken) => await held;
+
+        public Task FinalExecute()
+        {
+            story.Add($"finish {name}");
             return Task.CompletedTask;
         }
     }

@@ -267,6 +267,23 @@ public sealed class StartupTests
         Assert.Equal("20%", Launch.Percent);
     }
 
+    // The error panel holds loading as well; the failure alone must, or the game would start on the old content.
+    [Fact]
+    public void A_reported_update_failure_holds_loading_at_15_and_starts_nothing_of_the_game()
+    {
+        using var game = new Installation();
+        using var launch = game.Launch(_ => MsgManager.Instance.Register(InternalEvent.START_ZIP_REMOTE_CONFIG, _ =>
+            MsgManager.Instance.Broadcast(
+                InternalEvent.REMOTE_UPDATE_ERROR, new MsgArgs("", HotfixLogic.VersionFile, "", "refused"))));
+
+        launch.App.StepUntil(() => launch.App.Errors.Any());
+        launch.App.Advance(10);
+
+        Assert.StartsWith("InvalidOperationException: 配置加载错误: dllverion.bin: refused", Assert.Single(launch.App.Errors));
+        Assert.Equal(("15%", false, null), (Launch.Percent, Launch.OffersStart, Launch.Error));
+        Assert.DoesNotContain("CheckPrivate", launch.Calls);
+    }
+
     [Fact]
     public void The_last_table_releases_neither_the_login_window_s_hold_nor_the_sdk_s()
     {

@@ -431,7 +431,6 @@ public sealed class HotUpdateTests
         Assert.Equal(working, File.ReadAllText(game.Working(HotfixLogic.VersionFile)));
     }
 
-
     [Theory]
     [InlineData(false)]
     [InlineData(true)]

@@ -54,6 +54,33 @@ public sealed class WebRequestTests : IDisposable
         Assert.Equal((WebResult.ConnectionError, "Request timeout"), (request.Result, request.Error));
     }
 
+    // The run's clock runs the time-out out, or the caller's wait does in real time; either way the transfer is given
+    // up, and its server sees the connection go.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_request_s_own_time_out_ends_it_and_hangs_up(bool waited)
+    {
+        using var app = new HeadlessApp { WaitsForBackground = false };
+        using var request = new WebRequest(Address) { Timeout = TimeSpan.FromSeconds(0.5) };
+
+        if (waited)
+        {
+            request.SendAndWait();
+        }
+        else
+        {
+            _ = request.Send();
+            HeadlessApp.WaitUntil(_server.Pending);
+            app.Advance(0.5);
+            app.PumpUntil(() => request.IsDone);
+        }
+
+        using var peer = _server.AcceptSocket();
+        Assert.Equal((WebResult.ConnectionError, "Request timeout"), (request.Result, request.Error));
+        Assert.True(HangsUp(peer));
+    }
+
     // A phone on the slowest network still brings kilobytes a second. A body that comes slower, a byte at a time or not
     // at all, is given up once the patience has passed, however long before its server would fall silent for good;
     // one at twice that pace goes on for as long as it takes.
@@ -177,6 +204,24 @@ public sealed class WebRequestTests : IDisposable
             using var request = new WebRequest(url);
             request.SendAndWait();
             Assert.Equal("果园", request.Text);
+        }
+    }
+
+    /// <summary>Reads what the client sends until it closes the connection; false if it keeps it open.</summary>
+    private static bool HangsUp(Socket peer)
+    {
+        peer.ReceiveTimeout = (int)HeadlessApp.Deadline.TotalMilliseconds;
+        try
+        {
+            while (peer.Receive(new byte[4096]) > 0)
+            {
+            }
+
+            return true;
+        }
+        catch (SocketException failure)
+        {
+            return failure.SocketErrorCode != SocketError.TimedOut;
         }
     }
 }

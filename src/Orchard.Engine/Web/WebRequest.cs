@@ -216,7 +216,7 @@ public sealed class WebRequest(string url, string method = "GET") : IDisposable
         request.Content = Body is null ? null : new ByteArrayContent(Body);
         foreach (var (name, value) in Headers)
         {
-            if (value.AsSpan().ContainsAny('\r', '\n'))
+            if (name.AsSpan().ContainsAny('\r', '\n') || value.AsSpan().ContainsAny('\r', '\n'))
             {
                 return Failure($"The header {name} holds a line break.");
             }

@@ -23,7 +23,10 @@ public sealed class WebRequestTests : IDisposable
     [InlineData("404 Not Found\r\nContent-Length: 4", WebResult.ProtocolError, "body")]
     [InlineData("200 OK\r\nContent-Length: 2000000000", WebResult.ConnectionError, "")]
     [InlineData("200 OK\r\nContent-Length: 4\r\nContent-Encoding: gzip", WebResult.DataProcessingError, "")]
-    public void The_result_tells_what_went_wrong(string head, WebResult result, string text)
+    [InlineData("200 OK\r\nConnection: close", WebResult.Success, "body")]
+    [InlineData("200 OK\r\nContent-Length: 8", WebResult.ConnectionError, "")]
+    public void The_result_tells_what_went_wrong_and_the_progress_is_whole_only_after_a_success(
+        string head, WebResult result, string text)
     {
         using var app = new HeadlessApp();
         using var request = new WebRequest(Address);
@@ -38,6 +41,7 @@ public sealed class WebRequestTests : IDisposable
         app.Complete(transfer);
         Assert.Equal((result, text), (request.Result, request.Text));
         Assert.Equal(result == WebResult.Success, request.Error is null);
+        Assert.Equal(result == WebResult.Success, request.Progress == 1);
     }
 
     [Fact]

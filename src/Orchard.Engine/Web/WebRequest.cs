@@ -270,7 +270,8 @@ public sealed class WebRequest(string url, string method = "GET") : IDisposable
         {
             if (!IsDone)
             {
-                Progress = outcome.Result == WebResult.Success ? 1 : Progress;
+                // An error answer whose body came whole has still failed, and reads less than whole.
+                Progress = outcome.Result == WebResult.Success ? 1 : Math.Min(Progress, MathF.BitDecrement(1));
                 _outcome = outcome;
             }
         }

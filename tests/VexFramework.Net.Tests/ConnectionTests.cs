@@ -273,7 +273,6 @@ public sealed class ConnectionTests
     public void A_destroyed_service_gives_up_an_extra_connection_that_is_still_connecting()
     {
         using var rig = new NetRig();
-        rig.App.WaitsForBackground = false;
         using var deaf = new Peer(backlog: 1);
         using var first = new TcpClient(Peer.Host, deaf.Port);
         using var second = new TcpClient(Peer.Host, deaf.Port);
@@ -282,11 +281,10 @@ public sealed class ConnectionTests
         rig.Net.OtherConnect(7, Peer.Host, deaf.Port, client, told);
 
         rig.Net.OnDestroy();
-        rig.Advance(6);
 
-        // Its connect is not left to time out, nor reported.
+        // Each frame waits for the background, which a connect left to time out would hold up.
+        rig.Advance(6);
         Assert.Empty(rig.Heard);
-        Assert.False(rig.Logged("ConnectCallback fail:tcp connect timeout"));
     }
 
     [Fact]

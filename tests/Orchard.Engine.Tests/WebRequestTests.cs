@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Net;
 using System.Net.Security;
 using System.Net.Sockets;
@@ -22,7 +23,10 @@ public sealed class WebRequestTests : IDisposable
     [InlineData("404 Not Found\r\nContent-Length: 4", WebResult.ProtocolError, "body")]
     [InlineData("200 OK\r\nContent-Length: 2000000000", WebResult.ConnectionError, "")]
     [InlineData("200 OK\r\nContent-Length: 4\r\nContent-Encoding: gzip", WebResult.DataProcessingError, "")]
-    public void The_result_tells_what_went_wrong(string head, WebResult result, string text)
+    [InlineData("200 OK\r\nConnection: close", WebResult.Success, "body")]
+    [InlineData("200 OK\r\nContent-Length: 8", WebResult.ConnectionError, "")]
+    public void The_result_tells_what_went_wrong_and_the_progress_is_whole_only_after_a_success(
+        string head, WebResult result, string text)
     {
         using var app = new HeadlessApp();
         using var request = new WebRequest(Address);
@@ -37,6 +41,7 @@ public sealed class WebRequestTests : IDisposable
         app.Complete(transfer);
         Assert.Equal((result, text), (request.Result, request.Text));
         Assert.Equal(result == WebResult.Success, request.Error is null);
+        Assert.Equal(result == WebResult.Success, request.Progress == 1);
     }
 
     [Fact]
@@ -52,6 +57,92 @@ public sealed class WebRequestTests : IDisposable
         app.PumpUntil(() => request.IsDone);
 
         Assert.Equal((WebResult.ConnectionError, "Request timeout"), (request.Result, request.Error));
+    }
+
+    // The run's clock runs the time-out out, or the caller's wait does in real time; either way the transfer is given
+    // up, and its server sees the connection go.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_request_s_own_time_out_ends_it_and_hangs_up(bool waited)
+    {
+        using var app = new HeadlessApp { WaitsForBackground = false };
+        using var request = new WebRequest(Address) { Timeout = TimeSpan.FromSeconds(0.5) };
+        _ = request.Send();
+        using var peer = _server.AcceptSocket();
+        _ = ReadRequest(peer);
+
+        if (waited)
+        {
+            request.SendAndWait();
+        }
+        else
+        {
+            app.Advance(0.5);
+            app.PumpUntil(() => request.IsDone);
+        }
+
+        Assert.Equal((WebResult.ConnectionError, "Request timeout"), (request.Result, request.Error));
+        Assert.True(HangsUp(peer));
+    }
+
+    // A line break would end the header and let the value write headers of its own.
+    [Theory]
+    [InlineData("X-Note", "a\r\nX-Forged: 1")]
+    [InlineData("X-Note", "a\nX-Forged: 1")]
+    [InlineData("X-Note", "a\rb")]
+    [InlineData("X-Note\r\nX-Forged", "1")]
+    public void A_header_with_a_line_break_is_refused_before_anything_is_sent(string name, string value)
+    {
+        using var app = new HeadlessApp();
+        using var request = new WebRequest(Address);
+        request.Headers[name] = value;
+
+        app.Complete(request.Send());
+
+        Assert.Equal(
+            (WebResult.ConnectionError, $"The header {name} holds a line break."), (request.Result, request.Error));
+        Assert.False(_server.Pending());
+    }
+
+    [Fact]
+    public void A_post_s_body_and_its_content_type_reach_the_server()
+    {
+        using var app = new HeadlessApp();
+        using var request = new WebRequest(Address, "POST") { Body = "{\"a\":1}"u8.ToArray() };
+        request.Headers["Content-Type"] = "application/json;charset=utf-8";
+
+        var transfer = request.Send();
+        using var peer = _server.AcceptSocket();
+        var (head, body) = ReadRequest(peer);
+        peer.Send("HTTP/1.1 200 OK\r\nContent-Length: 0\r\n\r\n"u8);
+        app.Complete(transfer);
+
+        Assert.Equal("POST /file HTTP/1.1", head[0]);
+        Assert.Contains("Content-Type: application/json;charset=utf-8", head);
+        Assert.Equal("{\"a\":1}", Encoding.UTF8.GetString(body));
+        Assert.True(request.Succeeded);
+    }
+
+    [Fact]
+    public void No_cookie_is_kept_between_requests()
+    {
+        using var app = new HeadlessApp();
+        string[] HeadOfRequest()
+        {
+            using var request = new WebRequest(Address);
+            var transfer = request.Send();
+            using var peer = _server.AcceptSocket();
+            var (head, _) = ReadRequest(peer);
+            peer.Send("HTTP/1.1 200 OK\r\nSet-Cookie: session=1; Path=/\r\nConnection: close\r\n\r\n"u8);
+            peer.Shutdown(SocketShutdown.Send);
+            app.Complete(transfer);
+            return head;
+        }
+
+        _ = HeadOfRequest();
+
+        Assert.DoesNotContain(HeadOfRequest(), line => line.StartsWith("Cookie:", StringComparison.OrdinalIgnoreCase));
     }
 
     // A phone on the slowest network still brings kilobytes a second. A body that comes slower, a byte at a time or not
@@ -177,6 +268,53 @@ public sealed class WebRequestTests : IDisposable
             using var request = new WebRequest(url);
             request.SendAndWait();
             Assert.Equal("果园", request.Text);
+        }
+    }
+
+    /// <summary>Reads one request: its head, line by line, and the body that its length announces.</summary>
+    private static (string[] Head, byte[] Body) ReadRequest(Socket peer)
+    {
+        var received = new List<byte>();
+        var buffer = new byte[4096];
+        int end;
+        while ((end = Encoding.ASCII.GetString([.. received]).IndexOf("\r\n\r\n", StringComparison.Ordinal)) < 0)
+        {
+            var read = peer.Receive(buffer);
+            Assert.NotEqual(0, read);
+            received.AddRange(buffer.AsSpan(0, read));
+        }
+
+        var head = Encoding.ASCII.GetString([.. received], 0, end).Split("\r\n");
+        var length = head.Select(line => line.Split(": ", 2))
+            .Where(header => header[0].Equals("Content-Length", StringComparison.OrdinalIgnoreCase))
+            .Select(header => int.Parse(header[1], CultureInfo.InvariantCulture))
+            .SingleOrDefault();
+        var body = received.Skip(end + 4).ToList();
+        while (body.Count < length)
+        {
+            var read = peer.Receive(buffer);
+            Assert.NotEqual(0, read);
+            body.AddRange(buffer.AsSpan(0, read));
+        }
+
+        return (head, [.. body]);
+    }
+
+    /// <summary>Reads what the client sends until it closes the connection; false if it keeps it open.</summary>
+    private static bool HangsUp(Socket peer)
+    {
+        peer.ReceiveTimeout = (int)HeadlessApp.Deadline.TotalMilliseconds;
+        try
+        {
+            while (peer.Receive(new byte[4096]) > 0)
+            {
+            }
+
+            return true;
+        }
+        catch (SocketException failure)
+        {
+            return failure.SocketErrorCode != SocketError.TimedOut;
         }
     }
 }

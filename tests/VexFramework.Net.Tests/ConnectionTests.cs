@@ -270,6 +270,24 @@ public sealed class ConnectionTests
     }
 
     [Fact]
+    public void A_destroyed_service_gives_up_an_extra_connection_that_is_still_connecting()
+    {
+        using var rig = new NetRig();
+        using var deaf = new Peer(backlog: 1);
+        using var first = new TcpClient(Peer.Host, deaf.Port);
+        using var second = new TcpClient(Peer.Host, deaf.Port);
+        var client = rig.Net.NewClient(null, null, new SessionConfig(5, 15));
+        var told = new AotuoReConnecteProcessor(client, () => rig.Heard.Add("connected"), null, () => rig.Heard.Add("failed"));
+        rig.Net.OtherConnect(7, Peer.Host, deaf.Port, client, told);
+
+        rig.Net.OnDestroy();
+
+        // Each frame waits for the background, which a connect left to time out would hold up.
+        rig.Advance(6);
+        Assert.Empty(rig.Heard);
+    }
+
+    [Fact]
     public void A_service_that_is_destroyed_leaves_the_main_connection_of_a_later_one_alone()
     {
         using var rig = new NetRig();

@@ -216,7 +216,7 @@ public sealed class WebRequest(string url, string method = "GET") : IDisposable
         request.Content = Body is null ? null : new ByteArrayContent(Body);
         foreach (var (name, value) in Headers)
         {
-            if (value.AsSpan().ContainsAny('\r', '\n'))
+            if (name.AsSpan().ContainsAny('\r', '\n') || value.AsSpan().ContainsAny('\r', '\n'))
             {
                 return Failure($"The header {name} holds a line break.");
             }
@@ -270,7 +270,8 @@ public sealed class WebRequest(string url, string method = "GET") : IDisposable
         {
             if (!IsDone)
             {
-                Progress = outcome.Result == WebResult.Success ? 1 : Progress;
+                // An error answer whose body came whole has still failed, and reads less than whole.
+                Progress = outcome.Result == WebResult.Success ? 1 : Math.Min(Progress, MathF.BitDecrement(1));
                 _outcome = outcome;
             }
         }

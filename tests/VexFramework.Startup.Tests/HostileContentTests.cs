@@ -44,11 +44,16 @@ public sealed class HostileContentTests
             using (var launch = game.Launch(app => app.HeldBack = () =>
                 trickle.IsSending && app.Time.Repeating(DownloadLimits.SlowPatience) > 0 ? 1 : 0))
             {
-                for (var seconds = 0; !Launch.OffersStart && Launch.Error is null; seconds += 3)
+                // Every frame is looked at, so that what follows sees the first frame that shows how the start ends.
+                static bool Ended() => Launch.OffersStart || Launch.Error is not null;
+                for (var seconds = 0; !Ended(); seconds += 3)
                 {
                     Assert.True(seconds < 120, $"{victim} still loads.");
                     trickle.Let();
-                    launch.App.Advance(3);
+                    for (var end = Frame.UnscaledTime + 3; Frame.UnscaledTime < end && !Ended();)
+                    {
+                        launch.App.Step();
+                    }
                 }
 
                 // One line says that the download was given up, and why; a refused catalog adds its own.
@@ -61,11 +66,14 @@ public sealed class HostileContentTests
                 }
                 else
                 {
-                    Assert.Contains("Error Code:1005", Launch.Error);
-                    Assert.Equal("15%", Launch.Percent);
+                    // The start fails once the update's other work has ended too, which may take frames more.
                     var file = victim["v1_0_0/".Length..];
                     var failed = $"InvalidOperationException: 配置加载错误: {file}: {hostile.Address}";
-                    Assert.Contains(launch.App.Errors, error => error.StartsWith(failed, StringComparison.Ordinal));
+                    launch.App.StepUntil(
+                        () => launch.App.Errors.Any(error => error.StartsWith(failed, StringComparison.Ordinal)),
+                        seconds: 10);
+                    Assert.Contains("Error Code:1005", Launch.Error);
+                    Assert.Equal("15%", Launch.Percent);
                 }
             }
 

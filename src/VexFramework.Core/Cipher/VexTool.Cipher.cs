@@ -26,9 +26,7 @@ public sealed partial class VexTool
             return Utf8Text.Decode(loaded);
         }
 
-        var preamble = Encoding.UTF8.Preamble;
-        return TextScrambler.UnscrambleInPlace(
-            loaded.StartsWith(preamble) ? loaded[preamble.Length..] : loaded, KeyOf(TextScrambler.KeySetting));
+        return TextScrambler.UnscrambleInPlace(loaded[TextStart(loaded)..], KeyOf(TextScrambler.KeySetting));
     }
 
     /// <summary>
@@ -36,12 +34,8 @@ public sealed partial class VexTool
     /// keyed file gives; with scrambling off, always. It neither copies the bytes nor makes the text.
     /// </summary>
     /// <exception cref="FormatException">The bytes are not base64.</exception>
-    public static bool DecryptsToText(ReadOnlySpan<byte> loaded)
-    {
-        var preamble = Encoding.UTF8.Preamble;
-        return !FrameworkConfig.Instance.useCrypto || TextScrambler.UnscramblesToText(
-            loaded.StartsWith(preamble) ? loaded[preamble.Length..] : loaded, KeyOf(TextScrambler.KeySetting));
-    }
+    public static bool DecryptsToText(ReadOnlySpan<byte> loaded) => !FrameworkConfig.Instance.useCrypto
+        || TextScrambler.UnscramblesToText(loaded[TextStart(loaded)..], KeyOf(TextScrambler.KeySetting));
 
     /// <summary>Encrypts with the package's asset key, whether scrambling is on or not.</summary>
     public static byte[] EncryptBytes(byte[] inputBytes) =>
@@ -62,4 +56,8 @@ public sealed partial class VexTool
             throw new InvalidDataException($"The package's \"{setting}\" is not written in hex.", failure);
         }
     }
+
+    /// <summary>Where a loaded file's text begins: after the UTF-8 mark that some editors put first.</summary>
+    private static int TextStart(ReadOnlySpan<byte> loaded) =>
+        loaded.StartsWith(Encoding.UTF8.Preamble) ? Encoding.UTF8.Preamble.Length : 0;
 }

@@ -34,11 +34,8 @@ public sealed class SteppedTime(DateTimeOffset start) : FakeTimeProvider(start)
     {
         public bool Change(TimeSpan dueTime, TimeSpan period)
         {
-            if (live.ContainsKey(this))
-            {
-                live[this] = period;
-            }
-
+            // A disposed timer stays out.
+            live.TryUpdate(this, period, live.GetValueOrDefault(this));
             return timer.Change(dueTime, period);
         }
 

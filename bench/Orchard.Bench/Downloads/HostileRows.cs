@@ -2,7 +2,6 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Text;
 using Orchard.Desktop;
-using Orchard.Dev;
 using Orchard.Engine;
 using VexFramework.Core;
 
@@ -86,8 +85,7 @@ internal static class HostileRows
         using var game = new PackedGame();
         using var server = game.ServeChanged(("csv/Upgrade.csv", HostileServer.TableOfStrangers(
             "id,cost,growth,perTap,perSecond", "10,1.5,1,0", 480_000)));
-        using var app = new ChildProcess(
-            Repository.App, ["--package", game.Package, "--data", game.DataOf("phone")], ("SDL_VIDEO_DRIVER", "dummy"));
+        using var app = RealApp.Start(game, game.DataOf("phone"), quiet: false, ("SDL_VIDEO_DRIVER", "dummy"));
         var (lines, bytes) = (0, 0L);
         var reported = Task.Run(() =>
         {

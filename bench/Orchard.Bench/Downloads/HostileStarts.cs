@@ -116,8 +116,8 @@ internal static class HostileStarts
         {
             Note = string.Create(
                 CultureInfo.InvariantCulture,
-                $"{refused}, after {fetched} files fetched, {Junk} of {JunkBytes:N0} bytes. {next} It left {BytesUnder(content):N0} bytes "
-                    + $"there, where the first left {installed:N0}."),
+                $"{refused}, after {fetched} files fetched, {Junk} of {JunkBytes:N0} bytes. {next} It left "
+                    + $"{BytesUnder(content):N0} bytes there, where the first left {installed:N0}."),
         };
     }
 
@@ -131,16 +131,7 @@ internal static class HostileStarts
         string? refusal = null;
         foreach (var newPlayer in new[] { true, false })
         {
-            using var player = new Player(game);
-            if (newPlayer)
-            {
-                player.StartAsNewPlayer();
-            }
-            else
-            {
-                player.Start();
-            }
-
+            using var player = Begin(game, newPlayer);
             reached += player.CanClick("Settings") ? 1 : 0;
             refusal ??= player.App.Log.Select(entry => entry.Message)
                 .FirstOrDefault(line => line.StartsWith("The content stays", StringComparison.Ordinal));
@@ -186,20 +177,37 @@ internal static class HostileStarts
         };
     }
 
-    /// <summary>Starts the game against what the server serves now, and says whether it reached the orchard.</summary>
+    /// <summary>Starts the game against what the server serves now, and says that it reached the orchard.</summary>
     private static string NextStart(PackedGame game, bool newPlayer)
     {
-        using var player = new Player(game);
-        if (newPlayer)
+        using (Begin(game, newPlayer))
         {
-            player.StartAsNewPlayer();
+            return "The next honest start reached the orchard.";
         }
-        else
-        {
-            player.Start();
-        }
+    }
 
-        return "The next honest start reached the orchard.";
+    /// <summary>Starts the game and enters the orchard, through the first start's dialogs for a new player.</summary>
+    private static Player Begin(PackedGame game, bool newPlayer)
+    {
+        var player = new Player(game);
+        try
+        {
+            if (newPlayer)
+            {
+                player.StartAsNewPlayer();
+            }
+            else
+            {
+                player.Start();
+            }
+
+            return player;
+        }
+        catch
+        {
+            player.Dispose();
+            throw;
+        }
     }
 
     private static string ErrorOf(Player player) =>
